@@ -1,0 +1,97 @@
+using System.Numerics;
+using Formshift.Engine.Core;
+using Formshift.Engine.Rendering;
+
+namespace Formshift.Engine.Backends.Headless;
+
+/// <summary>A drawing surface that draws nothing and counts what it was asked to draw.</summary>
+public sealed class HeadlessGraphics : IGraphicsDevice
+{
+    private int _clipDepth;
+
+    public HeadlessGraphics(int width, int height)
+    {
+        Width = width;
+        Height = height;
+    }
+
+    public int Width { get; set; }
+
+    public int Height { get; set; }
+
+    public int FramesPresented { get; private set; }
+
+    public int MeshDrawsLastFrame { get; private set; }
+
+    public int TextDrawsLastFrame { get; private set; }
+
+    private int MeshDraws { get; set; }
+
+    private int TextDraws { get; set; }
+
+    /// <summary>Screenshots asked for; the headless host writes none.</summary>
+    public int ScreenshotRequests { get; private set; }
+
+    public void BeginFrame(Color top, Color bottom)
+    {
+        MeshDraws = 0;
+        TextDraws = 0;
+    }
+
+    public void BeginScene(in SceneView view)
+    {
+    }
+
+    public void DrawMesh(Mesh mesh, Material material, in Matrix4x4 localToWorld, MaterialPropertyBlock? block) => MeshDraws++;
+
+    public void EndScene()
+    {
+    }
+
+    public void FillRect(Rect rect, Color color)
+    {
+    }
+
+    public void FillRoundedRect(Rect rect, float radius, Color color)
+    {
+    }
+
+    public void DrawTexture(Texture2D texture, Rect source, Rect destination, Color tint)
+    {
+    }
+
+    public void DrawText(FontAsset font, string text, Vector2 position, float size, Color color) => TextDraws++;
+
+    /// <summary>A fixed-pitch estimate, so layout code gets stable sizes without a font rasteriser.</summary>
+    public Vector2 MeasureText(FontAsset font, string text, float size) => new(text.Length * size * 0.55f, size);
+
+    public void PushClip(Rect rect) => _clipDepth++;
+
+    public void PopClip()
+    {
+        if (_clipDepth == 0)
+        {
+            throw new InvalidOperationException("PopClip without PushClip");
+        }
+
+        _clipDepth--;
+    }
+
+    public void EndFrame(string? screenshotPath)
+    {
+        if (_clipDepth != 0)
+        {
+            _clipDepth = 0;
+            throw new InvalidOperationException("a clip rectangle was left pushed at the end of the frame");
+        }
+
+        if (screenshotPath != null)
+        {
+            ScreenshotRequests++;
+        }
+
+        MeshDrawsLastFrame = MeshDraws;
+        TextDrawsLastFrame = TextDraws;
+        FramesPresented++;
+    }
+}

@@ -1,0 +1,253 @@
+using Formshift.Engine.Animation;
+using Formshift.Engine.Input;
+using Formshift.Engine.Navigation;
+using Formshift.Engine.Physics;
+using Formshift.Engine.Platform;
+using Formshift.Engine.Rendering;
+using Formshift.Engine.UI;
+
+namespace Formshift.Engine.Core;
+
+/// <summary>How an <see cref="Application"/> is set up.</summary>
+public sealed class ApplicationOptions
+{
+    /// <summary>The resource folder; by default "Resources" beside the executable.</summary>
+    public string ResourceDirectory { get; init; } = Path.Combine(AppContext.BaseDirectory, "Resources");
+
+    /// <summary>The application data folder; by default the one of this operating system.</summary>
+    public DataFolder? DataFolder { get; init; }
+
+    /// <summary>Seed of the random service; null for a time-based seed.</summary>
+    public int? RandomSeed { get; init; }
+
+    /// <summary>Write the engine log to a file in the data folder.</summary>
+    public bool LogToFile { get; init; } = true;
+
+    /// <summary>Write the engine log to the console.</summary>
+    public bool LogToConsole { get; init; } = true;
+}
+
+/// <summary>
+/// The engine instance: owns the clock, the scene, the resource folder, input, the log, the engine
+/// systems and the host, and runs the frame loop.
+/// </summary>
+/// <remarks>
+/// One frame: input; physics steps (FixedUpdate, step, triggers); UI events; Starts and Update; routines;
+/// animation; LateUpdate; end-of-frame destruction; rendering.
+/// </remarks>
+public sealed class Application : IDisposable
+{
+    private readonly List<EngineSystem> _systems = new();
+    private readonly IPlatformHost _host;
+    private double _fixedAccumulator;
+    private int _targetFrameRate = 30;
+    private string? _screenshotPath;
+    private bool _disposed;
+
+    public Application(IPlatformHost host, ApplicationOptions? options = null)
+    {
+        options ??= new ApplicationOptions();
+        _host = host;
+        Log = new EngineLog();
+        if (options.LogToConsole)
+        {
+            Log.AddSink(new ConsoleLogSink());
+        }
+
+        Data = options.DataFolder ?? DataFolder.Resolve();
+        if (options.LogToFile)
+        {
+            try
+            {
+                Data.Ensure();
+                Log.AddSink(new FileLogSink(Data.File("formshift.log")));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"No log file in {Data.Path}: {e.Message}");
+            }
+        }
+
+        Time = new Time();
+        Random = new RandomService(options.RandomSeed);
+        Resources = new Resources(options.ResourceDirectory, Log);
+        Resources.RegisterLoader("Fonts", [".ttf", ".otf"], static (name, path) => new FontAsset(name, path));
+        Input = new InputState();
+        Rendering = new RenderWorld();
+        Scene = new Scene(this);
+
+        // The built-in layers, in frame order: physics steps, UI events, navigation, animation.
+        Physics = AddSystem(new PhysicsWorld(this));
+        UI = AddSystem(new UISystem(this));
+        Navigation = AddSystem(new NavigationWorld(this));
+        Animation = AddSystem(new AnimationSystem(this));
+        host.SetTargetFrameRate(_targetFrameRate);
+    }
+
+    public Time Time { get; }
+
+    public Scene Scene { get; }
+
+    public Resources Resources { get; }
+
+    public RandomService Random { get; }
+
+    public InputState Input { get; }
+
+    public EngineLog Log { get; }
+
+    public DataFolder Data { get; }
+
+    public RenderWorld Rendering { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public UISystem UI { get; }
+
+    public NavigationWorld Navigation { get; }
+
+    public AnimationSystem Animation { get; }
+
+    public IPlatformHost Host => _host;
+
+    public bool IsHeadless => !_host.HasWindow;
+
+    /// <summary>Frames per second the host paces itself to.</summary>
+    public int TargetFrameRate
+    {
+        get => _targetFrameRate;
+        set
+        {
+            _targetFrameRate = Math.Max(0, value);
+            _host.SetTargetFrameRate(_targetFrameRate);
+        }
+    }
+
+    /// <summary>Set when the window was asked to close or <see cref="Quit"/> was called.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Adds a system; systems run in the order they were added.</summary>
+    public T AddSystem<T>(T system) where T : EngineSystem
+    {
+        _systems.Add(system);
+        return system;
+    }
+
+    public T? GetSystem<T>() where T : EngineSystem
+    {
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            if (_systems[i] is T t)
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The next frame is written as a PNG to <paramref name="path"/> (window hosts only).</summary>
+    public void RequestScreenshot(string path) => _screenshotPath = path;
+
+    /// <summary>Runs one frame. Returns false once the application should stop.</summary>
+    public bool RunFrame()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        var raw = _host.BeginFrame(Input);
+        Time.BeginFrame(raw);
+        if (_host.CloseRequested)
+        {
+            QuitRequested = true;
+        }
+
+        HandleHostKeys();
+        var lifecycle = Scene.Lifecycle;
+
+        _fixedAccumulator += Time.DeltaTime;
+        var step = Time.FixedDeltaTime;
+        while (_fixedAccumulator + 1e-9 >= step)
+        {
+            _fixedAccumulator -= step;
+            lifecycle.RunFixedUpdates();
+            for (var i = 0; i < _systems.Count; i++)
+            {
+                _systems[i].FixedStep(step);
+            }
+        }
+
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            _systems[i].ProcessEvents();
+        }
+
+        lifecycle.RunStarts();
+        lifecycle.RunUpdates();
+        Scene.Routines.ResumeAll();
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            _systems[i].Animate(Time.DeltaTime);
+        }
+
+        lifecycle.RunLateUpdates();
+        lifecycle.FlushDestroyed();
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            _systems[i].EndOfFrame();
+        }
+
+        var shot = _screenshotPath;
+        _screenshotPath = null;
+        Rendering.Render(_host.Graphics, shot);
+        return !QuitRequested;
+    }
+
+    /// <summary>Runs frames until quit, or until <paramref name="maxFrames"/> have run.</summary>
+    /// <param name="maxFrames">Stop after this many frames; null to run until quit.</param>
+    /// <param name="lastFrameScreenshot">Write the last frame of a bounded run as a PNG here.</param>
+    public void Run(int? maxFrames = null, string? lastFrameScreenshot = null)
+    {
+        for (var frame = 1; maxFrames == null || frame <= maxFrames; frame++)
+        {
+            if (frame == maxFrames && lastFrameScreenshot != null)
+            {
+                RequestScreenshot(lastFrameScreenshot);
+            }
+
+            if (!RunFrame())
+            {
+                break;
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        _host.Dispose();
+        Log.Dispose();
+    }
+
+    private void HandleHostKeys()
+    {
+        if (Input.KeyPressed(Key.F11))
+        {
+            _host.ToggleFullscreen();
+        }
+
+        if (Input.KeyPressed(Key.F12) && !IsHeadless)
+        {
+            var dir = Path.Combine(Data.Path, "screenshots");
+            Directory.CreateDirectory(dir);
+            var path = Path.Combine(dir, $"formshift-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+            _screenshotPath = path;
+            Log.Info($"Screenshot: {path}");
+        }
+    }
+}

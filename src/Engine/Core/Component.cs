@@ -1,0 +1,191 @@
+using System.Collections;
+using Formshift.Engine.Input;
+using Formshift.Engine.Physics;
+
+namespace Formshift.Engine.Core;
+
+/// <summary>
+/// Behaviour attached to a <see cref="Core.SceneObject"/>. Override the lifecycle hooks you need;
+/// the scene schedules only the ones a class overrides.
+/// </summary>
+/// <remarks>
+/// Every hook runs on the main thread inside the frame loop. An exception thrown by a hook is logged
+/// with the object's name and the frame goes on.
+/// </remarks>
+public abstract class Component
+{
+    private SceneObject? _sceneObject;
+    private bool _enabled = true;
+
+    /// <summary>The object this component belongs to.</summary>
+    public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
+
+    public Transform Transform => SceneObject.Transform;
+
+    public string Name => SceneObject.Name;
+
+    /// <summary>Disabled components get no per-frame callbacks; their routines go on.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+            {
+                return;
+            }
+
+            _enabled = value;
+            if (_sceneObject == null || !_sceneObject.ActiveInHierarchy)
+            {
+                return;
+            }
+
+            if (value)
+            {
+                Scene.Lifecycle.Activate(this);
+            }
+            else
+            {
+                Scene.Lifecycle.Deactivate(this, stopRoutines: false);
+            }
+        }
+    }
+
+    /// <summary>Enabled and its object active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => IsLive;
+
+    /// <summary>True once this component or its object has been destroyed at the end of a frame.</summary>
+    public bool IsDestroyed => IsRemoved || (_sceneObject?.IsDestroyed ?? false);
+
+    public Scene Scene => SceneObject.Scene;
+
+    /// <summary>The frame clock.</summary>
+    protected Time Time => SceneObject.Scene.Application.Time;
+
+    /// <summary>The resource folder.</summary>
+    protected Resources Resources => SceneObject.Scene.Application.Resources;
+
+    /// <summary>The engine's random service.</summary>
+    protected RandomService Random => SceneObject.Scene.Application.Random;
+
+    /// <summary>Pointer, keyboard and gamepad state of this frame.</summary>
+    protected InputState Input => SceneObject.Scene.Application.Input;
+
+    /// <summary>The engine log.</summary>
+    protected EngineLog Log => SceneObject.Scene.Application.Log;
+
+    internal SceneObject? SceneObjectOrNull => _sceneObject;
+
+    // Lifecycle bookkeeping, owned by SceneLifecycle.
+    internal bool IsCreated { get; set; }
+
+    internal bool IsStarted { get; set; }
+
+    internal bool IsLive { get; set; }
+
+    internal bool IsRemoving { get; set; }
+
+    internal bool IsRemoved { get; set; }
+
+    internal long CreationOrder { get; set; }
+
+    internal ComponentHooks Hooks { get; private set; }
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
+        SceneObject.GetComponentInChildren<T>(includeInactive);
+
+    public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
+
+    /// <summary>Starts a routine; it runs to its first yield at once, then resumes each frame after Update.</summary>
+    public Routine StartRoutine(IEnumerator routine) => Scene.Routines.Start(this, routine);
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine != null)
+        {
+            Scene.Routines.Stop(routine);
+        }
+    }
+
+    public void StopAllRoutines() => Scene.Routines.StopAll(this);
+
+    /// <summary>Instantiates a template under <paramref name="parent"/>.</summary>
+    protected SceneObject Instantiate(Template template, Transform? parent = null) => Scene.Instantiate(template, parent);
+
+    /// <summary>Destroys an object at the end of this frame.</summary>
+    protected void Destroy(SceneObject obj) => Scene.Destroy(obj);
+
+    /// <summary>Removes a component at the end of this frame.</summary>
+    protected void Destroy(Component component) => Scene.Destroy(component);
+
+    /// <summary>Once, when this component first belongs to an object active in the hierarchy.</summary>
+    /// <remarks>Other components of a template copy may not be created yet: look them up, do not call them.</remarks>
+    protected internal virtual void OnCreate()
+    {
+    }
+
+    /// <summary>Whenever the component becomes enabled and active in the hierarchy.</summary>
+    protected internal virtual void OnEnable()
+    {
+    }
+
+    /// <summary>Whenever the component stops being enabled and active in the hierarchy (also before destruction).</summary>
+    protected internal virtual void OnDisable()
+    {
+    }
+
+    /// <summary>Once, at the beginning of the first update phase after creation, before any Update of that frame.</summary>
+    protected internal virtual void Start()
+    {
+    }
+
+    /// <summary>Every frame, in creation order.</summary>
+    protected internal virtual void Update()
+    {
+    }
+
+    /// <summary>Every frame after animation, in creation order.</summary>
+    protected internal virtual void LateUpdate()
+    {
+    }
+
+    /// <summary>Every physics step, before the step.</summary>
+    protected internal virtual void FixedUpdate()
+    {
+    }
+
+    /// <summary>When the object or component is destroyed, at the end of the frame.</summary>
+    /// <remarks>Only components that were created get this call.</remarks>
+    protected internal virtual void OnDestroy()
+    {
+    }
+
+    /// <summary>The first physics step a trigger pair overlaps.</summary>
+    protected internal virtual void OnTriggerEnter(Collider other)
+    {
+    }
+
+    /// <summary>Every later physics step the pair still overlaps.</summary>
+    protected internal virtual void OnTriggerStay(Collider other)
+    {
+    }
+
+    /// <summary>The step the overlap ends, or a side is disabled or destroyed.</summary>
+    protected internal virtual void OnTriggerExit(Collider other)
+    {
+    }
+
+    /// <summary>A character controller's move on this object ran into a collider.</summary>
+    protected internal virtual void OnCharacterHit(CharacterHit hit)
+    {
+    }
+
+    internal void Attach(SceneObject owner)
+    {
+        _sceneObject = owner;
+        Hooks = ComponentHooks.For(GetType());
+    }
+}

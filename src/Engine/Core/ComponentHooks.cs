@@ -1,0 +1,78 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Formshift.Engine.Core;
+
+/// <summary>Which lifecycle hooks a component class overrides, so the scene schedules only those.</summary>
+[Flags]
+internal enum ComponentHooks
+{
+    None = 0,
+    Update = 1 << 0,
+    LateUpdate = 1 << 1,
+    FixedUpdate = 1 << 2,
+    Start = 1 << 3,
+    Trigger = 1 << 4,
+    CharacterHit = 1 << 5,
+}
+
+internal static class ComponentHooksExtensions
+{
+    private static readonly ConcurrentDictionary<Type, ComponentHooks> s_cache = new();
+
+    extension(ComponentHooks)
+    {
+        public static ComponentHooks For(Type type) => s_cache.GetOrAdd(type, Inspect);
+    }
+
+    private static ComponentHooks Inspect(Type type)
+    {
+        var hooks = ComponentHooks.None;
+        if (Overrides(type, nameof(Component.Update)))
+        {
+            hooks |= ComponentHooks.Update;
+        }
+
+        if (Overrides(type, nameof(Component.LateUpdate)))
+        {
+            hooks |= ComponentHooks.LateUpdate;
+        }
+
+        if (Overrides(type, nameof(Component.FixedUpdate)))
+        {
+            hooks |= ComponentHooks.FixedUpdate;
+        }
+
+        if (Overrides(type, nameof(Component.Start)))
+        {
+            hooks |= ComponentHooks.Start;
+        }
+
+        if (Overrides(type, nameof(Component.OnTriggerEnter)) || Overrides(type, nameof(Component.OnTriggerStay)) ||
+            Overrides(type, nameof(Component.OnTriggerExit)))
+        {
+            hooks |= ComponentHooks.Trigger;
+        }
+
+        if (Overrides(type, nameof(Component.OnCharacterHit)))
+        {
+            hooks |= ComponentHooks.CharacterHit;
+        }
+
+        return hooks;
+    }
+
+    private static bool Overrides(Type type, string name)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        foreach (var m in type.GetMethods(flags))
+        {
+            if (m.Name == name && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}

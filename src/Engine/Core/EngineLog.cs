@@ -1,0 +1,123 @@
+using System.Text;
+
+namespace Formshift.Engine.Core;
+
+/// <summary>Severity of an engine log line.</summary>
+public enum LogSeverity
+{
+    Info,
+    Warning,
+    Error,
+}
+
+/// <summary>Something that receives engine log lines (console, file, a test's list).</summary>
+public interface ILogSink
+{
+    void Write(LogSeverity severity, string message);
+}
+
+/// <summary>The engine log: every line goes to each sink; the console and a log file by default.</summary>
+/// <remarks>Writing is synchronous and never throws; a sink that fails is dropped with a note on stderr.</remarks>
+public sealed class EngineLog : IDisposable
+{
+    private readonly List<ILogSink> _sinks = new();
+
+    /// <summary>Lines at or above this severity are written.</summary>
+    public LogSeverity MinimumSeverity { get; set; } = LogSeverity.Info;
+
+    public void AddSink(ILogSink sink) => _sinks.Add(sink);
+
+    public void RemoveSink(ILogSink sink) => _sinks.Remove(sink);
+
+    public void Info(string message) => Write(LogSeverity.Info, message);
+
+    public void Warning(string message) => Write(LogSeverity.Warning, message);
+
+    public void Error(string message) => Write(LogSeverity.Error, message);
+
+    public void Write(LogSeverity severity, string message)
+    {
+        if (severity < MinimumSeverity)
+        {
+            return;
+        }
+
+        for (var i = _sinks.Count - 1; i >= 0; i--)
+        {
+            try
+            {
+                _sinks[i].Write(severity, message);
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"log sink {_sinks[i].GetType().Name} dropped: {e.Message}");
+                _sinks.RemoveAt(i);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var sink in _sinks)
+        {
+            (sink as IDisposable)?.Dispose();
+        }
+
+        _sinks.Clear();
+    }
+}
+
+/// <summary>Writes warnings and errors to stderr, the rest to stdout.</summary>
+public sealed class ConsoleLogSink : ILogSink
+{
+    public void Write(LogSeverity severity, string message)
+    {
+        var line = $"[{Prefix(severity)}] {message}";
+        if (severity == LogSeverity.Info)
+        {
+            Console.Out.WriteLine(line);
+        }
+        else
+        {
+            Console.Error.WriteLine(line);
+        }
+    }
+
+    internal static string Prefix(LogSeverity severity) => severity switch
+    {
+        LogSeverity.Warning => "warn",
+        LogSeverity.Error => "error",
+        _ => "info",
+    };
+}
+
+/// <summary>Appends time-stamped lines to a file, flushing each one so a crash loses nothing.</summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    private readonly StreamWriter _writer;
+
+    public FileLogSink(string path)
+    {
+        Path = path;
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
+        _writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), new UTF8Encoding(false))
+        {
+            AutoFlush = true,
+        };
+    }
+
+    public string Path { get; }
+
+    public void Write(LogSeverity severity, string message) =>
+        _writer.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} [{ConsoleLogSink.Prefix(severity)}] {message}");
+
+    public void Dispose() => _writer.Dispose();
+}
+
+/// <summary>Keeps lines in memory; for tests.</summary>
+public sealed class MemoryLogSink : ILogSink
+{
+    public List<(LogSeverity Severity, string Message)> Lines { get; } = new();
+
+    public void Write(LogSeverity severity, string message) => Lines.Add((severity, message));
+}

@@ -1,0 +1,159 @@
+using System.Numerics;
+
+namespace Formshift.Engine.Core;
+
+/// <summary>
+/// The hierarchy of scene objects of one <see cref="Application"/>, with their lifecycle,
+/// per-frame scheduling, routines and end-of-frame destruction.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<Transform> _roots = new();
+
+    internal Scene(Application application)
+    {
+        Application = application;
+        Lifecycle = new SceneLifecycle(this, application.Log);
+        Routines = new RoutineScheduler(application.Time, application.Log);
+    }
+
+    public Application Application { get; }
+
+    /// <summary>Top-level objects in sibling order.</summary>
+    public IReadOnlyList<Transform> Roots => _roots;
+
+    internal List<Transform> RootList => _roots;
+
+    internal SceneLifecycle Lifecycle { get; }
+
+    internal RoutineScheduler Routines { get; }
+
+    /// <summary>Creates an active object under <paramref name="parent"/> (or as a root).</summary>
+    public SceneObject CreateObject(string name, Transform? parent = null)
+    {
+        var obj = new SceneObject(this, name);
+        if (parent != null)
+        {
+            obj.Transform.SetParent(parent, keepWorld: false);
+        }
+        else
+        {
+            _roots.Add(obj.Transform);
+            obj.RefreshActive();
+        }
+
+        return obj;
+    }
+
+    /// <summary>Builds a copy of <paramref name="template"/> under <paramref name="parent"/> at its template pose.</summary>
+    public SceneObject Instantiate(Template template, Transform? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        var root = new SceneObject(this, template.Name) { UnderConstruction = true };
+        _roots.Add(root.Transform);
+        template.BuildInto(root);
+        if (parent != null)
+        {
+            root.Transform.SetParent(parent, keepWorld: false);
+        }
+
+        root.UnderConstruction = false;
+        root.RefreshActive();
+        return root;
+    }
+
+    /// <summary>Builds a copy of <paramref name="template"/> under <paramref name="parent"/> at a world pose.</summary>
+    public SceneObject Instantiate(Template template, Transform? parent, Vector3 position, Quaternion rotation)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        var root = new SceneObject(this, template.Name) { UnderConstruction = true };
+        _roots.Add(root.Transform);
+        template.BuildInto(root);
+        if (parent != null)
+        {
+            root.Transform.SetParent(parent, keepWorld: false);
+        }
+
+        root.Transform.SetPositionAndRotation(position, rotation);
+        root.UnderConstruction = false;
+        root.RefreshActive();
+        return root;
+    }
+
+    /// <summary>Destroys an object and everything below it at the end of this frame.</summary>
+    /// <remarks>Idempotent. The object gets no further per-frame callbacks from now on.</remarks>
+    public void Destroy(SceneObject? obj)
+    {
+        if (obj != null)
+        {
+            Lifecycle.QueueDestroy(obj);
+        }
+    }
+
+    /// <summary>Removes a component at the end of this frame.</summary>
+    public void Destroy(Component? component)
+    {
+        if (component != null)
+        {
+            Lifecycle.QueueDestroy(component);
+        }
+    }
+
+    /// <summary>Finds an object by a path of names from a root ("Canvas/Start/Play").</summary>
+    public SceneObject? Find(string path)
+    {
+        var slash = path.IndexOf('/', StringComparison.Ordinal);
+        var rootName = slash < 0 ? path : path[..slash];
+        for (var i = 0; i < _roots.Count; i++)
+        {
+            var root = _roots[i];
+            if (root.SceneObject.Name != rootName || root.SceneObject.UnderConstruction)
+            {
+                continue;
+            }
+
+            if (slash < 0)
+            {
+                return root.SceneObject;
+            }
+
+            var found = root.Find(path[(slash + 1)..]);
+            if (found != null)
+            {
+                return found.SceneObject;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The first active component of type <typeparamref name="T"/> anywhere in the scene.</summary>
+    public T? FindComponent<T>() where T : class
+    {
+        for (var i = 0; i < _roots.Count; i++)
+        {
+            var c = _roots[i].SceneObject.GetComponentInChildren<T>();
+            if (c != null)
+            {
+                return c;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Destroys every root object at the end of this frame.</summary>
+    public void Clear()
+    {
+        for (var i = 0; i < _roots.Count; i++)
+        {
+            Destroy(_roots[i].SceneObject);
+        }
+    }
+
+    internal int RootIndexOf(Transform t) => _roots.IndexOf(t);
+
+    internal void AddRoot(Transform t) => _roots.Add(t);
+
+    internal void RemoveRoot(Transform t) => _roots.Remove(t);
+}

@@ -1,0 +1,51 @@
+namespace Formshift.Engine.Platform;
+
+/// <summary>The per-user application data folder, where saves, settings, logs and screenshots go.</summary>
+public sealed class DataFolder
+{
+    public const string ApplicationName = "Formshift";
+
+    public DataFolder(string path)
+    {
+        Path = System.IO.Path.GetFullPath(path);
+    }
+
+    public string Path { get; }
+
+    /// <summary>
+    /// The folder for this operating system: XDG data home on Linux, %APPDATA% on Windows,
+    /// Application Support on macOS; <paramref name="overridePath"/> wins when given.
+    /// </summary>
+    public static DataFolder Resolve(string? overridePath = null)
+    {
+        if (!string.IsNullOrWhiteSpace(overridePath))
+        {
+            return new DataFolder(overridePath);
+        }
+
+        string root;
+        if (OperatingSystem.IsWindows())
+        {
+            root = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
+        }
+        else if (OperatingSystem.IsMacOS())
+        {
+            root = System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Library", "Application Support");
+        }
+        else
+        {
+            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            root = !string.IsNullOrWhiteSpace(xdg) && System.IO.Path.IsPathRooted(xdg)
+                ? xdg
+                : System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        }
+
+        return new DataFolder(System.IO.Path.Combine(root, ApplicationName));
+    }
+
+    /// <summary>Creates the folder if it is missing.</summary>
+    public void Ensure() => Directory.CreateDirectory(Path);
+
+    /// <summary>A path inside the folder for a file name the program chose (never outside input).</summary>
+    public string File(string fileName) => System.IO.Path.Combine(Path, fileName.TrimStart('/', '\\'));
+}

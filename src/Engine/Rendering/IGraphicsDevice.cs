@@ -1,0 +1,74 @@
+using System.Numerics;
+using Formshift.Engine.Core;
+
+namespace Formshift.Engine.Rendering;
+
+/// <summary>The camera, light and fog one frame's 3D pass is drawn with.</summary>
+public readonly struct SceneView
+{
+    public Vector3 CameraPosition { get; init; }
+
+    public Quaternion CameraRotation { get; init; }
+
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView { get; init; }
+
+    public float NearPlane { get; init; }
+
+    public float FarPlane { get; init; }
+
+    /// <summary>Direction the light travels (world space, normalised).</summary>
+    public Vector3 LightDirection { get; init; }
+
+    public Color LightColor { get; init; }
+
+    public Color AmbientColor { get; init; }
+
+    public Color FogColor { get; init; }
+
+    public float FogStart { get; init; }
+
+    public float FogEnd { get; init; }
+}
+
+/// <summary>
+/// A drawing surface: one 3D pass from a camera, then 2D drawing in window pixels (origin top left).
+/// </summary>
+/// <remarks>Called only from the render phase of the frame loop, in this order: BeginFrame, 3D pass, 2D, EndFrame.</remarks>
+public interface IGraphicsDevice
+{
+    /// <summary>Framebuffer width in pixels.</summary>
+    int Width { get; }
+
+    int Height { get; }
+
+    /// <summary>Clears to a vertical gradient (top to bottom).</summary>
+    void BeginFrame(Color top, Color bottom);
+
+    void BeginScene(in SceneView view);
+
+    /// <summary>Draws a mesh; transparent materials must come after every opaque one, back to front.</summary>
+    void DrawMesh(Mesh mesh, Material material, in Matrix4x4 localToWorld, MaterialPropertyBlock? block);
+
+    void EndScene();
+
+    void FillRect(Rect rect, Color color);
+
+    void FillRoundedRect(Rect rect, float radius, Color color);
+
+    /// <summary>Draws part of a texture into a rectangle, tinted.</summary>
+    void DrawTexture(Texture2D texture, Rect source, Rect destination, Color tint);
+
+    /// <summary>Draws one line of text with its top-left corner at <paramref name="position"/>; <paramref name="size"/> is the pixel height.</summary>
+    void DrawText(FontAsset font, string text, Vector2 position, float size, Color color);
+
+    Vector2 MeasureText(FontAsset font, string text, float size);
+
+    /// <summary>Limits 2D drawing to a rectangle until <see cref="PopClip"/>; clips nest by intersection.</summary>
+    void PushClip(Rect rect);
+
+    void PopClip();
+
+    /// <summary>Presents the frame; with a path, writes a PNG of it there first.</summary>
+    void EndFrame(string? screenshotPath);
+}

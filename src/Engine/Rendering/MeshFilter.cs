@@ -1,0 +1,9 @@
+using Formshift.Engine.Core;
+
+namespace Formshift.Engine.Rendering;
+
+/// <summary>Holds the mesh a <see cref="MeshRenderer"/> on the same object draws.</summary>
+public sealed class MeshFilter : Component
+{
+    public Mesh? Mesh { get; set; }
+}

@@ -1,0 +1,25 @@
+using System.Collections.Concurrent;
+
+namespace Formshift.Engine.Rendering;
+
+/// <summary>Interns shader property names into small integer ids, the same for the whole process.</summary>
+public static class ShaderProperty
+{
+    private static readonly ConcurrentDictionary<string, int> s_ids = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<int, string> s_names = new();
+    private static int s_next;
+
+    public static readonly int BaseColor = ToId("_BaseColor");
+    public static readonly int Color = ToId("_Color");
+    public static readonly int EmissionColor = ToId("_EmissionColor");
+    public static readonly int MainTex = ToId("_MainTex");
+
+    public static int ToId(string name) => s_ids.GetOrAdd(name, static n =>
+    {
+        var id = Interlocked.Increment(ref s_next);
+        s_names[id] = n;
+        return id;
+    });
+
+    public static string NameOf(int id) => s_names.TryGetValue(id, out var n) ? n : $"#{id}";
+}
