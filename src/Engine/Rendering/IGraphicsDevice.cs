@@ -59,6 +59,12 @@ public interface IGraphicsDevice
     /// <summary>Draws part of a texture into a rectangle, tinted.</summary>
     void DrawTexture(Texture2D texture, Rect source, Rect destination, Color tint);
 
+    /// <summary>
+    /// Draws a 2D triangle list (three vertices a triangle, any winding), textured when
+    /// <paramref name="texture"/> is given; for fills, slices and shapes the simple calls do not cover.
+    /// </summary>
+    void DrawTriangles(Texture2D? texture, ReadOnlySpan<Vertex2D> vertices);
+
     /// <summary>Draws one line of text with its top-left corner at <paramref name="position"/>; <paramref name="size"/> is the pixel height.</summary>
     void DrawText(FontAsset font, string text, Vector2 position, float size, Color color);
 

@@ -60,6 +60,14 @@ public sealed class HeadlessGraphics : IGraphicsDevice
     {
     }
 
+    public void DrawTriangles(Texture2D? texture, ReadOnlySpan<Vertex2D> vertices)
+    {
+        if (vertices.Length % 3 != 0)
+        {
+            throw new ArgumentException($"{vertices.Length} vertices is not a whole number of triangles", nameof(vertices));
+        }
+    }
+
     public void DrawText(FontAsset font, string text, Vector2 position, float size, Color color) => TextDraws++;
 
     /// <summary>A fixed-pitch estimate, so layout code gets stable sizes without a font rasteriser.</summary>
