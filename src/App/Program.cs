@@ -1,6 +1,97 @@
+using Formshift.Engine.Backends.Headless;
+using Formshift.Engine.Backends.Raylib;
+using Formshift.Engine.Core;
+using Formshift.Engine.Platform;
+using Formshift.Game.Content.Scenes;
+
 namespace Formshift.App;
 
+/// <summary>The <c>formshift</c> executable: reads the command line, picks a host and starts a scene.</summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        var (options, error) = LaunchOptions.Parse(args);
+        if (options == null)
+        {
+            Console.Error.WriteLine($"formshift: {error}");
+            Console.Error.WriteLine("Try 'formshift --help'.");
+            return 2;
+        }
+
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(LaunchOptions.Usage);
+            Console.WriteLine("Scenes:");
+            foreach (var s in BuiltInScenes.All)
+            {
+                Console.WriteLine($"  {s.Name,-12} {s.Description}");
+            }
+
+            return 0;
+        }
+
+        var scene = BuiltInScenes.Find(options.SceneName ?? BuiltInScenes.DefaultName);
+        if (scene == null)
+        {
+            Console.Error.WriteLine($"formshift: no scene called '{options.SceneName}'; there are: {string.Join(", ", BuiltInScenes.All.Select(s => s.Name))}");
+            return 2;
+        }
+
+        IPlatformHost host;
+        if (options.Headless)
+        {
+            host = new HeadlessHost();
+        }
+        else if (!RaylibHost.IsDisplayAvailable())
+        {
+            Console.Error.WriteLine("formshift: no display to open a window on; start it with --headless to run without one");
+            return 1;
+        }
+        else
+        {
+            try
+            {
+                host = new RaylibHost();
+            }
+            catch (InvalidOperationException e)
+            {
+                Console.Error.WriteLine($"formshift: {e.Message}");
+                return 1;
+            }
+        }
+
+        using var app = new Application(host, new ApplicationOptions
+        {
+            DataFolder = DataFolder.Resolve(options.DataDirectory),
+            RandomSeed = options.Seed,
+        });
+        app.Log.Info($"Formshift on the {host.Name} host; data in {app.Data.Path}");
+        scene.Build(app);
+
+        string? screenshot = null;
+        if (options.ScreenshotDirectory != null)
+        {
+            if (options.Headless)
+            {
+                app.Log.Warning("--screenshot-dir has no effect with --headless: nothing is drawn");
+            }
+            else if (options.Frames == null)
+            {
+                app.Log.Warning("--screenshot-dir needs --frames N to know which frame is the last");
+            }
+            else
+            {
+                screenshot = Path.Combine(Path.GetFullPath(options.ScreenshotDirectory), $"{scene.Name}-frame{options.Frames}.png");
+            }
+        }
+
+        app.Run(options.Frames, screenshot);
+        if (screenshot != null)
+        {
+            app.Log.Info($"Screenshot: {screenshot}");
+        }
+
+        return 0;
+    }
 }

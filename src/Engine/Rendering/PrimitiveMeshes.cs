@@ -84,6 +84,14 @@ public static class PrimitiveMeshes
         return b.Build();
     }
 
+    /// <summary>A flat disc of radius 0.5 in XZ facing up: blob shadows and markers.</summary>
+    public static Mesh Disc()
+    {
+        var b = new Builder("Disc");
+        Cap(b, 0.5f, 0f, up: true);
+        return b.Build();
+    }
+
     public static Mesh Cone()
     {
         var b = new Builder("Cone");

@@ -1,0 +1,119 @@
+using System.Globalization;
+
+namespace Formshift.App;
+
+/// <summary>What the command line asked for.</summary>
+internal sealed record LaunchOptions
+{
+    public bool ShowHelp { get; init; }
+
+    public bool Headless { get; init; }
+
+    /// <summary>Exit after this many frames; null to run until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    public string? DataDirectory { get; init; }
+
+    public string? ScreenshotDirectory { get; init; }
+
+    public string? SceneName { get; init; }
+
+    public int? Seed { get; init; }
+
+    public const string Usage = """
+        formshift: a 3D action-puzzle game.
+
+        Usage: formshift [options]
+
+          --help                 show this text and exit
+          --headless             run without a window, audio or GPU (fixed 1/30 s frames)
+          --frames N             exit after N frames (window or not)
+          --data-dir DIR         keep saves, settings, the log and screenshots in DIR
+          --screenshot-dir DIR   write a PNG of the window into DIR at the last frame
+          --scene NAME           start a built-in scene instead of the game (see below)
+          --seed N               seed the random service (repeatable runs)
+
+        In the window: F11 full screen, F12 screenshot into the data folder.
+        """;
+
+    /// <summary>Parses the arguments, or says what is wrong with them.</summary>
+    public static (LaunchOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
+    {
+        var o = new LaunchOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    return null;
+                }
+
+                return args[++i];
+            }
+
+            switch (arg)
+            {
+                case "--help" or "-h":
+                    o = o with { ShowHelp = true };
+                    break;
+                case "--headless":
+                    o = o with { Headless = true };
+                    break;
+                case "--frames":
+                {
+                    var v = Value();
+                    if (v == null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0)
+                    {
+                        return (null, "--frames needs a positive whole number");
+                    }
+
+                    o = o with { Frames = n };
+                    break;
+                }
+
+                case "--seed":
+                {
+                    var v = Value();
+                    if (v == null || !int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
+                    {
+                        return (null, "--seed needs a whole number");
+                    }
+
+                    o = o with { Seed = n };
+                    break;
+                }
+
+                case "--data-dir":
+                    o = o with { DataDirectory = Value() ?? "" };
+                    if (o.DataDirectory.Length == 0)
+                    {
+                        return (null, "--data-dir needs a folder");
+                    }
+
+                    break;
+                case "--screenshot-dir":
+                    o = o with { ScreenshotDirectory = Value() ?? "" };
+                    if (o.ScreenshotDirectory.Length == 0)
+                    {
+                        return (null, "--screenshot-dir needs a folder");
+                    }
+
+                    break;
+                case "--scene":
+                    o = o with { SceneName = Value() ?? "" };
+                    if (o.SceneName.Length == 0)
+                    {
+                        return (null, "--scene needs a scene name");
+                    }
+
+                    break;
+                default:
+                    return (null, $"unknown option '{arg}'");
+            }
+        }
+
+        return (o, null);
+    }
+}

@@ -1,0 +1,231 @@
+using System.Diagnostics;
+using System.Numerics;
+using Formshift.Engine.Audio;
+using Formshift.Engine.Core;
+using Formshift.Engine.Input;
+using Formshift.Engine.Rendering;
+using Raylib_cs;
+using Key = Formshift.Engine.Input.Key;
+using RlGamepadButton = Raylib_cs.GamepadButton;
+using GamepadButton = Formshift.Engine.Input.GamepadButton;
+
+namespace Formshift.Engine.Backends.Raylib;
+
+/// <summary>Window size, title and flags of the <see cref="RaylibHost"/>.</summary>
+public sealed class WindowOptions
+{
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    public string Title { get; init; } = "Formshift";
+
+    public bool Resizable { get; init; } = true;
+
+    public bool Antialiasing { get; init; } = true;
+}
+
+/// <summary>A native window through raylib: input, the lit renderer and the audio device.</summary>
+/// <remarks>
+/// raylib's native library loads at the first raylib call, so nothing native is touched before this
+/// host is constructed. Construct it only where <see cref="IsDisplayAvailable"/> says a display exists;
+/// raylib crashes without one.
+/// </remarks>
+public sealed class RaylibHost : IPlatformHost
+{
+    private static readonly (Key Key, KeyboardKey Raylib)[] s_keys = BuildKeyMap();
+
+    private static readonly (GamepadButton Button, RlGamepadButton Raylib)[] s_buttons =
+    [
+        (GamepadButton.South, RlGamepadButton.RightFaceDown),
+        (GamepadButton.East, RlGamepadButton.RightFaceRight),
+        (GamepadButton.West, RlGamepadButton.RightFaceLeft),
+        (GamepadButton.North, RlGamepadButton.RightFaceUp),
+        (GamepadButton.LeftShoulder, RlGamepadButton.LeftTrigger1),
+        (GamepadButton.RightShoulder, RlGamepadButton.RightTrigger1),
+        (GamepadButton.Start, RlGamepadButton.MiddleRight),
+        (GamepadButton.Select, RlGamepadButton.MiddleLeft),
+        (GamepadButton.DPadUp, RlGamepadButton.LeftFaceUp),
+        (GamepadButton.DPadDown, RlGamepadButton.LeftFaceDown),
+        (GamepadButton.DPadLeft, RlGamepadButton.LeftFaceLeft),
+        (GamepadButton.DPadRight, RlGamepadButton.LeftFaceRight),
+    ];
+
+    private readonly RaylibGraphics _graphics;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private double _lastFrame;
+    private bool _disposed;
+
+    public RaylibHost(WindowOptions? options = null)
+    {
+        options ??= new WindowOptions();
+        if (!IsDisplayAvailable())
+        {
+            throw new InvalidOperationException("no display is available for a window (DISPLAY is not set); run with --headless");
+        }
+
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.HighDpiWindow;
+        if (options.Resizable)
+        {
+            flags |= ConfigFlags.ResizableWindow;
+        }
+
+        if (options.Antialiasing)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        Raylib_cs.Raylib.SetConfigFlags(flags);
+        Raylib_cs.Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib_cs.Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("the window could not be opened (no OpenGL 3.3 context?)");
+        }
+
+        Raylib_cs.Raylib.SetWindowMinSize(270, 480);
+
+        // Escape belongs to the game, not to raylib's quit shortcut.
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        _graphics = new RaylibGraphics();
+        Raylib_cs.Raylib.InitAudioDevice();
+        Audio = Raylib_cs.Raylib.IsAudioDeviceReady() ? new RaylibAudioDevice() : new NullAudioDevice();
+    }
+
+    public string Name => "window";
+
+    public bool HasWindow => true;
+
+    public IGraphicsDevice Graphics => _graphics;
+
+    public IAudioDevice Audio { get; }
+
+    public bool CloseRequested => Raylib_cs.Raylib.WindowShouldClose();
+
+    /// <summary>True where a window can be opened: always on Windows and macOS; on Linux when an X or Wayland display is set.</summary>
+    public static bool IsDisplayAvailable()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+        {
+            return true;
+        }
+
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            return true;
+        }
+
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+        {
+            return false;
+        }
+
+        // A local display ":N" has a socket; a remote one cannot be checked cheaply, so trust it.
+        if (display.StartsWith(':'))
+        {
+            var number = display[1..].Split('.')[0];
+            return Path.Exists($"/tmp/.X11-unix/X{number}");
+        }
+
+        return true;
+    }
+
+    public double BeginFrame(InputState input)
+    {
+        var now = _clock.Elapsed.TotalSeconds;
+        var dt = _lastFrame == 0 ? 1.0 / 30.0 : now - _lastFrame;
+        _lastFrame = now;
+
+        input.BeginFrame();
+        if (Raylib_cs.Raylib.GetTouchPointCount() > 0)
+        {
+            input.SetPointer(Raylib_cs.Raylib.GetTouchPosition(0), true);
+        }
+        else
+        {
+            input.SetPointer(Raylib_cs.Raylib.GetMousePosition() * ScaleToRender(), Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left));
+        }
+
+        input.SetScroll(Raylib_cs.Raylib.GetMouseWheelMove());
+        for (var i = 0; i < s_keys.Length; i++)
+        {
+            input.SetKey(s_keys[i].Key, Raylib_cs.Raylib.IsKeyDown(s_keys[i].Raylib));
+        }
+
+        var pad = Raylib_cs.Raylib.IsGamepadAvailable(0);
+        var stick = pad
+            ? new Vector2(Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY))
+            : Vector2.Zero;
+        input.SetGamepad(pad, stick);
+        for (var i = 0; i < s_buttons.Length; i++)
+        {
+            input.SetButton(s_buttons[i].Button, pad && Raylib_cs.Raylib.IsGamepadButtonDown(0, s_buttons[i].Raylib));
+        }
+
+        return dt;
+    }
+
+    public void SetTargetFrameRate(int framesPerSecond) => Raylib_cs.Raylib.SetTargetFPS(framesPerSecond);
+
+    public void ToggleFullscreen() => Raylib_cs.Raylib.ToggleBorderlessWindowed();
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        _graphics.Dispose();
+        if (Audio.IsAvailable)
+        {
+            Raylib_cs.Raylib.CloseAudioDevice();
+        }
+
+        Raylib_cs.Raylib.CloseWindow();
+    }
+
+    // Mouse positions come in screen points; the engine works in render pixels (they differ on HiDPI).
+    private static float ScaleToRender()
+    {
+        var screen = Raylib_cs.Raylib.GetScreenWidth();
+        return screen > 0 ? Raylib_cs.Raylib.GetRenderWidth() / (float)screen : 1f;
+    }
+
+    private static (Key, KeyboardKey)[] BuildKeyMap()
+    {
+        var map = new List<(Key, KeyboardKey)>();
+        for (var i = 0; i < 26; i++)
+        {
+            map.Add((Key.A + i, KeyboardKey.A + i));
+        }
+
+        for (var i = 0; i < 10; i++)
+        {
+            map.Add((Key.Digit0 + i, KeyboardKey.Zero + i));
+        }
+
+        for (var i = 0; i < 12; i++)
+        {
+            map.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        }
+
+        map.AddRange(
+        [
+            (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Escape, KeyboardKey.Escape),
+            (Key.Backspace, KeyboardKey.Backspace), (Key.Tab, KeyboardKey.Tab), (Key.LeftShift, KeyboardKey.LeftShift),
+            (Key.RightShift, KeyboardKey.RightShift), (Key.LeftControl, KeyboardKey.LeftControl),
+            (Key.RightControl, KeyboardKey.RightControl), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
+            (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),
+        ]);
+        return [.. map];
+    }
+}
+
+/// <summary>raylib's audio device, opened by the host.</summary>
+internal sealed class RaylibAudioDevice : IAudioDevice
+{
+    public bool IsAvailable => Raylib_cs.Raylib.IsAudioDeviceReady();
+}

@@ -1,0 +1,148 @@
+using System.Numerics;
+using Formshift.Engine.Core;
+using Formshift.Engine.Rendering;
+
+namespace Formshift.Game.Content.Scenes;
+
+/// <summary>A small lit stage with every primitive shape and the title, to see the renderer at work.</summary>
+public static class ShowcaseScene
+{
+    private static readonly Color SandLight = Color.FromHex("#F2D6A2");
+    private static readonly Color SandDark = Color.FromHex("#EAC98E");
+
+    public static void Build(Application app)
+    {
+        var scene = app.Scene;
+
+        var cameraObject = scene.CreateObject("Main Camera");
+        cameraObject.Tag = "MainCamera";
+        cameraObject.Transform.Position = new Vector3(0f, 10.5f, -9f);
+        cameraObject.Transform.Rotation = Quaternion.Euler(50f, 0f, 0f);
+        cameraObject.AddComponent(new Camera { FieldOfView = 46f });
+
+        var sun = scene.CreateObject("Sun");
+        sun.Transform.Rotation = Quaternion.Euler(50f, 35f, 0f);
+        sun.AddComponent(new DirectionalLight { Color = Color.FromHex("#FFF4E0"), Intensity = 1f });
+
+        var floor = scene.CreateObject("Floor");
+        floor.AddComponent(new MeshRenderer { Mesh = TiledFloor(12, 16, 1f), Material = new Material(ShaderKind.Lit, Color.White) });
+
+        var wallMaterial = new Material(ShaderKind.Lit, Color.White);
+        AddBox(scene, "Wall Left", new Vector3(-6.25f, 0.5f, 0f), new Vector3(0.5f, 1f, 16f), wallMaterial);
+        AddBox(scene, "Wall Right", new Vector3(6.25f, 0.5f, 0f), new Vector3(0.5f, 1f, 16f), wallMaterial);
+        AddBox(scene, "Wall Back", new Vector3(0f, 0.5f, 8.25f), new Vector3(13f, 1f, 0.5f), wallMaterial);
+
+        var shadow = new Material(ShaderKind.Transparent, new Color(0.08f, 0.1f, 0.16f, 0.28f));
+        var shapes = new (PrimitiveShape Shape, string Hex, Vector3 Position, float Height)[]
+        {
+            (PrimitiveShape.Capsule, "#3DDC84", new Vector3(0f, 0f, -1.5f), 2f),
+            (PrimitiveShape.Cube, "#FF6B3D", new Vector3(-3f, 0f, 0.5f), 1f),
+            (PrimitiveShape.Sphere, "#FFC83D", new Vector3(3f, 0f, 0.5f), 1f),
+            (PrimitiveShape.Cylinder, "#9B6CFF", new Vector3(-3.2f, 0f, -3.5f), 2f),
+            (PrimitiveShape.Cone, "#FF4D4D", new Vector3(3.2f, 0f, -3.5f), 1f),
+            (PrimitiveShape.Sphere, "#3DA5FF", new Vector3(0f, 0f, 2.5f), 1f),
+        };
+
+        var disc = PrimitiveMeshes.Disc();
+        foreach (var (shape, hex, position, height) in shapes)
+        {
+            var obj = scene.CreateObject(shape.ToString());
+            obj.Transform.Position = position + new Vector3(0f, height * 0.5f + 0.02f, 0f);
+            obj.AddComponent(new MeshRenderer { Mesh = PrimitiveMeshes.Create(shape), Material = new Material(ShaderKind.Lit, Color.FromHex(hex)) });
+            obj.AddComponent(new Spin { DegreesPerSecond = shape == PrimitiveShape.Capsule ? 0f : 40f });
+
+            var blob = scene.CreateObject(shape + " Shadow");
+            blob.Transform.Position = position + new Vector3(0f, 0.02f, 0f);
+            blob.Transform.LocalScale = new Vector3(1.3f, 1f, 1.3f);
+            blob.AddComponent(new MeshRenderer { Mesh = disc, Material = shadow });
+        }
+
+        var titleFont = app.Resources.Load<FontAsset>("Comfortaa-Bold");
+        var bodyFont = app.Resources.Load<FontAsset>("Lato-Bold");
+        if (titleFont == null || bodyFont == null)
+        {
+            app.Log.Warning("The bundled fonts are missing from the resource folder; the showcase has no title");
+        }
+
+        var title = scene.CreateObject("Title");
+        title.AddComponent(new ScreenText
+        {
+            Text = "Formshift",
+            Font = titleFont,
+            Size = 190f,
+            Anchor = new Vector2(0.5f, 0.1f),
+            Color = Color.White,
+            ShadowColor = Color.FromHex("#22313F").WithAlpha(0.35f),
+        });
+        var subtitle = scene.CreateObject("Subtitle");
+        subtitle.AddComponent(new ScreenText
+        {
+            Text = "stick  \u2022  strong  \u2022  liquid  \u2022  air",
+            Font = bodyFont,
+            Size = 64f,
+            Anchor = new Vector2(0.5f, 0.175f),
+            Color = Color.FromHex("#22313F"),
+        });
+    }
+
+    private static void AddBox(Scene scene, string name, Vector3 position, Vector3 size, Material material)
+    {
+        var obj = scene.CreateObject(name);
+        obj.Transform.Position = position;
+        obj.Transform.LocalScale = size;
+        obj.AddComponent(new MeshRenderer { Mesh = PrimitiveMeshes.Cube(), Material = material });
+    }
+
+    // A checkerboard of two sand tones through vertex colours: one draw call, no texture.
+    private static Mesh TiledFloor(int columns, int rows, float tile)
+    {
+        var vertices = new Vector3[columns * rows * 4];
+        var normals = new Vector3[vertices.Length];
+        var uvs = new Vector2[vertices.Length];
+        var colors = new Color[vertices.Length];
+        var triangles = new int[columns * rows * 6];
+        var x0 = -columns * tile * 0.5f;
+        var z0 = -rows * tile * 0.5f;
+        for (var r = 0; r < rows; r++)
+        {
+            for (var c = 0; c < columns; c++)
+            {
+                var i = (r * columns + c) * 4;
+                var colour = (r + c) % 2 == 0 ? SandLight : SandDark;
+                var x = x0 + c * tile;
+                var z = z0 + r * tile;
+                vertices[i] = new Vector3(x, 0, z);
+                vertices[i + 1] = new Vector3(x, 0, z + tile);
+                vertices[i + 2] = new Vector3(x + tile, 0, z + tile);
+                vertices[i + 3] = new Vector3(x + tile, 0, z);
+                for (var k = 0; k < 4; k++)
+                {
+                    normals[i + k] = Vector3.UnitY;
+                    colors[i + k] = colour;
+                }
+
+                uvs[i] = new Vector2(0, 0);
+                uvs[i + 1] = new Vector2(0, 1);
+                uvs[i + 2] = new Vector2(1, 1);
+                uvs[i + 3] = new Vector2(1, 0);
+                var t = (r * columns + c) * 6;
+                triangles[t] = i;
+                triangles[t + 1] = i + 1;
+                triangles[t + 2] = i + 2;
+                triangles[t + 3] = i;
+                triangles[t + 4] = i + 2;
+                triangles[t + 5] = i + 3;
+            }
+        }
+
+        return new Mesh("Floor") { Vertices = vertices, Normals = normals, UVs = uvs, Colors = colors, Triangles = triangles };
+    }
+
+    /// <summary>Turns its object about the world up axis.</summary>
+    private sealed class Spin : Component
+    {
+        public float DegreesPerSecond { get; init; }
+
+        protected override void Update() => Transform.Rotate(Vector3.UnitY, DegreesPerSecond * Time.DeltaTime, Space.World);
+    }
+}

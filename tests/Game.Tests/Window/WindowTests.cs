@@ -1,0 +1,54 @@
+namespace Formshift.Game.Tests.Window;
+
+/// <summary>Starts the real app in a window and checks what it drew.</summary>
+public sealed class WindowTests : IClassFixture<DisplayFixture>, IDisposable
+{
+    private readonly DisplayFixture _display;
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "formshift-window-" + Guid.NewGuid().ToString("N"));
+
+    public WindowTests(DisplayFixture display)
+    {
+        _display = display;
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir))
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+    }
+
+    [SkippableFact]
+    public void Window_SixtyFrames_WritesScreenshotOfWindowSizeWithContent()
+    {
+        Skip.If(_display.Display == null, $"no display for the window test: {_display.Reason}");
+        var shots = Path.Combine(_dir, "shots");
+
+        var (code, output) = AppProcess.Run(
+            ["--frames", "60", "--screenshot-dir", shots, "--data-dir", Path.Combine(_dir, "data")],
+            new Dictionary<string, string?> { ["DISPLAY"] = _display.Display });
+
+        Assert.True(code == 0, $"exit code {code}:\n{output}");
+        var files = Directory.GetFiles(shots, "*.png");
+        var png = PngImage.Read(Assert.Single(files));
+        Assert.Equal((540, 960), (png.Width, png.Height));
+
+        var colours = new HashSet<(byte, byte, byte)>();
+        for (var y = 0; y < png.Height; y += 7)
+        {
+            for (var x = 0; x < png.Width; x += 7)
+            {
+                colours.Add(png[x, y]);
+            }
+        }
+
+        Assert.True(colours.Count > 50, $"the screenshot is nearly flat: {colours.Count} distinct colours");
+
+        // The sky sits at the top and the lit floor below: blue over warm sand.
+        var sky = png[5, 5];
+        var floor = png[png.Width / 2, png.Height - 20];
+        Assert.True(sky.B > sky.R, $"top left should be sky blue, was {sky}");
+        Assert.True(floor.R > floor.B, $"bottom should be the sand floor, was {floor}");
+    }
+}
