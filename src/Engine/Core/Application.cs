@@ -1,4 +1,5 @@
 using Formshift.Engine.Animation;
+using Formshift.Engine.Audio;
 using Formshift.Engine.Input;
 using Formshift.Engine.Navigation;
 using Formshift.Engine.Physics;
@@ -76,11 +77,12 @@ public sealed class Application : IDisposable
         Rendering = new RenderWorld();
         Scene = new Scene(this);
 
-        // The built-in layers, in frame order: physics steps, UI events, navigation, animation.
+        // The built-in layers, in frame order: physics steps, UI events, navigation, animation, audio.
         Physics = AddSystem(new PhysicsWorld(this));
         UI = AddSystem(new UISystem(this));
         Navigation = AddSystem(new NavigationWorld(this));
         Animation = AddSystem(new AnimationSystem(this));
+        Audio = AddSystem(new AudioSystem(this));
         host.SetTargetFrameRate(_targetFrameRate);
     }
 
@@ -107,6 +109,8 @@ public sealed class Application : IDisposable
     public NavigationWorld Navigation { get; }
 
     public AnimationSystem Animation { get; }
+
+    public AudioSystem Audio { get; }
 
     public IPlatformHost Host => _host;
 
