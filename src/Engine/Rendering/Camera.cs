@@ -10,7 +10,7 @@ public sealed class Camera : Component
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
 
-    public float NearPlane { get; set; } = 0.1f;
+    public float NearPlane { get; set; } = 0.3f;
 
     public float FarPlane { get; set; } = 200f;
 

@@ -29,6 +29,9 @@ public readonly struct SceneView
     public float FogStart { get; init; }
 
     public float FogEnd { get; init; }
+
+    /// <summary>Global shader values by property id (wall fade points and the like).</summary>
+    public IReadOnlyDictionary<int, Vector4>? Globals { get; init; }
 }
 
 /// <summary>

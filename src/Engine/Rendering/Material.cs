@@ -12,8 +12,20 @@ public enum ShaderKind
     /// <summary>Flat colour, no light; fog still applies.</summary>
     Unlit,
 
-    /// <summary>Alpha-blended, drawn back to front after opaque geometry (view cones, liquid).</summary>
+    /// <summary>Lit and alpha-blended, drawn back to front after opaque geometry (liquid, glass).</summary>
     Transparent,
+
+    /// <summary>Unlit and alpha-blended, drawn back to front (view cones, particles, shadows).</summary>
+    TransparentUnlit,
+
+    /// <summary>
+    /// Lit, but dissolves where it stands between the global points <c>_Origin</c> and <c>_Target</c>,
+    /// within <c>_Distance</c> of that segment, so walls never hide the player.
+    /// </summary>
+    Wall,
+
+    /// <summary>Lit, and clipped to the window rectangle <c>_CustomClipRect</c> (x min, y min, x max, y max in pixels).</summary>
+    UIClip,
 }
 
 /// <summary>A shader with its property values. Share materials; vary single renderers with a property block.</summary>
@@ -32,7 +44,7 @@ public sealed class Material
 
     public ShaderKind Shader { get; set; }
 
-    public bool IsTransparent => Shader == ShaderKind.Transparent;
+    public bool IsTransparent => Shader is ShaderKind.Transparent or ShaderKind.TransparentUnlit;
 
     public Color BaseColor
     {
@@ -70,13 +82,36 @@ public sealed class Material
 
     public void SetTexture(int id, Texture2D texture) => _textures[id] = texture;
 
+    /// <summary>The colour stored under <paramref name="id"/>; white for an unset base colour, clear otherwise.</summary>
     public Color GetColor(int id) => _vectors.TryGetValue(id, out var v) ? Color.FromVector4(v) : (id == ShaderProperty.BaseColor ? Color.White : Color.Clear);
 
     public bool TryGetVector(int id, out Vector4 value) => _vectors.TryGetValue(id, out value);
 
     public bool TryGetTexture(int id, out Texture2D? texture) => _textures.TryGetValue(id, out texture);
 
-    /// <summary>The value a renderer with <paramref name="block"/> draws with.</summary>
+    /// <summary>The colour a renderer with <paramref name="block"/> draws with.</summary>
     public Color ResolveColor(int id, MaterialPropertyBlock? block) =>
         block != null && block.TryGetVector(id, out var v) ? Color.FromVector4(v) : GetColor(id);
+
+    /// <summary>The vector a renderer with <paramref name="block"/> draws with, or <paramref name="fallback"/>.</summary>
+    public Vector4 ResolveVector(int id, MaterialPropertyBlock? block, Vector4 fallback)
+    {
+        if (block != null && block.TryGetVector(id, out var v))
+        {
+            return v;
+        }
+
+        return _vectors.TryGetValue(id, out v) ? v : fallback;
+    }
+
+    /// <summary>The texture a renderer with <paramref name="block"/> draws with, or null.</summary>
+    public Texture2D? ResolveTexture(int id, MaterialPropertyBlock? block)
+    {
+        if (block != null && block.TryGetTexture(id, out var t))
+        {
+            return t;
+        }
+
+        return _textures.TryGetValue(id, out t) ? t : null;
+    }
 }

@@ -73,7 +73,7 @@ public static class PrimitiveMeshes
 
     public static Mesh Sphere() => Capsule("Sphere", 0.5f, 0f);
 
-    public static Mesh Capsule() => Capsule("Capsule", 0.5f, 1f);
+    public static Mesh Capsule() => Capsule("Capsule", 0.5f, 0.5f);
 
     public static Mesh Cylinder()
     {

@@ -9,10 +9,10 @@ namespace Formshift.Engine.Rendering;
 /// </summary>
 public sealed class RenderWorld
 {
-    private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<Renderer> _renderers = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<IScreenLayer> _layers = new();
-    private readonly List<(float Depth, MeshRenderer Renderer)> _transparent = new();
+    private readonly List<(float Depth, DrawItem Item)> _transparent = new();
     private readonly Dictionary<int, Vector4> _globals = new();
     private bool _layersDirty;
 
@@ -64,9 +64,15 @@ public sealed class RenderWorld
 
     public void RemoveLayer(IScreenLayer layer) => _layers.Remove(layer);
 
-    internal void Add(MeshRenderer r) => _renderers.Add(r);
+    /// <summary>Ground height under a world point, for blob shadows; the physics layer supplies it.</summary>
+    public Func<System.Numerics.Vector3, float?>? GroundProbe { get; set; }
 
-    internal void Remove(MeshRenderer r) => _renderers.Remove(r);
+    /// <summary>Global shader values by property id (<see cref="SetGlobalVector"/>).</summary>
+    public IReadOnlyDictionary<int, Vector4> Globals => _globals;
+
+    internal void Add(Renderer r) => _renderers.Add(r);
+
+    internal void Remove(Renderer r) => _renderers.Remove(r);
 
     internal void AddCamera(Camera c) => _cameras.Add(c);
 
@@ -97,6 +103,7 @@ public sealed class RenderWorld
                 FogColor = Settings.FogColor,
                 FogStart = Settings.FogStart,
                 FogEnd = Settings.FogEnd,
+                Globals = _globals,
             };
 
             g.BeginScene(view);
@@ -106,19 +113,18 @@ public sealed class RenderWorld
             for (var i = 0; i < _renderers.Count; i++)
             {
                 var r = _renderers[i];
-                var mesh = r.ResolvedMesh;
-                if (mesh == null || r.Material == null)
+                if (!r.Prepare(camera, out var item))
                 {
                     continue;
                 }
 
-                if (r.Material.IsTransparent)
+                if (item.Material.IsTransparent)
                 {
-                    _transparent.Add((Vector3.Dot(r.Transform.Position - camPos, camForward), r));
+                    _transparent.Add((Vector3.Dot(item.LocalToWorld.Translation - camPos, camForward), item));
                     continue;
                 }
 
-                g.DrawMesh(mesh, r.Material, r.Transform.LocalToWorldMatrix, r.PropertyBlock);
+                g.DrawMesh(item.Mesh, item.Material, item.LocalToWorld, item.Block);
                 drawn++;
             }
 
@@ -126,8 +132,8 @@ public sealed class RenderWorld
             _transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
             for (var i = 0; i < _transparent.Count; i++)
             {
-                var r = _transparent[i].Renderer;
-                g.DrawMesh(r.ResolvedMesh!, r.Material!, r.Transform.LocalToWorldMatrix, r.PropertyBlock);
+                var item = _transparent[i].Item;
+                g.DrawMesh(item.Mesh, item.Material, item.LocalToWorld, item.Block);
                 drawn++;
             }
 

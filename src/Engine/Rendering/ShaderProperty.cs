@@ -14,6 +14,21 @@ public static class ShaderProperty
     public static readonly int EmissionColor = ToId("_EmissionColor");
     public static readonly int MainTex = ToId("_MainTex");
 
+    /// <summary>Texture scale (xy) and offset (zw) for <c>_MainTex</c>.</summary>
+    public static readonly int MainTexST = ToId("_MainTex_ST");
+
+    /// <summary>Global: the wall shader's near point (usually the camera).</summary>
+    public static readonly int Origin = ToId("_Origin");
+
+    /// <summary>Global: the wall shader's far point (usually the player).</summary>
+    public static readonly int Target = ToId("_Target");
+
+    /// <summary>Global: how far from the origin–target segment walls dissolve.</summary>
+    public static readonly int Distance = ToId("_Distance");
+
+    /// <summary>Per material or renderer: window rectangle the UI clip shader keeps.</summary>
+    public static readonly int CustomClipRect = ToId("_CustomClipRect");
+
     public static int ToId(string name) => s_ids.GetOrAdd(name, static n =>
     {
         var id = Interlocked.Increment(ref s_next);

@@ -48,6 +48,12 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
     private readonly int _locFogColor;
     private readonly int _locFogRange;
     private readonly int _locShading;
+    private readonly int _locUvTransform;
+    private readonly int _locWallOrigin;
+    private readonly int _locWallTarget;
+    private readonly int _locWallDistance;
+    private readonly int _locClipRect;
+    private readonly int _locScreenHeight;
     private bool _inTransparentPass;
 
     public RaylibGraphics()
@@ -68,6 +74,12 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         _locFogColor = Raylib_cs.Raylib.GetShaderLocation(_shader, "fogColor");
         _locFogRange = Raylib_cs.Raylib.GetShaderLocation(_shader, "fogRange");
         _locShading = Raylib_cs.Raylib.GetShaderLocation(_shader, "shading");
+        _locUvTransform = Raylib_cs.Raylib.GetShaderLocation(_shader, "uvTransform");
+        _locWallOrigin = Raylib_cs.Raylib.GetShaderLocation(_shader, "wallOrigin");
+        _locWallTarget = Raylib_cs.Raylib.GetShaderLocation(_shader, "wallTarget");
+        _locWallDistance = Raylib_cs.Raylib.GetShaderLocation(_shader, "wallDistance");
+        _locClipRect = Raylib_cs.Raylib.GetShaderLocation(_shader, "clipRect");
+        _locScreenHeight = Raylib_cs.Raylib.GetShaderLocation(_shader, "screenHeight");
         _material = Raylib_cs.Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
     }
@@ -104,6 +116,21 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         SetVec3(_locFogColor, new Vector3(view.FogColor.R, view.FogColor.G, view.FogColor.B));
         var fog = new Vector2(view.FogStart, view.FogEnd);
         Raylib_cs.Raylib.SetShaderValue(_shader, _locFogRange, &fog, ShaderUniformDataType.Vec2);
+        var globals = view.Globals;
+        Vector4 origin = default, target = default, distance = default;
+        if (globals != null)
+        {
+            globals.TryGetValue(ShaderProperty.Origin, out origin);
+            globals.TryGetValue(ShaderProperty.Target, out target);
+            globals.TryGetValue(ShaderProperty.Distance, out distance);
+        }
+
+        SetVec3(_locWallOrigin, new Vector3(origin.X, origin.Y, origin.Z));
+        SetVec3(_locWallTarget, new Vector3(target.X, target.Y, target.Z));
+        var wallDistance = distance.X;
+        Raylib_cs.Raylib.SetShaderValue(_shader, _locWallDistance, &wallDistance, ShaderUniformDataType.Float);
+        float screenHeight = Height;
+        Raylib_cs.Raylib.SetShaderValue(_shader, _locScreenHeight, &screenHeight, ShaderUniformDataType.Float);
         _inTransparentPass = false;
     }
 
@@ -123,18 +150,27 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
             _inTransparentPass = true;
         }
 
-        var baseColor = material.ResolveColor(ShaderProperty.BaseColor, block);
+        var tint = material.ResolveVector(ShaderProperty.Color, block, Vector4.One);
+        var baseColor = Color.FromVector4(material.ResolveColor(ShaderProperty.BaseColor, block).ToVector4() * tint);
         var emission = material.ResolveColor(ShaderProperty.EmissionColor, block).ToVector4();
-        var shading = material.Shader == ShaderKind.Unlit ? 1 : 0;
+        var uv = material.ResolveVector(ShaderProperty.MainTexST, block, new Vector4(1f, 1f, 0f, 0f));
+        var shading = material.Shader switch
+        {
+            ShaderKind.Unlit or ShaderKind.TransparentUnlit => 1,
+            ShaderKind.Wall => 2,
+            ShaderKind.UIClip => 3,
+            _ => 0,
+        };
         Raylib_cs.Raylib.SetShaderValue(_shader, _locEmission, &emission, ShaderUniformDataType.Vec4);
         Raylib_cs.Raylib.SetShaderValue(_shader, _locShading, &shading, ShaderUniformDataType.Int);
-
-        Texture2D? texture = null;
-        if (block == null || !block.TryGetTexture(ShaderProperty.MainTex, out texture))
+        Raylib_cs.Raylib.SetShaderValue(_shader, _locUvTransform, &uv, ShaderUniformDataType.Vec4);
+        if (shading == 3)
         {
-            material.TryGetTexture(ShaderProperty.MainTex, out texture);
+            var clip = material.ResolveVector(ShaderProperty.CustomClipRect, block, new Vector4(0f, 0f, 1e6f, 1e6f));
+            Raylib_cs.Raylib.SetShaderValue(_shader, _locClipRect, &clip, ShaderUniformDataType.Vec4);
         }
 
+        var texture = material.ResolveTexture(ShaderProperty.MainTex, block);
         var mat = _material;
         mat.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(baseColor);
         mat.Maps[(int)MaterialMapIndex.Albedo].Texture = texture != null
@@ -442,12 +478,36 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
             return gpu;
         }
 
-        if (gpu.Mesh.VaoId != 0)
+        var vertices = mesh.VertexCount;
+        var indices = mesh.Triangles.Length;
+        if (gpu.Mesh.VaoId != 0 && mesh.IsDynamic && vertices <= gpu.VertexCapacity && indices <= gpu.IndexCapacity &&
+            (mesh.Colors == null) == (gpu.Mesh.Colors == null))
         {
-            Raylib_cs.Raylib.UnloadMesh(gpu.Mesh);
+            // Rebuilt every frame: write into the buffers made at the first upload.
+            Fill(ref gpu.Mesh, mesh);
+            Raylib_cs.Raylib.UpdateMeshBuffer(gpu.Mesh, RlMesh.VboIdIndexVertices, gpu.Mesh.Vertices, vertices * 3 * sizeof(float), 0);
+            Raylib_cs.Raylib.UpdateMeshBuffer(gpu.Mesh, RlMesh.VboIdIndexNormals, gpu.Mesh.Normals, vertices * 3 * sizeof(float), 0);
+            Raylib_cs.Raylib.UpdateMeshBuffer(gpu.Mesh, RlMesh.VboIdIndexTexCoords, gpu.Mesh.TexCoords, vertices * 2 * sizeof(float), 0);
+            if (gpu.Mesh.Colors != null)
+            {
+                Raylib_cs.Raylib.UpdateMeshBuffer(gpu.Mesh, RlMesh.VboIdIndexColors, gpu.Mesh.Colors, vertices * 4, 0);
+            }
+
+            Raylib_cs.Raylib.UpdateMeshBuffer(gpu.Mesh, RlMesh.VboIdIndexIndices, gpu.Mesh.Indices, indices * sizeof(ushort), 0);
+            gpu.Mesh.TriangleCount = indices / 3;
+        }
+        else
+        {
+            if (gpu.Mesh.VaoId != 0)
+            {
+                Raylib_cs.Raylib.UnloadMesh(gpu.Mesh);
+            }
+
+            gpu.VertexCapacity = vertices;
+            gpu.IndexCapacity = indices;
+            gpu.Mesh = Upload(mesh);
         }
 
-        gpu.Mesh = Upload(mesh);
         gpu.Version = mesh.Version;
         _meshes[mesh.Id] = gpu;
         return gpu;
@@ -456,21 +516,29 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
     private static RlMesh Upload(Mesh mesh)
     {
         var n = mesh.VertexCount;
-        var indices = mesh.Triangles;
-        var m = new RlMesh { VertexCount = n, TriangleCount = indices.Length / 3 };
+        var indices = mesh.Triangles.Length;
+        var m = new RlMesh { VertexCount = n, TriangleCount = indices / 3 };
         m.Vertices = (float*)Raylib_cs.Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
         m.Normals = (float*)Raylib_cs.Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
         m.TexCoords = (float*)Raylib_cs.Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
-        m.Indices = (ushort*)Raylib_cs.Raylib.MemAlloc((uint)(indices.Length * sizeof(ushort)));
-        var normals = mesh.Normals;
-        var uvs = mesh.UVs;
-        var colors = mesh.Colors;
-        if (colors != null && colors.Length == n)
+        m.Indices = (ushort*)Raylib_cs.Raylib.MemAlloc((uint)(indices * sizeof(ushort)));
+        if (mesh.Colors != null)
         {
             m.Colors = (byte*)Raylib_cs.Raylib.MemAlloc((uint)(n * 4));
         }
 
+        Fill(ref m, mesh);
+        Raylib_cs.Raylib.UploadMesh(ref m, mesh.IsDynamic);
+        return m;
+    }
+
+    private static void Fill(ref RlMesh m, Mesh mesh)
+    {
+        var n = mesh.VertexCount;
         var vertices = mesh.Vertices;
+        var normals = mesh.Normals;
+        var uvs = mesh.UVs;
+        var colors = mesh.Colors;
         for (var i = 0; i < n; i++)
         {
             m.Vertices[i * 3] = vertices[i].X;
@@ -485,7 +553,7 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
             m.TexCoords[i * 2 + 1] = uv.Y;
             if (m.Colors != null)
             {
-                var (r, g, b, a) = colors![i].ToBytes();
+                var (r, g, b, a) = colors != null && i < colors.Length ? colors[i].ToBytes() : ((byte)255, (byte)255, (byte)255, (byte)255);
                 m.Colors[i * 4] = r;
                 m.Colors[i * 4 + 1] = g;
                 m.Colors[i * 4 + 2] = b;
@@ -493,19 +561,19 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
             }
         }
 
-        for (var i = 0; i < indices.Length; i++)
+        var tris = mesh.Triangles;
+        for (var i = 0; i < tris.Length; i++)
         {
-            m.Indices[i] = (ushort)indices[i];
+            m.Indices[i] = (ushort)tris[i];
         }
-
-        Raylib_cs.Raylib.UploadMesh(ref m, mesh.IsDynamic);
-        return m;
     }
 
     private struct GpuMesh
     {
         public RlMesh Mesh;
         public int Version;
+        public int VertexCapacity;
+        public int IndexCapacity;
     }
 
     private struct GpuTexture

@@ -16,9 +16,9 @@ public static class ShowcaseScene
 
         var cameraObject = scene.CreateObject("Main Camera");
         cameraObject.Tag = "MainCamera";
-        cameraObject.Transform.Position = new Vector3(0f, 10.5f, -9f);
-        cameraObject.Transform.Rotation = Quaternion.Euler(50f, 0f, 0f);
-        cameraObject.AddComponent(new Camera { FieldOfView = 46f });
+        cameraObject.Transform.Position = new Vector3(0f, 12f, -9.5f);
+        cameraObject.Transform.Rotation = Quaternion.Euler(56f, 0f, 0f);
+        cameraObject.AddComponent(new Camera { FieldOfView = 50f });
 
         var sun = scene.CreateObject("Sun");
         sun.Transform.Rotation = Quaternion.Euler(50f, 35f, 0f);
@@ -32,7 +32,6 @@ public static class ShowcaseScene
         AddBox(scene, "Wall Right", new Vector3(6.25f, 0.5f, 0f), new Vector3(0.5f, 1f, 16f), wallMaterial);
         AddBox(scene, "Wall Back", new Vector3(0f, 0.5f, 8.25f), new Vector3(13f, 1f, 0.5f), wallMaterial);
 
-        var shadow = new Material(ShaderKind.Transparent, new Color(0.08f, 0.1f, 0.16f, 0.28f));
         var shapes = new (PrimitiveShape Shape, string Hex, Vector3 Position, float Height)[]
         {
             (PrimitiveShape.Capsule, "#3DDC84", new Vector3(0f, 0f, -1.5f), 2f),
@@ -43,7 +42,6 @@ public static class ShowcaseScene
             (PrimitiveShape.Sphere, "#3DA5FF", new Vector3(0f, 0f, 2.5f), 1f),
         };
 
-        var disc = PrimitiveMeshes.Disc();
         foreach (var (shape, hex, position, height) in shapes)
         {
             var obj = scene.CreateObject(shape.ToString());
@@ -51,11 +49,28 @@ public static class ShowcaseScene
             obj.AddComponent(new MeshRenderer { Mesh = PrimitiveMeshes.Create(shape), Material = new Material(ShaderKind.Lit, Color.FromHex(hex)) });
             obj.AddComponent(new Spin { DegreesPerSecond = shape == PrimitiveShape.Capsule ? 0f : 40f });
 
-            var blob = scene.CreateObject(shape + " Shadow");
-            blob.Transform.Position = position + new Vector3(0f, 0.02f, 0f);
-            blob.Transform.LocalScale = new Vector3(1.3f, 1f, 1.3f);
-            blob.AddComponent(new MeshRenderer { Mesh = disc, Material = shadow });
+            obj.AddComponent(new BlobShadow { Diameter = 1.6f });
         }
+
+        // A slow fountain of confetti in the accent colours behind the capsule.
+        var fountain = scene.CreateObject("Confetti");
+        fountain.Transform.Position = new Vector3(0f, 2.4f, -1.5f);
+        var confetti = fountain.AddComponent(new ParticleEffect
+        {
+            EmissionRate = 24f,
+            Looping = true,
+            PlayOnEnable = true,
+            Spread = 0.45f,
+            SpeedMin = 2.5f,
+            SpeedMax = 4.5f,
+            LifetimeMin = 1.2f,
+            LifetimeMax = 1.8f,
+            StartSize = 0.28f,
+            EndSize = 0.1f,
+            StartColor = Color.FromHex("#FFC83D"),
+            EndColor = Color.FromHex("#9B6CFF").WithAlpha(0f),
+        });
+        confetti.Bursts.Add(new ParticleBurst(0f, 30));
 
         var titleFont = app.Resources.Load<FontAsset>("Comfortaa-Bold");
         var bodyFont = app.Resources.Load<FontAsset>("Lato-Bold");

@@ -1,0 +1,41 @@
+using System.Numerics;
+using Formshift.Engine.Core;
+
+namespace Formshift.Engine.Rendering;
+
+/// <summary>What one renderer draws this frame.</summary>
+internal struct DrawItem
+{
+    public Mesh Mesh;
+    public Material Material;
+    public Matrix4x4 LocalToWorld;
+    public MaterialPropertyBlock? Block;
+}
+
+/// <summary>
+/// Base of everything the 3D pass draws (meshes, sprites, particles, blob shadows). A renderer registers
+/// with the <see cref="RenderWorld"/> while it is enabled and active.
+/// </summary>
+public abstract class Renderer : Component
+{
+    private MaterialPropertyBlock? _block;
+
+    private protected Renderer()
+    {
+    }
+
+    /// <summary>Per-renderer overrides of the material's values; null until first asked for.</summary>
+    public MaterialPropertyBlock? PropertyBlock => _block;
+
+    /// <summary>This renderer's own property block, created on first use.</summary>
+    public MaterialPropertyBlock GetOrCreatePropertyBlock() => _block ??= new MaterialPropertyBlock();
+
+    public void SetPropertyBlock(MaterialPropertyBlock? block) => _block = block;
+
+    /// <summary>Fills what to draw for <paramref name="camera"/>; false draws nothing this frame.</summary>
+    internal abstract bool Prepare(Camera camera, out DrawItem item);
+
+    protected internal override void OnEnable() => Scene.Application.Rendering.Add(this);
+
+    protected internal override void OnDisable() => Scene.Application.Rendering.Remove(this);
+}
