@@ -9,6 +9,7 @@ public static class BuiltInScenes
     public static IReadOnlyList<BuiltInScene> All { get; } =
     [
         new BuiltInScene("showcase", "a lit floor, the primitive shapes and the title in the bundled font", ShowcaseScene.Build),
+        new BuiltInScene("sprites", "every painted UI sprite on one sheet, for reviewing the art", SpriteSheetScene.Build),
     ];
 
     public static BuiltInScene? Find(string name)
