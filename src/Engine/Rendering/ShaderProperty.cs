@@ -26,6 +26,12 @@ public static class ShaderProperty
     /// <summary>Global: how far from the origin–target segment walls dissolve.</summary>
     public static readonly int Distance = ToId("_Distance");
 
+    /// <summary>Global: share of <c>_Distance</c> over which dissolved walls fade back in.</summary>
+    public static readonly int Interpolation = ToId("_Interpolation");
+
+    /// <summary>Ambient-occlusion texture of the lit shader (red channel darkens ambient light).</summary>
+    public static readonly int AOTex = ToId("_AOTex");
+
     /// <summary>Per material or renderer: window rectangle the UI clip shader keeps.</summary>
     public static readonly int CustomClipRect = ToId("_CustomClipRect");
 

@@ -54,6 +54,8 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
     private readonly int _locWallDistance;
     private readonly int _locClipRect;
     private readonly int _locScreenHeight;
+    private readonly int _locWallSoftness;
+    private readonly int _locUseAo;
     private bool _inTransparentPass;
 
     public RaylibGraphics()
@@ -80,6 +82,9 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         _locWallDistance = Raylib_cs.Raylib.GetShaderLocation(_shader, "wallDistance");
         _locClipRect = Raylib_cs.Raylib.GetShaderLocation(_shader, "clipRect");
         _locScreenHeight = Raylib_cs.Raylib.GetShaderLocation(_shader, "screenHeight");
+        _locWallSoftness = Raylib_cs.Raylib.GetShaderLocation(_shader, "wallSoftness");
+        _locUseAo = Raylib_cs.Raylib.GetShaderLocation(_shader, "useAo");
+        _shader.Locs[(int)ShaderLocationIndex.MapOcclusion] = Raylib_cs.Raylib.GetShaderLocation(_shader, "aoTexture");
         _material = Raylib_cs.Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
     }
@@ -117,13 +122,20 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         var fog = new Vector2(view.FogStart, view.FogEnd);
         Raylib_cs.Raylib.SetShaderValue(_shader, _locFogRange, &fog, ShaderUniformDataType.Vec2);
         var globals = view.Globals;
-        Vector4 origin = default, target = default, distance = default;
+        Vector4 origin = default, target = default, distance = default, softness = new(0.45f, 0, 0, 0);
         if (globals != null)
         {
             globals.TryGetValue(ShaderProperty.Origin, out origin);
             globals.TryGetValue(ShaderProperty.Target, out target);
             globals.TryGetValue(ShaderProperty.Distance, out distance);
+            if (globals.TryGetValue(ShaderProperty.Interpolation, out var s))
+            {
+                softness = s;
+            }
         }
+
+        var wallSoftness = softness.X;
+        Raylib_cs.Raylib.SetShaderValue(_shader, _locWallSoftness, &wallSoftness, ShaderUniformDataType.Float);
 
         SetVec3(_locWallOrigin, new Vector3(origin.X, origin.Y, origin.Z));
         SetVec3(_locWallTarget, new Vector3(target.X, target.Y, target.Z));
@@ -175,6 +187,13 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         mat.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(baseColor);
         mat.Maps[(int)MaterialMapIndex.Albedo].Texture = texture != null
             ? GetTexture(texture)
+            : new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+        var ao = material.ResolveTexture(ShaderProperty.AOTex, block);
+        var useAo = ao != null ? 1 : 0;
+        Raylib_cs.Raylib.SetShaderValue(_shader, _locUseAo, &useAo, ShaderUniformDataType.Int);
+        mat.Maps[(int)MaterialMapIndex.Occlusion].Texture = ao != null
+            ? GetTexture(ao)
             : new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
         var drawn = gpu.Mesh;

@@ -20,6 +20,9 @@ uniform int shading;        // 0 lit, 1 unlit, 2 wall, 3 window clip
 uniform vec3 wallOrigin;
 uniform vec3 wallTarget;
 uniform float wallDistance;
+uniform float wallSoftness;  // share of the distance over which walls fade back in
+uniform sampler2D aoTexture;
+uniform int useAo;
 uniform vec4 clipRect;      // x min, y min, x max, y max in window pixels, origin top left
 uniform float screenHeight;
 
@@ -51,13 +54,15 @@ void main()
         if (t > 0.0 && t < 1.0)
         {
             float d = length(fragPosition - (wallOrigin + seg * t));
-            float keep = max(smoothstep(wallDistance * 0.55, wallDistance, d), 0.22);
+            float soft = clamp(wallSoftness, 0.01, 1.0);
+            float keep = max(smoothstep(wallDistance * (1.0 - soft), wallDistance, d), 0.22);
             if (keep < bayer4(gl_FragCoord.xy)) discard;
         }
     }
 
     vec4 texel = texture(texture0, fragTexCoord);
     vec4 base = texel * colDiffuse * fragColor;
+    float occlusion = useAo == 1 ? texture(aoTexture, fragTexCoord).r : 1.0;
     vec3 n = normalize(fragNormal);
 
     // The view is mirrored in X, so GL's front faces are our back faces.
@@ -74,7 +79,7 @@ void main()
         // Wrapped diffuse keeps the shadow side soft and toy-like.
         float diffuse = clamp((dot(n, toLight) + 0.25) / 1.25, 0.0, 1.0);
         float sky = n.y * 0.5 + 0.5;
-        vec3 hemi = ambient * mix(0.7, 1.05, sky);
+        vec3 hemi = ambient * mix(0.7, 1.05, sky) * occlusion;
         vec3 viewDir = normalize(viewPos - fragPosition);
         float rim = pow(1.0 - clamp(dot(n, viewDir), 0.0, 1.0), 3.0) * 0.18;
         vec3 halfway = normalize(toLight + viewDir);
