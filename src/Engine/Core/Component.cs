@@ -90,6 +90,9 @@ public abstract class Component
 
     internal long CreationOrder { get; set; }
 
+    /// <summary>Routines of this component still running, so stopping them all skips the scan when there are none.</summary>
+    internal int RunningRoutines { get; set; }
+
     internal ComponentHooks Hooks { get; private set; }
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
