@@ -207,6 +207,17 @@ public sealed class SceneObject
         ActiveInHierarchy = false;
     }
 
+    /// <summary>Marks a copy that failed to build, and everything below it, destroyed.</summary>
+    internal void DiscardUnbuilt()
+    {
+        MarkDestroyed();
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].SceneObject.DiscardUnbuilt();
+        }
+    }
+
     internal void QueueDestroy()
     {
         DestroyQueued = true;
