@@ -81,12 +81,15 @@ internal sealed class RoutineScheduler
             for (var i = 0; i < count; i++)
             {
                 var r = _routines[i];
-                if (r.IsRunning && r.LastStepFrame != frame && !IsHeld(r) && IsReady(r))
+                if (r.IsRunning && r.LastStepFrame != frame && IsReady(r))
                 {
                     Step(r);
                 }
 
-                ResumeWaiters(frame);
+                if (_ready.Count > 0)
+                {
+                    ResumeWaiters(frame);
+                }
             }
         }
         finally
@@ -120,15 +123,22 @@ internal sealed class RoutineScheduler
         _ready.Clear();
     }
 
+    /// <summary>What the routine waits on is over, and its owner is not being destroyed.</summary>
+    /// <remarks>The routine's own fields come first: most routines are still waiting, and the owner is another object to fetch.</remarks>
     private bool IsReady(Routine r)
     {
         if (r.Awaited != null)
         {
-            return !r.Awaited.IsRunning;
+            return !r.Awaited.IsRunning && !IsHeld(r);
         }
 
         if (r.Until != null)
         {
+            if (IsHeld(r))
+            {
+                return false;
+            }
+
             try
             {
                 return r.Until();
@@ -140,7 +150,7 @@ internal sealed class RoutineScheduler
             }
         }
 
-        return _time.FrameCount >= r.ResumeFrame && _time.GameTimeExact + TimeEpsilon >= r.ResumeAt;
+        return _time.FrameCount >= r.ResumeFrame && _time.GameTimeExact + TimeEpsilon >= r.ResumeAt && !IsHeld(r);
     }
 
     private void Step(Routine r)

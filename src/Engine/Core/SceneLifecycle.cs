@@ -218,7 +218,7 @@ internal sealed class SceneLifecycle
         for (var i = 0; i < count && i < list.Count; i++)
         {
             var c = list[i];
-            if (c.IsLive && c.IsStarted && !c.IsRemoving && !c.SceneObject.IsDestroying)
+            if (c.IsLive && c.IsStarted && !c.IsRemoving && !c.SceneObjectOrNull!.IsDestroying)
             {
                 Invoke(c, hook);
             }
