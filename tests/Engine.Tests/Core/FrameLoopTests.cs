@@ -79,6 +79,36 @@ public sealed class FrameLoopTests
     }
 
     [Fact]
+    public void Input_ScriptedKeyAndPointer_ArePressedForOneFrameAndHeldAfter()
+    {
+        using var t = new TestApp();
+        var seen = new List<string>();
+        t.Host.Script = frame =>
+        {
+            if (frame == 2)
+            {
+                t.Host.SetKey(Input.Key.Space, true);
+                t.Host.SetPointer(new System.Numerics.Vector2(10, 20), down: true);
+            }
+            else if (frame == 4)
+            {
+                t.Host.SetKey(Input.Key.Space, false);
+                t.Host.SetPointer(new System.Numerics.Vector2(10, 20), down: false);
+            }
+        };
+        for (var i = 0; i < 5; i++)
+        {
+            t.App.RunFrame();
+            var input = t.App.Input;
+            seen.Add($"{(input.KeyPressed(Input.Key.Space) ? "P" : "")}{(input.KeyHeld(Input.Key.Space) ? "H" : "")}" +
+                     $"{(input.KeyReleased(Input.Key.Space) ? "R" : "")}/{(input.PointerPressed ? "P" : "")}" +
+                     $"{(input.PointerHeld ? "H" : "")}{(input.PointerReleased ? "R" : "")}");
+        }
+
+        Assert.Equal(["/", "PH/PH", "H/H", "R/R", "/"], seen);
+    }
+
+    [Fact]
     public void Run_UntilCloseOrFrameLimit_Stops()
     {
         using var t = new TestApp();
