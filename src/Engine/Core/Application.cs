@@ -169,7 +169,7 @@ public sealed class Application : IDisposable
         HandleHostKeys();
         var lifecycle = Scene.Lifecycle;
 
-        _fixedAccumulator += Time.DeltaTime;
+        _fixedAccumulator += Time.DeltaTimeExact;
         var step = Time.FixedDeltaTime;
         while (_fixedAccumulator + 1e-9 >= step)
         {

@@ -90,6 +90,9 @@ public abstract class Component
 
     internal long CreationOrder { get; set; }
 
+    /// <summary>Routines of this component still running, so stopping them all skips the scan when there are none.</summary>
+    internal int RunningRoutines { get; set; }
+
     internal ComponentHooks Hooks { get; private set; }
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
@@ -114,6 +117,10 @@ public abstract class Component
 
     /// <summary>Instantiates a template under <paramref name="parent"/>.</summary>
     protected SceneObject Instantiate(Template template, Transform? parent = null) => Scene.Instantiate(template, parent);
+
+    /// <summary>Instantiates a template under <paramref name="parent"/> at a world pose.</summary>
+    protected SceneObject Instantiate(Template template, Transform? parent, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation) =>
+        Scene.Instantiate(template, parent, position, rotation);
 
     /// <summary>Destroys an object at the end of this frame.</summary>
     protected void Destroy(SceneObject obj) => Scene.Destroy(obj);

@@ -18,8 +18,13 @@ public sealed class RandomService
     /// <summary>A value in [0, 1].</summary>
     public float Value => (float)_random.NextDouble();
 
-    /// <summary>A float in [<paramref name="min"/>, <paramref name="max"/>].</summary>
-    public float Range(float min, float max) => min + (max - min) * (float)_random.NextDouble();
+    /// <summary>A float in [<paramref name="min"/>, <paramref name="max"/>] (either may be the larger).</summary>
+    public float Range(float min, float max)
+    {
+        // Worked in double and clamped: in float, min + (max - min) * t can round past max.
+        var value = (float)(min + ((double)max - min) * _random.NextDouble());
+        return min <= max ? Math.Clamp(value, min, max) : Math.Clamp(value, max, min);
+    }
 
     /// <summary>An integer in [<paramref name="min"/>, <paramref name="max"/>); <paramref name="min"/> when the range is empty.</summary>
     public int Range(int min, int max) => max <= min ? min : _random.Next(min, max);
@@ -31,7 +36,10 @@ public sealed class RandomService
         {
             var angle = _random.NextDouble() * Math.PI * 2.0;
             var radius = Math.Sqrt(_random.NextDouble());
-            return new Vector2((float)(Math.Cos(angle) * radius), (float)(Math.Sin(angle) * radius));
+            var point = new Vector2((float)(Math.Cos(angle) * radius), (float)(Math.Sin(angle) * radius));
+
+            // Rounding to float can push a point at the rim a hair outside.
+            return point.LengthSquared() > 1f ? Vector2.Normalize(point) * 0.99999994f : point;
         }
     }
 

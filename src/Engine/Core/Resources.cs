@@ -5,12 +5,14 @@ namespace Formshift.Engine.Core;
 /// </summary>
 /// <remarks>
 /// Each kind has a sub-folder and file endings (<see cref="RegisterLoader{T}"/>) and can also hold assets
-/// registered in code (<see cref="Register{T}"/>), which win over files of the same name. Loaded assets are
-/// cached; an unknown name gives null.
+/// registered in code (<see cref="Register{T}"/>), which win over files of the same name. A look-up by a
+/// kind also finds assets registered under a kind derived from it. Loaded assets are cached; an unknown
+/// name, or one that would leave the resource folder, gives null.
 /// </remarks>
 public sealed class Resources
 {
-    private readonly Dictionary<(Type Kind, string Name), object> _assets = new();
+    private readonly Dictionary<(Type Kind, string Name), object> _cache = new();
+    private readonly Dictionary<string, List<(Type Kind, object Asset)>> _registered = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, FileLoader> _loaders = new();
     private readonly EngineLog _log;
 
@@ -28,8 +30,38 @@ public sealed class Resources
     public void RegisterLoader<T>(string folder, string[] extensions, Func<string, string, T> load) where T : class =>
         _loaders[typeof(T)] = new FileLoader(folder, extensions, (n, p) => load(n, p));
 
-    /// <summary>Files the named asset in code.</summary>
-    public void Register<T>(string name, T asset) where T : class => _assets[(typeof(T), name)] = asset;
+    /// <summary>Files the named asset in code under kind <typeparamref name="T"/>, replacing one of the same kind and name.</summary>
+    public void Register<T>(string name, T asset) where T : class
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(asset);
+        if (!_registered.TryGetValue(name, out var list))
+        {
+            list = new List<(Type Kind, object Asset)>();
+            _registered[name] = list;
+        }
+
+        list.RemoveAll(static e => e.Kind == typeof(T));
+        list.Add((typeof(T), asset));
+
+        // Whatever was cached under this name, a file or another kind's look-up, may now resolve differently.
+        List<(Type, string)>? stale = null;
+        foreach (var key in _cache.Keys)
+        {
+            if (key.Name == name)
+            {
+                (stale ??= new()).Add(key);
+            }
+        }
+
+        if (stale != null)
+        {
+            foreach (var key in stale)
+            {
+                _cache.Remove(key);
+            }
+        }
+    }
 
     public bool Contains<T>(string name) where T : class => Load<T>(name) != null;
 
@@ -41,20 +73,34 @@ public sealed class Resources
             return null;
         }
 
-        if (_assets.TryGetValue((typeof(T), name), out var cached))
+        if (_cache.TryGetValue((typeof(T), name), out var cached))
         {
             return cached as T;
         }
 
-        if (!_loaders.TryGetValue(typeof(T), out var loader) || !IsSafeName(name))
+        var registered = FindRegistered<T>(name);
+        if (registered != null)
         {
+            _cache[(typeof(T), name)] = registered;
+            return registered;
+        }
+
+        if (!_loaders.TryGetValue(typeof(T), out var loader))
+        {
+            return null;
+        }
+
+        var folder = Path.GetFullPath(Path.Combine(RootDirectory, loader.Folder));
+        if (!IsSafeName(name))
+        {
+            _log.Warning($"Resource name '{name}' ({typeof(T).Name}) leaves the resource folder; ignored");
             return null;
         }
 
         foreach (var ext in loader.Extensions)
         {
-            var path = System.IO.Path.Combine(RootDirectory, loader.Folder, name + ext);
-            if (!File.Exists(path))
+            var path = Path.GetFullPath(Path.Combine(folder, name + ext));
+            if (!path.StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal) || !File.Exists(path))
             {
                 continue;
             }
@@ -62,7 +108,7 @@ public sealed class Resources
             try
             {
                 var asset = (T)loader.Load(name, path);
-                _assets[(typeof(T), name)] = asset;
+                _cache[(typeof(T), name)] = asset;
                 return asset;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -79,25 +125,28 @@ public sealed class Resources
     public IReadOnlyList<string> ListNames<T>() where T : class
     {
         var names = new SortedSet<string>(StringComparer.Ordinal);
-        foreach (var key in _assets.Keys)
+        foreach (var (name, list) in _registered)
         {
-            if (key.Kind == typeof(T))
+            foreach (var entry in list)
             {
-                names.Add(key.Name);
+                if (entry.Asset is T)
+                {
+                    names.Add(name);
+                }
             }
         }
 
         if (_loaders.TryGetValue(typeof(T), out var loader))
         {
-            var dir = System.IO.Path.Combine(RootDirectory, loader.Folder);
+            var dir = Path.Combine(RootDirectory, loader.Folder);
             if (Directory.Exists(dir))
             {
                 foreach (var file in Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories))
                 {
-                    var ext = System.IO.Path.GetExtension(file);
+                    var ext = Path.GetExtension(file);
                     if (Array.IndexOf(loader.Extensions, ext) >= 0)
                     {
-                        var rel = System.IO.Path.GetRelativePath(dir, file).Replace('\\', '/');
+                        var rel = Path.GetRelativePath(dir, file).Replace('\\', '/');
                         names.Add(rel[..^ext.Length]);
                     }
                 }
@@ -109,8 +158,35 @@ public sealed class Resources
 
     // Names come from data files: keep them inside the resource folder.
     private static bool IsSafeName(string name) =>
-        !name.Contains("..", StringComparison.Ordinal) && !System.IO.Path.IsPathRooted(name) && name.IndexOf('\\') < 0 &&
-        name.IndexOf(':') < 0;
+        !name.Contains("..", StringComparison.Ordinal) && !Path.IsPathRooted(name) && name.IndexOf('\\', StringComparison.Ordinal) < 0 &&
+        name.IndexOf(':', StringComparison.Ordinal) < 0 && name.IndexOf('\0', StringComparison.Ordinal) < 0;
+
+    private T? FindRegistered<T>(string name) where T : class
+    {
+        if (!_registered.TryGetValue(name, out var list))
+        {
+            return null;
+        }
+
+        // The exact kind first, then any kind derived from it, oldest first.
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i].Kind == typeof(T))
+            {
+                return (T)list[i].Asset;
+            }
+        }
+
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i].Asset is T t)
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
 
     private sealed record FileLoader(string Folder, string[] Extensions, Func<string, string, object> Load);
 }

@@ -29,33 +29,28 @@ public static class Rotations
     public static Quaternion Euler(Vector3 degrees) => Euler(degrees.X, degrees.Y, degrees.Z);
 
     /// <summary>Euler angles (degrees, each in [0, 360)) that <see cref="Euler(float, float, float)"/> turns back into <paramref name="q"/>.</summary>
+    /// <remarks>At a pitch of ±90° only the sum or difference of yaw and roll is defined; all of it goes into yaw.</remarks>
     public static Vector3 ToEuler(Quaternion q)
     {
         q = Quaternion.Normalize(q);
+        double qx = q.X, qy = q.Y, qz = q.Z, qw = q.W;
 
         // Entries of the column-vector matrix R = Ry * Rx * Rz.
-        var m11 = 1f - 2f * (q.Y * q.Y + q.Z * q.Z);
-        var m12 = 2f * (q.X * q.Y - q.W * q.Z);
-        var m13 = 2f * (q.X * q.Z + q.W * q.Y);
-        var m21 = 2f * (q.X * q.Y + q.W * q.Z);
-        var m22 = 1f - 2f * (q.X * q.X + q.Z * q.Z);
-        var m23 = 2f * (q.Y * q.Z - q.W * q.X);
-        var m33 = 1f - 2f * (q.X * q.X + q.Y * q.Y);
+        var m11 = 1.0 - 2.0 * (qy * qy + qz * qz);
+        var m12 = 2.0 * (qx * qy - qw * qz);
+        var m13 = 2.0 * (qx * qz + qw * qy);
+        var m21 = 2.0 * (qx * qy + qw * qz);
+        var m22 = 1.0 - 2.0 * (qx * qx + qz * qz);
+        var m23 = 2.0 * (qy * qz - qw * qx);
 
-        var sinX = Math.Clamp(-m23, -1f, 1f);
-        var x = MathF.Asin(sinX);
-        float y;
-        var z = 0f;
-        if (MathF.Abs(sinX) < 0.99999f)
-        {
-            y = MathF.Atan2(m13, m33);
-            z = MathF.Atan2(m21, m22);
-        }
-        else
-        {
-            // Gimbal lock: only y - z (or y + z) is defined, so all of it goes into y.
-            y = sinX > 0f ? MathF.Atan2(m12, m11) : MathF.Atan2(-m12, m11);
-        }
+        var cosX = Math.Sqrt(m21 * m21 + m22 * m22);
+        var x = Math.Atan2(-m23, cosX);
+        var z = cosX > 1e-6 ? Math.Atan2(m21, m22) : 0.0;
+
+        // Yaw from the first row of R * Rz^T * Rx^T, which stays well-conditioned near ±90° pitch,
+        // where roll is poorly known: the yaw makes up for whatever roll was read.
+        double sx = Math.Sin(x), cx = Math.Cos(x), sz = Math.Sin(z), cz = Math.Cos(z);
+        var y = Math.Atan2((m11 * sz + m12 * cz) * sx + m13 * cx, m11 * cz - m12 * sz);
 
         return new Vector3(Wrap(x * Rad2Deg), Wrap(y * Rad2Deg), Wrap(z * Rad2Deg));
     }
@@ -64,6 +59,10 @@ public static class Rotations
     /// The rotation whose forward (+Z) is <paramref name="forward"/> and whose up lies in the plane of
     /// <paramref name="forward"/> and <paramref name="up"/>. A zero forward gives the identity.
     /// </summary>
+    /// <remarks>
+    /// A forward along <paramref name="up"/> has no such plane: then +Z is turned onto it the shortest way, so
+    /// looking straight down keeps right at +X with +Z at the top.
+    /// </remarks>
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)
     {
         if (forward.LengthSquared() < 1e-12f)
@@ -75,8 +74,11 @@ public static class Rotations
         var x = Vector3.Cross(up, z);
         if (x.LengthSquared() < 1e-12f)
         {
-            // Forward is parallel to up: pick any perpendicular right.
-            x = Vector3.Cross(MathF.Abs(z.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX, z);
+            var axis = Vector3.Cross(Vector3.UnitZ, z);
+            x = axis.LengthSquared() < 1e-12f
+                ? (z.Z > 0f ? Vector3.UnitX : -Vector3.UnitX)
+                : Vector3.Transform(Vector3.UnitX, Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Acos(Math.Clamp(z.Z, -1f, 1f))));
+            x -= Vector3.Dot(x, z) * z;
         }
 
         x = Vector3.Normalize(x);
@@ -96,8 +98,10 @@ public static class Rotations
     /// <summary>Angle in degrees between two rotations.</summary>
     public static float Angle(Quaternion a, Quaternion b)
     {
-        var dot = MathF.Min(MathF.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))), 1f);
-        return dot > 0.999999f ? 0f : MathF.Acos(dot) * 2f * Rad2Deg;
+        // From the relative rotation's axis part rather than acos of the dot, which is blind below about 0.2°.
+        var d = Quaternion.Conjugate(Quaternion.Normalize(a)) * Quaternion.Normalize(b);
+        var sinHalf = MathF.Sqrt(d.X * d.X + d.Y * d.Y + d.Z * d.Z);
+        return 2f * MathF.Atan2(sinHalf, MathF.Abs(d.W)) * Rad2Deg;
     }
 
     /// <summary>Rotates from <paramref name="from"/> towards <paramref name="to"/> by at most <paramref name="maxDegrees"/>.</summary>
@@ -107,16 +111,16 @@ public static class Rotations
         return angle == 0f ? to : Quaternion.Slerp(from, to, MathF.Min(1f, maxDegrees / angle));
     }
 
-    private static float Wrap(float degrees)
+    private static float Wrap(double degrees)
     {
-        degrees %= 360f;
-        if (degrees < 0f)
+        degrees %= 360.0;
+        if (degrees < 0.0)
         {
-            degrees += 360f;
+            degrees += 360.0;
         }
 
         // Values a rounding step below 360 read better as 0.
-        return degrees >= 359.9995f ? 0f : degrees;
+        return degrees >= 359.9995 ? 0f : (float)degrees;
     }
 }
 

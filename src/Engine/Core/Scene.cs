@@ -46,39 +46,17 @@ public sealed class Scene
     }
 
     /// <summary>Builds a copy of <paramref name="template"/> under <paramref name="parent"/> at its template pose.</summary>
-    public SceneObject Instantiate(Template template, Transform? parent = null)
-    {
-        ArgumentNullException.ThrowIfNull(template);
-        var root = new SceneObject(this, template.Name) { UnderConstruction = true };
-        _roots.Add(root.Transform);
-        template.BuildInto(root);
-        if (parent != null)
-        {
-            root.Transform.SetParent(parent, keepWorld: false);
-        }
-
-        root.UnderConstruction = false;
-        root.RefreshActive();
-        return root;
-    }
+    /// <remarks>
+    /// The copy is built inactive, parented, then activated object by object, depth first (OnCreate then
+    /// OnEnable per component). A template that fails to build leaves nothing behind and throws.
+    /// </remarks>
+    public SceneObject Instantiate(Template template, Transform? parent = null) =>
+        Build(template, parent, place: false, default, Quaternion.Identity);
 
     /// <summary>Builds a copy of <paramref name="template"/> under <paramref name="parent"/> at a world pose.</summary>
-    public SceneObject Instantiate(Template template, Transform? parent, Vector3 position, Quaternion rotation)
-    {
-        ArgumentNullException.ThrowIfNull(template);
-        var root = new SceneObject(this, template.Name) { UnderConstruction = true };
-        _roots.Add(root.Transform);
-        template.BuildInto(root);
-        if (parent != null)
-        {
-            root.Transform.SetParent(parent, keepWorld: false);
-        }
-
-        root.Transform.SetPositionAndRotation(position, rotation);
-        root.UnderConstruction = false;
-        root.RefreshActive();
-        return root;
-    }
+    /// <remarks>The copy is in place before its first OnCreate.</remarks>
+    public SceneObject Instantiate(Template template, Transform? parent, Vector3 position, Quaternion rotation) =>
+        Build(template, parent, place: true, position, rotation);
 
     /// <summary>Destroys an object and everything below it at the end of this frame.</summary>
     /// <remarks>Idempotent. The object gets no further per-frame callbacks from now on.</remarks>
@@ -149,6 +127,42 @@ public sealed class Scene
         {
             Destroy(_roots[i].SceneObject);
         }
+    }
+
+    private SceneObject Build(Template template, Transform? parent, bool place, Vector3 position, Quaternion rotation)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (parent != null && parent.SceneObject.IsDestroyed)
+        {
+            throw new InvalidOperationException($"'{template.Name}' cannot be placed under the destroyed '{parent.SceneObject.Name}'");
+        }
+
+        var root = new SceneObject(this, template.Name) { UnderConstruction = true };
+        _roots.Add(root.Transform);
+        try
+        {
+            template.BuildInto(root);
+            if (parent != null)
+            {
+                root.Transform.SetParent(parent, keepWorld: false);
+            }
+
+            if (place)
+            {
+                root.Transform.SetPositionAndRotation(position, rotation);
+            }
+        }
+        catch (Exception e)
+        {
+            // Nothing of the copy was created yet, so it goes without callbacks.
+            root.Transform.Detach();
+            root.DiscardUnbuilt();
+            throw new InvalidOperationException($"template '{template.Name}' could not be built: {e.Message}", e);
+        }
+
+        root.UnderConstruction = false;
+        root.RefreshActive();
+        return root;
     }
 
     internal int RootIndexOf(Transform t) => _roots.IndexOf(t);

@@ -9,6 +9,8 @@ namespace Formshift.Engine.Core;
 /// </remarks>
 internal sealed class SceneLifecycle
 {
+    private const int MaxDestroyPasses = 16;
+
     private readonly Scene _scene;
     private readonly EngineLog _log;
     private readonly List<Component> _update = new();
@@ -99,18 +101,18 @@ internal sealed class SceneLifecycle
 
     public void QueueDestroy(SceneObject obj)
     {
-        if (obj.IsDestroying || obj.IsDestroyed)
+        if (obj.DestroyQueued || obj.IsDestroyed)
         {
             return;
         }
 
-        MarkDestroying(obj);
+        obj.QueueDestroy();
         _destroyObjects.Add(obj);
     }
 
     public void QueueDestroy(Component c)
     {
-        if (c.IsRemoving || c.IsRemoved || c.SceneObjectOrNull == null)
+        if (c.IsRemoving || c.IsDestroyed || c.SceneObjectOrNull == null)
         {
             return;
         }
@@ -127,12 +129,13 @@ internal sealed class SceneLifecycle
         for (var i = 0; i < count; i++)
         {
             var c = _pendingStart[i];
-            if (c.IsRemoving || c.IsRemoved || c.SceneObject.IsDestroying)
+            if (c.IsDestroyed)
             {
                 continue;
             }
 
-            if (!c.IsLive)
+            // One being destroyed does not start; it stays listed in case its object is moved out of harm's way.
+            if (!c.IsLive || c.IsRemoving || c.SceneObject.IsDestroying)
             {
                 _pendingStart[write++] = c;
                 continue;
@@ -164,37 +167,13 @@ internal sealed class SceneLifecycle
     /// <summary>Carries out the destructions queued this frame, including those queued by OnDestroy.</summary>
     public void FlushDestroyed()
     {
-        for (var i = 0; i < _destroyComponents.Count; i++)
+        // An OnDestroy that destroys more is carried out in the same frame; one that keeps doing so
+        // forever is cut off here and goes on next frame.
+        for (var pass = 0; pass < MaxDestroyPasses && (_destroyComponents.Count > 0 || _destroyObjects.Count > 0); pass++)
         {
-            var c = _destroyComponents[i];
-            Deactivate(c, stopRoutines: true);
-            if (c.IsCreated)
-            {
-                Invoke(c, Hook.OnDestroy);
-            }
-
-            c.IsRemoved = true;
-            c.SceneObjectOrNull?.RemoveComponent(c);
-            _removedAny = true;
+            FlushComponents();
+            FlushObjects();
         }
-
-        _destroyComponents.Clear();
-
-        for (var i = 0; i < _destroyObjects.Count; i++)
-        {
-            var obj = _destroyObjects[i];
-            if (obj.IsDestroyed)
-            {
-                continue;
-            }
-
-            DisableTree(obj);
-            DestroyTree(obj);
-            obj.Transform.Detach();
-            _removedAny = true;
-        }
-
-        _destroyObjects.Clear();
 
         if (_removedAny)
         {
@@ -239,21 +218,57 @@ internal sealed class SceneLifecycle
         for (var i = 0; i < count && i < list.Count; i++)
         {
             var c = list[i];
-            if (c.IsLive && c.IsStarted && !c.IsRemoving && !c.SceneObject.IsDestroying)
+            if (c.IsLive && c.IsStarted && !c.IsRemoving && !c.SceneObjectOrNull!.IsDestroying)
             {
                 Invoke(c, hook);
             }
         }
     }
 
-    private static void MarkDestroying(SceneObject obj)
+    private void FlushComponents()
     {
-        obj.IsDestroying = true;
-        var children = obj.Transform.Children;
-        for (var i = 0; i < children.Count; i++)
+        for (var i = 0; i < _destroyComponents.Count; i++)
         {
-            MarkDestroying(children[i].SceneObject);
+            var c = _destroyComponents[i];
+            var owner = c.SceneObjectOrNull;
+
+            // One whose object was destroyed meanwhile went with it (and had its OnDestroy then).
+            if (c.IsRemoved || owner == null || owner.IsDestroyed)
+            {
+                continue;
+            }
+
+            Deactivate(c, stopRoutines: true);
+            if (c.IsCreated)
+            {
+                Invoke(c, Hook.OnDestroy);
+            }
+
+            c.IsRemoved = true;
+            owner.RemoveComponent(c);
+            _removedAny = true;
         }
+
+        _destroyComponents.Clear();
+    }
+
+    private void FlushObjects()
+    {
+        for (var i = 0; i < _destroyObjects.Count; i++)
+        {
+            var obj = _destroyObjects[i];
+            if (obj.IsDestroyed)
+            {
+                continue;
+            }
+
+            DisableTree(obj);
+            DestroyTree(obj);
+            obj.Transform.Detach();
+            _removedAny = true;
+        }
+
+        _destroyObjects.Clear();
     }
 
     private void DisableTree(SceneObject obj)
@@ -273,8 +288,7 @@ internal sealed class SceneLifecycle
 
     private void DestroyTree(SceneObject obj)
     {
-        // Children added by OnDestroy of a parent are destroyed with it.
-        obj.IsDestroying = true;
+        // Children added by an OnDestroy of a parent are destroyed with it.
         var comps = obj.Components;
         for (var i = 0; i < comps.Count; i++)
         {

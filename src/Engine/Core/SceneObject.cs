@@ -49,13 +49,19 @@ public sealed class SceneObject
     /// <summary>True once the end-of-frame destruction has run for this object.</summary>
     public bool IsDestroyed { get; internal set; }
 
-    /// <summary>True from the <see cref="Scene.Destroy(SceneObject)"/> call on (including ancestors' calls).</summary>
-    public bool IsDestroying { get; internal set; }
+    /// <summary>
+    /// True from the <see cref="Scene.Destroy(SceneObject)"/> call on, for this object or while it lies under
+    /// an object being destroyed (moving it out before the end of the frame saves it).
+    /// </summary>
+    public bool IsDestroying { get; private set; }
 
     public IReadOnlyList<Component> Components => _components;
 
     /// <summary>Held inactive while a template builds it, whatever the flags say.</summary>
     internal bool UnderConstruction { get; set; }
+
+    /// <summary>Destroy was called on this object itself.</summary>
+    internal bool DestroyQueued { get; private set; }
 
     public bool CompareTag(string tag) => Tag == tag;
 
@@ -197,12 +203,53 @@ public sealed class SceneObject
     internal void MarkDestroyed()
     {
         IsDestroyed = true;
+        IsDestroying = true;
         ActiveInHierarchy = false;
+    }
+
+    /// <summary>Marks a copy that failed to build, and everything below it, destroyed.</summary>
+    internal void DiscardUnbuilt()
+    {
+        MarkDestroyed();
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].SceneObject.DiscardUnbuilt();
+        }
+    }
+
+    internal void QueueDestroy()
+    {
+        DestroyQueued = true;
+        RefreshDestroying();
+    }
+
+    /// <summary>Recomputes <see cref="IsDestroying"/> here and below after a Destroy call or a move in the hierarchy.</summary>
+    internal void RefreshDestroying()
+    {
+        var parent = Transform.Parent;
+        var now = IsDestroyed || DestroyQueued || (parent != null && parent.SceneObject.IsDestroying);
+        if (now == IsDestroying)
+        {
+            return;
+        }
+
+        IsDestroying = now;
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].SceneObject.RefreshDestroying();
+        }
     }
 
     internal void RemoveComponent(Component component) => _components.Remove(component);
 
-    internal void OnParentChanged() => RefreshActive();
+    internal void OnParentChanged()
+    {
+        // Destroying first, so that activation under a dying parent creates nothing.
+        RefreshDestroying();
+        RefreshActive();
+    }
 
     /// <summary>Recomputes <see cref="ActiveInHierarchy"/> here and below, running the lifecycle on changes.</summary>
     internal void RefreshActive()

@@ -234,6 +234,16 @@ public sealed class Transform
             return;
         }
 
+        if (SceneObject.IsDestroyed)
+        {
+            throw new InvalidOperationException($"'{SceneObject.Name}' is destroyed");
+        }
+
+        if (parent != null && parent.SceneObject.IsDestroyed)
+        {
+            throw new InvalidOperationException($"'{SceneObject.Name}' cannot become a child of the destroyed '{parent.SceneObject.Name}'");
+        }
+
         for (var p = parent; p != null; p = p.Parent)
         {
             if (p == this)

@@ -11,7 +11,9 @@ public abstract class YieldInstruction
 /// <summary>Waits a number of seconds of game clock.</summary>
 public sealed class WaitSeconds : YieldInstruction
 {
-    public WaitSeconds(float seconds) => Seconds = seconds;
+    /// <param name="seconds">Seconds to wait; zero or less waits one frame.</param>
+    public WaitSeconds(float seconds) =>
+        Seconds = float.IsNaN(seconds) ? throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "a wait needs a number of seconds") : seconds;
 
     public float Seconds { get; }
 }
@@ -27,7 +29,7 @@ public sealed class WaitFrames : YieldInstruction
 /// <summary>Waits until a condition holds; it is checked once per frame in the routine phase.</summary>
 public sealed class WaitUntil : YieldInstruction
 {
-    public WaitUntil(Func<bool> condition) => Condition = condition;
+    public WaitUntil(Func<bool> condition) => Condition = condition ?? throw new ArgumentNullException(nameof(condition));
 
     public Func<bool> Condition { get; }
 }

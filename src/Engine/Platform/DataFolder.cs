@@ -16,7 +16,10 @@ public sealed class DataFolder
     /// The folder for this operating system: XDG data home on Linux, %APPDATA% on Windows,
     /// Application Support on macOS; <paramref name="overridePath"/> wins when given.
     /// </summary>
-    public static DataFolder Resolve(string? overridePath = null)
+    public static DataFolder Resolve(string? overridePath = null) => Resolve(overridePath, Environment.GetEnvironmentVariable);
+
+    /// <summary><see cref="Resolve(string?)"/> with the environment given, for tests.</summary>
+    internal static DataFolder Resolve(string? overridePath, Func<string, string?> environment)
     {
         if (!string.IsNullOrWhiteSpace(overridePath))
         {
@@ -30,14 +33,15 @@ public sealed class DataFolder
         }
         else if (OperatingSystem.IsMacOS())
         {
-            root = System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Library", "Application Support");
+            root = System.IO.Path.Combine(Home(environment), "Library", "Application Support");
         }
         else
         {
-            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            // A relative XDG_DATA_HOME is invalid and ignored, as the XDG base directory rules say.
+            var xdg = environment("XDG_DATA_HOME");
             root = !string.IsNullOrWhiteSpace(xdg) && System.IO.Path.IsPathRooted(xdg)
                 ? xdg
-                : System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+                : System.IO.Path.Combine(Home(environment), ".local", "share");
         }
 
         return new DataFolder(System.IO.Path.Combine(root, ApplicationName));
@@ -48,4 +52,10 @@ public sealed class DataFolder
 
     /// <summary>A path inside the folder for a file name the program chose (never outside input).</summary>
     public string File(string fileName) => System.IO.Path.Combine(Path, fileName.TrimStart('/', '\\'));
+
+    private static string Home(Func<string, string?> environment)
+    {
+        var home = environment("HOME");
+        return string.IsNullOrWhiteSpace(home) ? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile) : home;
+    }
 }

@@ -34,9 +34,13 @@ public static class FileStore
         }
         finally
         {
-            if (File.Exists(temp))
+            // Never leave the temporary file behind, and never let its removal hide why the write failed.
+            try
             {
                 File.Delete(temp);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
             }
         }
     }
