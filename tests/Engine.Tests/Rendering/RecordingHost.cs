@@ -47,7 +47,7 @@ internal sealed class RecordingHost : IPlatformHost
             LogToConsole = false,
             LogToFile = false,
             RandomSeed = 7,
-            DataFolder = new Platform.DataFolder(Path.GetTempPath()),
+            DataFolder = new Formshift.Engine.Platform.DataFolder(Path.GetTempPath()),
         });
     }
 }
