@@ -88,13 +88,13 @@ internal sealed class ReimplementingChild : ExplicitBase, ITimerTick
 }
 
 /// <summary>Two handler interfaces that (wrongly) carry the same event.</summary>
-public interface IFirstTimerTickTag : IEventBase
+internal interface IFirstTimerTickTag : IEventBase
 {
     [GEMPEvent(GEMP.Events.TimerTick)]
     void I_First(object? data);
 }
 
-public interface ISecondTimerTickTag : IEventBase
+internal interface ISecondTimerTickTag : IEventBase
 {
     [GEMPEvent(GEMP.Events.TimerTick)]
     void I_Second(object? data);
