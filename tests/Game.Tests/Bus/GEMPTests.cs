@@ -155,6 +155,18 @@ public sealed class GEMPTests : IDisposable
         Assert.Empty(_bus.Calls);
     }
 
+    [Fact]
+    public void Emit_ValuesOutsideTheEnumerations_StillReachTheirListeners()
+    {
+        var probe = _bus.Register(new UnnamedEventProbe());
+
+        GEMP.Emit((GEMP.Events)500, "global");
+        GEMP.Emit((GEMP.Events)500, (GEMP.Entity)40, "entity");
+        GEMP.Emit((GEMP.Events)500, GEMP.Entity.UITextLevel, "elsewhere");
+
+        Assert.Equal(["global", "entity"], probe.Payloads);
+    }
+
     [Theory]
     [InlineData(typeof(OverridingChild), "child")]
     [InlineData(typeof(InheritingChild), "base")]

@@ -108,3 +108,19 @@ internal sealed class DuplicateTags : IFirstTimerTickTag, ISecondTimerTickTag
 
     public void I_Second(object? data) => Calls.Add("second");
 }
+
+/// <summary>A handler for an event value that scene data could produce but the enumeration does not name.</summary>
+internal interface IUnnamedEvent : IEventBase
+{
+    [GEMPEvent((GEMP.Events)500)]
+    void I_Unnamed(object? data);
+}
+
+internal sealed class UnnamedEventProbe : IUnnamedEvent, IBusEntity
+{
+    public List<object?> Payloads { get; } = new();
+
+    public GEMP.Entity Entity => (GEMP.Entity)40;
+
+    public void I_Unnamed(object? data) => Payloads.Add(data);
+}

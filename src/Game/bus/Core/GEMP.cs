@@ -35,6 +35,11 @@ public static partial class GEMP
     // Per class: its handler operations resolved to the class's own implementations.
     private static readonly Dictionary<Type, Handler[]> _classHandlers = new();
 
+    // Emission reads these instead of the maps: slot i is the entry of the event or id with value i,
+    // set when that entry is created (entries are never removed, so the slots never go stale).
+    private static readonly GEMPEvent?[] _globalSlots = new GEMPEvent?[SlotCount<Events>()];
+    private static readonly GEMPEvent?[]?[] _entitySlots = new GEMPEvent?[]?[SlotCount<Entity>()];
+
     private static readonly string[] _entityNames = Enum.GetNames<Entity>();
     private static readonly Entity[] _entityValues = Enum.GetValues<Entity>();
 
@@ -154,7 +159,8 @@ public static partial class GEMP
     /// <summary>Global route with any payload, null included. An event nobody ever registered for does nothing.</summary>
     public static void Emit(Events type, object? data)
     {
-        if (!_eventList.TryGetValue(type, out var ev))
+        var ev = GlobalLookup(type);
+        if (ev == null)
         {
             return;
         }
@@ -167,7 +173,8 @@ public static partial class GEMP
     /// <remarks>Objects that are not entities are never reached this way, whatever they implement.</remarks>
     public static void Emit(Events type, Entity entity, object? data)
     {
-        if (!_entityEventList.TryGetValue(entity, out var events) || !events.TryGetValue(type, out var ev))
+        var ev = EntityLookup(type, entity);
+        if (ev == null)
         {
             return;
         }
@@ -216,6 +223,10 @@ public static partial class GEMP
         {
             ev = new GEMPEvent();
             events.Add(tag.eventType, ev);
+            if ((uint)id < (uint)_entitySlots.Length && (uint)tag.eventType < (uint)_globalSlots.Length)
+            {
+                (_entitySlots[(int)id] ??= new GEMPEvent?[_globalSlots.Length])[(int)tag.eventType] = ev;
+            }
         }
 
         ev.AddListener(act);
@@ -227,9 +238,36 @@ public static partial class GEMP
         {
             ev = new GEMPEvent();
             _eventList.Add(type, ev);
+            if ((uint)type < (uint)_globalSlots.Length)
+            {
+                _globalSlots[(int)type] = ev;
+            }
         }
 
         return ev;
+    }
+
+    private static GEMPEvent? GlobalLookup(Events type)
+    {
+        var slots = _globalSlots;
+        if ((uint)type < (uint)slots.Length)
+        {
+            return slots[(int)type];
+        }
+
+        // Values outside the enumeration (casts from data) still work, through the map.
+        return _eventList.GetValueOrDefault(type);
+    }
+
+    private static GEMPEvent? EntityLookup(Events type, Entity entity)
+    {
+        var slots = _entitySlots;
+        if ((uint)entity < (uint)slots.Length && (uint)type < (uint)_globalSlots.Length)
+        {
+            return slots[(int)entity]?[(int)type];
+        }
+
+        return _entityEventList.TryGetValue(entity, out var events) ? events.GetValueOrDefault(type) : null;
     }
 
     private static Handler[] HandlersOf(Type type)
@@ -296,6 +334,18 @@ public static partial class GEMP
         }
 
         return table;
+    }
+
+    private static int SlotCount<T>()
+        where T : struct, Enum
+    {
+        var max = -1;
+        foreach (var value in Enum.GetValues<T>())
+        {
+            max = Math.Max(max, Convert.ToInt32(value, CultureInfo.InvariantCulture));
+        }
+
+        return max + 1;
     }
 
     private static bool IsHandlerInterface(Type type) =>
