@@ -173,12 +173,11 @@ public sealed class GEMPTests : IDisposable
     [InlineData(typeof(ReimplementingChild), "child")]
     public void AddAllInterfaceListeners_HandlerFromBaseClass_CallsMostDerivedImplementation(Type type, string expected)
     {
-        dynamic probe = Activator.CreateInstance(type)!;
-        _bus.Register((object)probe);
+        var probe = _bus.Register((IRecordsCalls)Activator.CreateInstance(type, nonPublic: true)!);
 
         GEMP.Emit(GEMP.Events.TimerTick, null);
 
-        Assert.Equal([expected], (List<string>)probe.Calls);
+        Assert.Equal([expected], probe.Calls);
     }
 
     [Fact]

@@ -56,8 +56,13 @@ internal sealed class EntityProbe : IUISetText, IBusEntity
     }
 }
 
+internal interface IRecordsCalls
+{
+    List<string> Calls { get; }
+}
+
 /// <summary>Handler through a virtual method of a base class.</summary>
-internal class VirtualBase : ITimerTick
+internal class VirtualBase : ITimerTick, IRecordsCalls
 {
     public List<string> Calls { get; } = new();
 
@@ -70,7 +75,7 @@ internal sealed class OverridingChild : VirtualBase
 }
 
 /// <summary>Handler through an explicit implementation in a base class, inherited unchanged.</summary>
-internal class ExplicitBase : ITimerTick
+internal class ExplicitBase : ITimerTick, IRecordsCalls
 {
     public List<string> Calls { get; } = new();
 
