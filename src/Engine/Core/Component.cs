@@ -154,7 +154,7 @@ public abstract class Component
     {
     }
 
-    /// <summary>Every frame after animation, in creation order.</summary>
+    /// <summary>Every frame after animation, in creation order (classes marked <see cref="LateUpdateLastAttribute"/> after all others).</summary>
     protected internal virtual void LateUpdate()
     {
     }

@@ -14,6 +14,9 @@ internal enum ComponentHooks
     Start = 1 << 3,
     Trigger = 1 << 4,
     CharacterHit = 1 << 5,
+
+    /// <summary>LateUpdate runs after every other component's (<see cref="LateUpdateLastAttribute"/>).</summary>
+    LateUpdateLast = 1 << 6,
 }
 
 internal static class ComponentHooksExtensions
@@ -36,6 +39,10 @@ internal static class ComponentHooksExtensions
         if (Overrides(type, nameof(Component.LateUpdate)))
         {
             hooks |= ComponentHooks.LateUpdate;
+            if (type.IsDefined(typeof(LateUpdateLastAttribute), inherit: true))
+            {
+                hooks |= ComponentHooks.LateUpdateLast;
+            }
         }
 
         if (Overrides(type, nameof(Component.FixedUpdate)))

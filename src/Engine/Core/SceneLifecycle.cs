@@ -15,6 +15,7 @@ internal sealed class SceneLifecycle
     private readonly EngineLog _log;
     private readonly List<Component> _update = new();
     private readonly List<Component> _lateUpdate = new();
+    private readonly List<Component> _lateUpdateLast = new();
     private readonly List<Component> _fixedUpdate = new();
     private readonly List<Component> _pendingStart = new();
     private readonly List<SceneObject> _destroyObjects = new();
@@ -65,7 +66,7 @@ internal sealed class SceneLifecycle
 
             if ((hooks & ComponentHooks.LateUpdate) != 0)
             {
-                _lateUpdate.Add(c);
+                ((hooks & ComponentHooks.LateUpdateLast) != 0 ? _lateUpdateLast : _lateUpdate).Add(c);
             }
 
             if ((hooks & ComponentHooks.FixedUpdate) != 0)
@@ -160,7 +161,11 @@ internal sealed class SceneLifecycle
 
     public void RunUpdates() => RunList(_update, Hook.Update);
 
-    public void RunLateUpdates() => RunList(_lateUpdate, Hook.LateUpdate);
+    public void RunLateUpdates()
+    {
+        RunList(_lateUpdate, Hook.LateUpdate);
+        RunList(_lateUpdateLast, Hook.LateUpdate);
+    }
 
     public void RunFixedUpdates() => RunList(_fixedUpdate, Hook.FixedUpdate);
 
@@ -180,6 +185,7 @@ internal sealed class SceneLifecycle
             _removedAny = false;
             _update.RemoveAll(static c => c.IsDestroyed);
             _lateUpdate.RemoveAll(static c => c.IsDestroyed);
+            _lateUpdateLast.RemoveAll(static c => c.IsDestroyed);
             _fixedUpdate.RemoveAll(static c => c.IsDestroyed);
             _pendingStart.RemoveAll(static c => c.IsDestroyed);
         }

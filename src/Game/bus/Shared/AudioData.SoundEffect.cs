@@ -1,0 +1,11 @@
+namespace Assets.Scripts.Manager;
+
+public static partial class AudioData
+{
+    /// <summary>The sound effects by kind; <see cref="NONE"/> means no sound.</summary>
+    public enum SoundEffect
+    {
+        UI_Click = 0,
+        NONE = 1,
+    }
+}
