@@ -90,18 +90,15 @@ public sealed class ToneSynth
         var alpha = tone.LowPassHz > 0f ? (float)(1.0 - Math.Exp(-2.0 * Math.PI * Math.Min(tone.LowPassHz, nyquist) / rate)) : 1f;
         float stage1 = 0f, stage2 = 0f;
         var phase = 0.0;
+        var length = _samples.Length;
+        if (!Loop && first >= length)
+        {
+            return this;
+        }
+
+        var index = (int)(first % length);
         for (long n = 0; n < count; n++)
         {
-            var index = first + n;
-            if (Loop)
-            {
-                index %= _samples.Length;
-            }
-            else if (index >= _samples.Length)
-            {
-                break;
-            }
-
             var t = n / rate;
             var frequency = logRatio == 0.0 ? f0 : f0 * Math.Exp(logRatio * Math.Min(t / slide, 1.0));
             var value = Oscillate(tone.Waveform, phase, frequency);
@@ -115,6 +112,15 @@ public sealed class ToneSynth
             _samples[index] += value * tone.Envelope.LevelAt(t, gate) * tone.Volume;
             phase += frequency / rate;
             phase -= Math.Floor(phase);
+            if (++index == length)
+            {
+                if (!Loop)
+                {
+                    break;
+                }
+
+                index = 0;
+            }
         }
 
         return this;

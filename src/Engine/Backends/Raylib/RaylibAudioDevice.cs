@@ -23,6 +23,10 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
     /// <summary>The stream's rate; raylib converts it to the device's own when they differ.</summary>
     public const int OutputRate = 48_000;
 
+    // raylib's pan law leaves a centred stream at 0.5 * 0.5 * (3 - 0.25) per channel (-3.25 dB); the mixer
+    // pans by itself, so the stream's volume undoes that to pass samples through at unity.
+    private const float CentrePanLevel = 0.6875f;
+
     private static VoiceMixer? s_mixer;
 
     private readonly VoiceMixer _mixer = new(OutputRate);
@@ -45,6 +49,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
 
         Volatile.Write(ref s_mixer, _mixer);
         Rl.SetAudioStreamCallback(_stream, &Fill);
+        Rl.SetAudioStreamVolume(_stream, 1f / CentrePanLevel);
         Rl.PlayAudioStream(_stream);
         _streaming = true;
     }
