@@ -74,6 +74,12 @@ public sealed class ToneSynth
             throw new ArgumentException("tone start, duration and volume must be finite, start and duration not negative", nameof(tone));
         }
 
+        var e = tone.Envelope;
+        if (!(e.Attack >= 0f && e.Decay >= 0f && e.Sustain >= 0f && e.Release >= 0f) || !float.IsFinite(e.Attack + e.Decay + e.Sustain + e.Release))
+        {
+            throw new ArgumentException($"envelope {e} must have finite times and level, none negative", nameof(tone));
+        }
+
         var rate = (double)SampleRate;
         var gate = tone.Duration;
         var total = gate + Math.Max(tone.Envelope.Release, Envelope.MinEdge);

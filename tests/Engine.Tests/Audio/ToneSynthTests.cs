@@ -167,6 +167,16 @@ public sealed class ToneSynthTests
         Assert.Equal(synth.Samples.ToArray(), data);
     }
 
+    [Fact]
+    public void Add_BadEnvelope_Throws()
+    {
+        var synth = new ToneSynth(0.5);
+
+        Assert.Throws<ArgumentException>(() => synth.Add(new Tone(Waveform.Sine, 440f, 0.1) { Envelope = new Envelope(float.NaN, 0f, 1f, 0.1f) }));
+        Assert.Throws<ArgumentException>(() => synth.Add(new Tone(Waveform.Sine, 440f, 0.1) { Envelope = new Envelope(0f, -1f, 1f, 0.1f) }));
+        Assert.Equal(0f, synth.Peak());
+    }
+
     [Theory]
     [InlineData(0f, 0.1, 0.1)]
     [InlineData(30_000f, 0.1, 0.1)]
