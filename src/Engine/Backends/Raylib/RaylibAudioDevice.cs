@@ -24,7 +24,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
     public const int OutputRate = 48_000;
 
     // raylib's pan law leaves a centred stream at 0.5 * 0.5 * (3 - 0.25) per channel (-3.25 dB); the mixer
-    // pans by itself, so the stream's volume undoes that to pass samples through at unity.
+    // pans by itself, so the stream's volume undoes that to pass samples through unchanged.
     private const float CentrePanLevel = 0.6875f;
 
     private static VoiceMixer? s_mixer;
