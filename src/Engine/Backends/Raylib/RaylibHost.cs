@@ -223,9 +223,3 @@ public sealed class RaylibHost : IPlatformHost
         return [.. map];
     }
 }
-
-/// <summary>raylib's audio device, opened by the host.</summary>
-internal sealed class RaylibAudioDevice : IAudioDevice
-{
-    public bool IsAvailable => Raylib_cs.Raylib.IsAudioDeviceReady();
-}

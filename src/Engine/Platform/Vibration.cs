@@ -1,0 +1,85 @@
+using Formshift.Engine.Core;
+
+namespace Formshift.Engine.Platform;
+
+/// <summary>
+/// The platform's vibration service. The desktop has no vibrator: requests are recorded (with the game time
+/// they were made at) so that games and tests can see them, and nothing moves.
+/// </summary>
+/// <remarks>
+/// Gamepad rumble is not used: the desktop build of raylib answers its rumble call only with a log line
+/// saying it is not available on this platform. The record keeps the latest <see cref="MaxRecorded"/> requests.
+/// </remarks>
+public sealed class Vibration
+{
+    /// <summary>Length of <see cref="Vibrate()"/>, the device's default vibration.</summary>
+    public const int DefaultMilliseconds = 400;
+
+    /// <summary>Requests kept in <see cref="Requests"/>; older ones are dropped.</summary>
+    public const int MaxRecorded = 256;
+
+    // Frame times summed in binary fall a hair short of round decimal lengths.
+    private const double EndEpsilon = 1e-9;
+
+    private readonly Time _time;
+    private readonly List<VibrationRequest> _requests = new();
+    private double _endsAt = double.NegativeInfinity;
+
+    internal Vibration(Time time)
+    {
+        _time = time;
+    }
+
+    /// <summary>False on the desktop: no motor is driven.</summary>
+    public bool HasVibrator => false;
+
+    /// <summary>True while the last vibration asked for would still be running on the game clock.</summary>
+    public bool IsVibrating => _time.GameTimeExact < _endsAt - EndEpsilon;
+
+    /// <summary>Recorded requests, oldest first.</summary>
+    public IReadOnlyList<VibrationRequest> Requests => _requests;
+
+    /// <summary>Requests made since start, including those no longer in <see cref="Requests"/>.</summary>
+    public int TotalRequests { get; private set; }
+
+    /// <summary>Vibrates for the device's default length.</summary>
+    public void Vibrate() => Vibrate(DefaultMilliseconds);
+
+    /// <summary>Vibrates for <paramref name="milliseconds"/>, replacing a vibration still running.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">A negative length.</exception>
+    public void Vibrate(long milliseconds)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(milliseconds);
+        var now = _time.GameTimeExact;
+        _endsAt = now + milliseconds / 1000.0;
+        Record(new VibrationRequest(now, milliseconds, IsCancel: false));
+    }
+
+    /// <summary>Ends a running vibration.</summary>
+    public void Cancel()
+    {
+        var now = _time.GameTimeExact;
+        _endsAt = double.NegativeInfinity;
+        Record(new VibrationRequest(now, 0, IsCancel: true));
+    }
+
+    /// <summary>Forgets the recorded requests (the count in <see cref="TotalRequests"/> stays).</summary>
+    public void ClearRecord() => _requests.Clear();
+
+    private void Record(VibrationRequest request)
+    {
+        TotalRequests++;
+        if (_requests.Count == MaxRecorded)
+        {
+            _requests.RemoveAt(0);
+        }
+
+        _requests.Add(request);
+    }
+}
+
+/// <summary>One call to <see cref="Vibration"/>.</summary>
+/// <param name="GameTime">Game clock seconds when it was made.</param>
+/// <param name="Milliseconds">Length asked for; 0 for a cancel.</param>
+/// <param name="IsCancel">True for <see cref="Vibration.Cancel"/>.</param>
+public readonly record struct VibrationRequest(double GameTime, long Milliseconds, bool IsCancel);
