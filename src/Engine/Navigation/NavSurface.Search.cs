@@ -6,15 +6,17 @@ public sealed partial class NavSurface
 {
     private const float Sqrt2 = 1.41421356f;
 
-    // A* state, reused by every query; a cell's entries are valid only when its stamp is the current query's.
+    // The eight moves: four straight ones first, then the diagonals.
+    private static readonly int[] s_moveX = [1, -1, 0, 0, 1, 1, -1, -1];
+    private static readonly int[] s_moveZ = [0, 0, 1, -1, 1, -1, 1, -1];
+    private static readonly float[] s_moveCost = [1f, 1f, 1f, 1f, Sqrt2, Sqrt2, Sqrt2, Sqrt2];
+
+    // A* state, reused by every query; a cell's entries are valid only when its state says this query saw it.
     private readonly float[] _gScore;
     private readonly int[] _parent;
-    private readonly int[] _stamp;
-    private readonly int[] _closed;
+    private readonly int[] _state;
     private readonly List<int> _cellPath = new();
-    private int[] _heapNodes = new int[256];
-    private float[] _heapKeys = new float[256];
-    private int _heapCount;
+    private readonly BucketQueue _open = new();
     private int _query;
 
     /// <summary>
@@ -84,30 +86,32 @@ public sealed partial class NavSurface
 
     private bool Search(int start, int goal)
     {
-        if (++_query == int.MaxValue)
+        if (++_query >= int.MaxValue / 2)
         {
-            Array.Clear(_stamp);
-            Array.Clear(_closed);
+            Array.Clear(_state);
             _query = 1;
         }
 
-        var q = _query;
-        _heapCount = 0;
+        // A cell's state is 2q once seen by this query and 2q + 1 once closed; older values mean unseen.
+        var seen = _query * 2;
+        var closed = seen + 1;
+        // Buckets a 32nd of a cell wide: a path is at most that much longer than the shortest.
+        _open.Reset(CellSize / 32f);
         _gScore[start] = 0f;
         _parent[start] = -1;
-        _stamp[start] = q;
+        _state[start] = seen;
         var gx = goal % Width;
         var gz = goal / Width;
-        Push(start, Heuristic(start, gx, gz));
-        while (_heapCount > 0)
+        _open.Push(start, Heuristic(start % Width, start / Width, gx, gz));
+        while (_open.Count > 0)
         {
-            var c = Pop();
-            if (_closed[c] == q)
+            var c = _open.Pop();
+            if (_state[c] == closed)
             {
                 continue;
             }
 
-            _closed[c] = q;
+            _state[c] = closed;
             if (c == goal)
             {
                 BuildCellPath(goal);
@@ -117,51 +121,25 @@ public sealed partial class NavSurface
             var ix = c % Width;
             var iz = c / Width;
             var g = _gScore[c];
-            for (var dz = -1; dz <= 1; dz++)
+            var moves = (uint)_moves[c];
+            while (moves != 0)
             {
-                for (var dx = -1; dx <= 1; dx++)
+                var k = BitOperations.TrailingZeroCount(moves);
+                moves &= moves - 1;
+                var n = c + _moveOffset[k];
+                var st = _state[n];
+                if (st == closed)
                 {
-                    if (dx == 0 && dz == 0)
-                    {
-                        continue;
-                    }
+                    continue;
+                }
 
-                    var nx = ix + dx;
-                    var nz = iz + dz;
-                    if (nx < 0 || nz < 0 || nx >= Width || nz >= Depth)
-                    {
-                        continue;
-                    }
-
-                    var n = nz * Width + nx;
-                    if (!_walkable[n] || _closed[n] == q || !Steppable(c, n))
-                    {
-                        continue;
-                    }
-
-                    var cost = CellSize;
-                    if (dx != 0 && dz != 0)
-                    {
-                        // No cutting corners: both cells beside the diagonal must be open.
-                        var sideA = iz * Width + nx;
-                        var sideB = nz * Width + ix;
-                        if (!_walkable[sideA] || !_walkable[sideB] || !Steppable(c, sideA) || !Steppable(c, sideB) ||
-                            !Steppable(n, sideA) || !Steppable(n, sideB))
-                        {
-                            continue;
-                        }
-
-                        cost = CellSize * Sqrt2;
-                    }
-
-                    var ng = g + cost;
-                    if (_stamp[n] != q || ng < _gScore[n])
-                    {
-                        _stamp[n] = q;
-                        _gScore[n] = ng;
-                        _parent[n] = c;
-                        Push(n, ng + Heuristic(n, gx, gz));
-                    }
+                var ng = g + s_moveCost[k] * CellSize;
+                if (st != seen || ng < _gScore[n])
+                {
+                    _state[n] = seen;
+                    _gScore[n] = ng;
+                    _parent[n] = c;
+                    _open.Push(n, ng + Heuristic(ix + s_moveX[k], iz + s_moveZ[k], gx, gz));
                 }
             }
         }
@@ -169,10 +147,10 @@ public sealed partial class NavSurface
         return false;
     }
 
-    private float Heuristic(int cell, int gx, int gz)
+    private float Heuristic(int x, int z, int gx, int gz)
     {
-        var dx = Math.Abs(cell % Width - gx);
-        var dz = Math.Abs(cell / Width - gz);
+        var dx = Math.Abs(x - gx);
+        var dz = Math.Abs(z - gz);
         var diag = Math.Min(dx, dz);
         var octile = (dx + dz - 2 * diag) + diag * Sqrt2;
 
@@ -289,67 +267,4 @@ public sealed partial class NavSurface
     }
 
     private bool Open(int ix, int iz) => ix >= 0 && iz >= 0 && ix < Width && iz < Depth && _walkable[iz * Width + ix];
-
-    private void Push(int node, float key)
-    {
-        if (_heapCount == _heapNodes.Length)
-        {
-            Array.Resize(ref _heapNodes, _heapNodes.Length * 2);
-            Array.Resize(ref _heapKeys, _heapKeys.Length * 2);
-        }
-
-        var i = _heapCount++;
-        while (i > 0)
-        {
-            var p = (i - 1) >> 1;
-            if (_heapKeys[p] <= key)
-            {
-                break;
-            }
-
-            _heapNodes[i] = _heapNodes[p];
-            _heapKeys[i] = _heapKeys[p];
-            i = p;
-        }
-
-        _heapNodes[i] = node;
-        _heapKeys[i] = key;
-    }
-
-    private int Pop()
-    {
-        var top = _heapNodes[0];
-        var last = --_heapCount;
-        if (last == 0)
-        {
-            return top;
-        }
-
-        var node = _heapNodes[last];
-        var key = _heapKeys[last];
-        var i = 0;
-        while (true)
-        {
-            var l = 2 * i + 1;
-            if (l >= last)
-            {
-                break;
-            }
-
-            var r = l + 1;
-            var m = r < last && _heapKeys[r] < _heapKeys[l] ? r : l;
-            if (_heapKeys[m] >= key)
-            {
-                break;
-            }
-
-            _heapNodes[i] = _heapNodes[m];
-            _heapKeys[i] = _heapKeys[m];
-            i = m;
-        }
-
-        _heapNodes[i] = node;
-        _heapKeys[i] = key;
-        return top;
-    }
 }

@@ -19,6 +19,11 @@ public sealed partial class NavSurface
     private readonly bool[] _walkable;
     private readonly int[] _region;
 
+    // Moves open from each cell, one bit per direction of s_moveX and s_moveZ: walkable, within the step height,
+    // and for a diagonal both cells beside it open too (no cutting corners).
+    private readonly byte[] _moves;
+    private readonly int[] _moveOffset;
+
     internal NavSurface(NavSurfaceBuilder b)
     {
         CellSize = b.CellSize;
@@ -59,10 +64,12 @@ public sealed partial class NavSurface
         RasteriseObstacles(b.Obstacles, blocked);
         Erode(blocked);
         RegionCount = LabelRegions();
+        _moves = new byte[count];
+        _moveOffset = new int[8];
+        BuildMoves();
         _gScore = new float[count];
         _parent = new int[count];
-        _stamp = new int[count];
-        _closed = new int[count];
+        _state = new int[count];
     }
 
     /// <summary>The most cells a surface may have.</summary>
@@ -368,6 +375,55 @@ public sealed partial class NavSurface
         }
 
         return regions;
+    }
+
+    private void BuildMoves()
+    {
+        for (var k = 0; k < 8; k++)
+        {
+            _moveOffset[k] = s_moveZ[k] * Width + s_moveX[k];
+        }
+
+        for (var iz = 0; iz < Depth; iz++)
+        {
+            for (var ix = 0; ix < Width; ix++)
+            {
+                var c = iz * Width + ix;
+                if (!_walkable[c])
+                {
+                    continue;
+                }
+
+                var bits = 0;
+                for (var k = 0; k < 4; k++)
+                {
+                    if (Open(ix + s_moveX[k], iz + s_moveZ[k]) && Steppable(c, c + _moveOffset[k]))
+                    {
+                        bits |= 1 << k;
+                    }
+                }
+
+                for (var k = 4; k < 8; k++)
+                {
+                    var x = s_moveX[k];
+                    var z = s_moveZ[k];
+                    var sideX = x > 0 ? 0 : 1;
+                    var sideZ = z > 0 ? 2 : 3;
+                    if ((bits & (1 << sideX)) == 0 || (bits & (1 << sideZ)) == 0 || !Open(ix + x, iz + z))
+                    {
+                        continue;
+                    }
+
+                    var n = c + _moveOffset[k];
+                    if (Steppable(c, n) && Steppable(n, c + x) && Steppable(n, c + z * Width))
+                    {
+                        bits |= 1 << k;
+                    }
+                }
+
+                _moves[c] = (byte)bits;
+            }
+        }
     }
 
     private bool Steppable(int a, int b) => MathF.Abs(_height[a] - _height[b]) <= StepHeight;
