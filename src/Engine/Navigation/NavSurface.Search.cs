@@ -95,7 +95,7 @@ public sealed partial class NavSurface
         // A cell's state is 2q once seen by this query and 2q + 1 once closed; older values mean unseen.
         var seen = _query * 2;
         var closed = seen + 1;
-        // Buckets a 32nd of a cell wide: a path is at most that much longer than the shortest.
+        // Buckets a 32nd of a cell wide: the cell path found stays within about that of the shortest.
         _open.Reset(CellSize / 32f);
         _gScore[start] = 0f;
         _parent[start] = -1;
