@@ -62,16 +62,4 @@ public sealed class NavPath
 
         _corners[CornerCount++] = corner;
     }
-
-    internal void CopyFrom(NavPath other)
-    {
-        if (_corners.Length < other.CornerCount)
-        {
-            _corners = new Vector3[other._corners.Length];
-        }
-
-        Array.Copy(other._corners, _corners, other.CornerCount);
-        CornerCount = other.CornerCount;
-        Status = other.Status;
-    }
 }
