@@ -1,0 +1,27 @@
+namespace Formshift.Engine.UI;
+
+/// <summary>A selectable control that raises <see cref="OnClick"/> when clicked while interactable.</summary>
+public class Button : Selectable, IPointerClickHandler
+{
+    /// <summary>Raised on a click (down and up on the button without a drag).</summary>
+    public UIEvent OnClick { get; } = new();
+
+    public virtual void OnPointerClick(PointerEventData eventData)
+    {
+        if (!IsActiveAndEnabled || !IsInteractable())
+        {
+            return;
+        }
+
+        OnClick.Invoke();
+    }
+
+    /// <summary>Clicks the button from code (when active and interactable).</summary>
+    public void Press()
+    {
+        if (IsActiveAndEnabled && IsInteractable())
+        {
+            OnClick.Invoke();
+        }
+    }
+}
