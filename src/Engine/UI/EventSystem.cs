@@ -12,7 +12,8 @@ namespace Formshift.Engine.UI;
 /// <para>Runs in frame phase 3. Each frame: enter/exit as the pointer moves between objects; at a press,
 /// down on the first object up the hierarchy that handles it, and the potential-drag callback on the drag
 /// target; while held, begin-drag once the pointer is <see cref="DragThreshold"/> pixels from the press
-/// (the pressed object then gets its up at once and no click), then a drag callback every frame it moves;
+/// (no click follows; a pressed object other than the drag target gets its up at once), then a drag
+/// callback every frame it moves;
 /// at the release, up on the pressed object, click when the release is over the same object, end-drag.</para>
 /// <para>3D objects get down at a press on them, then at the release click (only when released over the
 /// same object) before up, whatever UI lies over them: check <see cref="IsPointerOverUI"/> to tell.</para>
@@ -263,6 +264,9 @@ public sealed class EventSystem : Component
         {
             Execute<IBeginDragHandler>(p.DragObject, p, static (h, d) => h.OnBeginDrag(d), "OnBeginDrag");
             p.IsDragging = true;
+
+            // A gesture that became a drag is no click, even on an object that handles both.
+            p.EligibleForClick = false;
         }
 
         if (!p.IsDragging)
