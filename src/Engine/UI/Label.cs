@@ -130,7 +130,7 @@ public sealed class Label : Graphic
         }
 
         var scale = UIMath.AxisScale(matrix);
-        var pixels = Math.Max(1, (int)MathF.Round(_fontSize * scale.Y));
+        var pixels = Math.Max(1, (int)MathF.Round(_fontSize * scale.Y, MidpointRounding.AwayFromZero));
         var bounds = UIMath.ScreenBounds(matrix, rect);
         var wrapWidth = _wrap ? bounds.Width : 0f;
         if (_layoutDirty || font != _laidFont || pixels != _laidPixels || wrapWidth != _laidWrapWidth)
