@@ -15,10 +15,10 @@ public sealed partial class Image
         switch (_type)
         {
             case ImageType.Sliced when sprite is { HasBorder: true }:
-                AddSliced(mesh, rect, sprite, uv);
+                AddSliced(mesh, rect, sprite, uv, rect);
                 break;
             case ImageType.Filled:
-                AddFilled(mesh, Fit(rect, sprite), uv);
+                AddFilled(mesh, Fit(rect, sprite), sprite, uv);
                 break;
             default:
                 var r = _type == ImageType.Simple ? Fit(rect, sprite) : rect;
@@ -62,7 +62,8 @@ public sealed partial class Image
         return new Rect(rect.X + (rect.Width - w) * pivot.X, rect.Y, w, rect.Height);
     }
 
-    private void AddSliced(UIMesh mesh, Rect r, Sprite sprite, UVBox uv)
+    /// <summary>Nine slices over <paramref name="r"/>, keeping only what lies inside <paramref name="keep"/>.</summary>
+    private void AddSliced(UIMesh mesh, Rect r, Sprite sprite, UVBox uv, Rect keep)
     {
         var border = sprite.Border;
         var ppu = _pixelsPerUnitMultiplier;
@@ -101,12 +102,32 @@ public sealed partial class Image
                     continue;
                 }
 
-                mesh.AddQuad(xs[i], ys[j], xs[i + 1], ys[j + 1], us[i], vs[j], us[i + 1], vs[j + 1]);
+                var x0 = MathF.Max(xs[i], keep.X);
+                var x1 = MathF.Min(xs[i + 1], keep.XMax);
+                var y0 = MathF.Max(ys[j], keep.Y);
+                var y1 = MathF.Min(ys[j + 1], keep.YMax);
+                if (x1 <= x0 || y1 <= y0)
+                {
+                    continue;
+                }
+
+                var fx0 = (x0 - xs[i]) / (xs[i + 1] - xs[i]);
+                var fx1 = (x1 - xs[i]) / (xs[i + 1] - xs[i]);
+                var fy0 = (y0 - ys[j]) / (ys[j + 1] - ys[j]);
+                var fy1 = (y1 - ys[j]) / (ys[j + 1] - ys[j]);
+                mesh.AddQuad(
+                    x0, y0, x1, y1,
+                    float.Lerp(us[i], us[i + 1], fx0), float.Lerp(vs[j], vs[j + 1], fy0),
+                    float.Lerp(us[i], us[i + 1], fx1), float.Lerp(vs[j], vs[j + 1], fy1));
             }
         }
     }
 
-    private void AddFilled(UIMesh mesh, Rect r, UVBox uv)
+    /// <summary>
+    /// Linear fills of a sprite with borders keep the borders (a bar keeps its rounded start) and cut the
+    /// slices at the fill line; other fills stretch the whole sprite.
+    /// </summary>
+    private void AddFilled(UIMesh mesh, Rect r, Sprite? sprite, UVBox uv)
     {
         var fill = _fillAmount;
         if (fill <= 0f || r.Width <= 0f || r.Height <= 0f)
@@ -119,12 +140,12 @@ public sealed partial class Image
             case FillMethod.Horizontal:
                 var w = r.Width * fill;
                 var x0 = _fillOrigin == FillOrigin.Right ? r.XMax - w : r.X;
-                AddMappedQuad(mesh, r, uv, x0, r.Y, x0 + w, r.YMax);
+                AddLinear(mesh, r, sprite, uv, new Rect(x0, r.Y, w, r.Height));
                 break;
             case FillMethod.Vertical:
                 var h = r.Height * fill;
                 var y0 = _fillOrigin == FillOrigin.Top ? r.YMax - h : r.Y;
-                AddMappedQuad(mesh, r, uv, r.X, y0, r.XMax, y0 + h);
+                AddLinear(mesh, r, sprite, uv, new Rect(r.X, y0, r.Width, h));
                 break;
             default:
                 AddRadial(mesh, r, uv, fill);
@@ -132,11 +153,17 @@ public sealed partial class Image
         }
     }
 
-    private static void AddMappedQuad(UIMesh mesh, Rect r, UVBox uv, float x0, float y0, float x1, float y1)
+    private void AddLinear(UIMesh mesh, Rect r, Sprite? sprite, UVBox uv, Rect part)
     {
-        var a = uv.At(r, new Vector2(x0, y0));
-        var b = uv.At(r, new Vector2(x1, y1));
-        mesh.AddQuad(x0, y0, x1, y1, a.X, a.Y, b.X, b.Y);
+        if (sprite is { HasBorder: true })
+        {
+            AddSliced(mesh, r, sprite, uv, part);
+            return;
+        }
+
+        var a = uv.At(r, part.Min);
+        var b = uv.At(r, part.Max);
+        mesh.AddQuad(part.X, part.Y, part.XMax, part.YMax, a.X, a.Y, b.X, b.Y);
     }
 
     /// <summary>A fan from the centre: the start point on the edge, each corner passed, the end point.</summary>

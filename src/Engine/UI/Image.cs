@@ -44,6 +44,8 @@ public enum FillOrigin
 /// <remarks>
 /// Without a sprite the image is a coloured rectangle, rounded by <see cref="CornerRadius"/> when that
 /// is set. Sprite pixels are canvas units (scaled by <see cref="PixelsPerUnitMultiplier"/> for slices).
+/// A horizontal or vertical fill of a sprite with borders is sliced and cut at the fill line, so a bar
+/// keeps its rounded start at any length.
 /// </remarks>
 public sealed partial class Image : Graphic
 {

@@ -43,7 +43,7 @@ public static class UISprites
                 var p = new Vector2(x + 0.5f, y + 0.5f);
                 var face = Coverage(RoundedDistance(p, faceCentre, half, radius));
                 var edge = bottomEdge > 0 ? Coverage(RoundedDistance(p, edgeCentre, half, radius)) : 0f;
-                texture.SetPixel(x, y, Over(fill, face, edgeColor, edge));
+                texture.SetPixel(x, y, Mix(fill, face, edgeColor, edge));
             }
         }
 
@@ -67,7 +67,7 @@ public static class UISprites
                 var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), centre);
                 var outer = Coverage(d - r);
                 var inner = Coverage(d - (r - outlineWidth));
-                var c = outlineWidth > 0 ? Over(fill, inner, outlineColor, outer) : fill.WithAlpha(fill.A * outer);
+                var c = outlineWidth > 0 ? Mix(fill, inner, outlineColor, outer) : fill.WithAlpha(fill.A * outer);
                 texture.SetPixel(x, y, c);
             }
         }
@@ -86,21 +86,20 @@ public static class UISprites
 
     private static float Coverage(float distance) => Math.Clamp(0.5f - distance, 0f, 1f);
 
-    /// <summary>Straight-alpha "top over bottom" with the coverages applied.</summary>
-    private static Color Over(Color top, float topCoverage, Color bottom, float bottomCoverage)
+    /// <summary>
+    /// The top shape where it covers the pixel and the bottom shape only where the top does not, so a
+    /// translucent face never shows the band or ring beneath it.
+    /// </summary>
+    private static Color Mix(Color top, float topCoverage, Color bottom, float bottomCoverage)
     {
         var at = top.A * topCoverage;
-        var ab = bottom.A * bottomCoverage;
-        var a = at + ab * (1f - at);
+        var ab = bottom.A * bottomCoverage * (1f - topCoverage);
+        var a = at + ab;
         if (a <= 0f)
         {
             return Color.Clear;
         }
 
-        return new Color(
-            (top.R * at + bottom.R * ab * (1f - at)) / a,
-            (top.G * at + bottom.G * ab * (1f - at)) / a,
-            (top.B * at + bottom.B * ab * (1f - at)) / a,
-            a);
+        return new Color((top.R * at + bottom.R * ab) / a, (top.G * at + bottom.G * ab) / a, (top.B * at + bottom.B * ab) / a, a);
     }
 }

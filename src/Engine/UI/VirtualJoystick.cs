@@ -136,9 +136,10 @@ public class VirtualJoystick : Component, IPointerDownHandler, IDragHandler, IPo
         Pressed.Invoke(Direction);
     }
 
+    /// <remarks>A stick released (by the pointer or from code) ignores drags until it is pressed again.</remarks>
     public virtual void OnDrag(PointerEventData eventData)
     {
-        if (Background == null)
+        if (Background == null || !IsHeld)
         {
             return;
         }

@@ -98,10 +98,12 @@ public class AddOnTests
     [Fact]
     public void Circle_Sprite_FilledInsideWithAnOutlineRing()
     {
-        var sprite = UISprites.Circle("dot", 64, Color.White, outlineWidth: 4, outlineColor: Color.Black);
+        var glass = new Color(1f, 1f, 1f, 0.4f);
+        var sprite = UISprites.Circle("dot", 64, glass, outlineWidth: 4, outlineColor: Color.Black);
         var t = sprite.Texture;
 
-        Assert.Equal(Color.White, t.GetPixel(32, 32));
+        // The ring lies around the disc, not under it.
+        Assert.Equal(glass.ToBytes(), t.GetPixel(32, 32).ToBytes());
         Assert.Equal(Color.Black, t.GetPixel(32, 1));
         Assert.Equal(0f, t.GetPixel(0, 0).A);
     }

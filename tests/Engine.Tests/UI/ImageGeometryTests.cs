@@ -114,6 +114,28 @@ public class ImageGeometryTests
         Assert.Equal(12f * 100f, batch.Area, 1);
     }
 
+    [Theory]
+    [InlineData(1f, 54, 200f)]
+    [InlineData(0.5f, 36, 100f)]
+    [InlineData(0.02f, 18, 4f)]
+    public void Fill_HorizontalWithBorders_KeepsTheStartSlicesAndCutsAtTheFill(float amount, int vertices, float width)
+    {
+        using var ui = new UIFixture();
+        var image = Filled(ui, FillMethod.Horizontal, FillOrigin.Left, amount);
+        image.Sprite = new Sprite("bar", new Texture2D("bar", 30, 30), null, (10, 10, 10, 10));
+
+        var batch = Assert.Single(ui.Draw().Batches);
+
+        Assert.Equal(vertices, batch.Vertices.Length);
+        AssertRect(new Rect(440, 910, width, 100), batch.Bounds);
+
+        // The cut keeps the texture where it was: half way along the middle slice is the sprite's middle.
+        if (amount == 0.5f)
+        {
+            Assert.Contains(batch.Vertices, v => v.Position.X == 540f && MathF.Abs(v.UV.X - 0.5f) < 1e-5f);
+        }
+    }
+
     [Fact]
     public void Simple_SpriteFromAtlas_UsesItsTextureCoordinates()
     {

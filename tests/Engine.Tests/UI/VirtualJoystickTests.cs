@@ -57,6 +57,24 @@ public class VirtualJoystickTests
     }
 
     [Fact]
+    public void Release_FromCodeWhileThePointerIsHeld_IgnoresTheRestOfTheDrag()
+    {
+        using var ui = new UIFixture();
+        var joystick = MakeJoystick(ui);
+        ui.MoveTo(Centre + new Vector2(60, 0), true);
+
+        joystick.OnPointerUp(new PointerEventData());
+        ui.MoveTo(Centre + new Vector2(80, 0), true);
+
+        Assert.Equal(Vector2.Zero, joystick.Direction);
+        Assert.Equal(Vector2.Zero, joystick.Handle!.AnchoredPosition);
+
+        ui.MoveTo(Centre, false);
+        ui.MoveTo(Centre + new Vector2(0, 30), true);
+        AssertVector(new Vector2(0, -0.3f), joystick.Direction, 1e-4f);
+    }
+
+    [Fact]
     public void Drag_SmallMovesBelowTheDragThreshold_StillSteer()
     {
         using var ui = new UIFixture();
