@@ -6,6 +6,7 @@ public class Button : Selectable, IPointerClickHandler
     /// <summary>Raised on a click (down and up on the button without a drag).</summary>
     public UIEvent OnClick { get; } = new();
 
+    /// <summary>Raises <see cref="OnClick"/> when the button is active and interactable.</summary>
     public virtual void OnPointerClick(PointerEventData eventData)
     {
         if (!IsActiveAndEnabled || !IsInteractable())

@@ -58,6 +58,7 @@ public sealed partial class Canvas : Component, IScreenLayer
     private bool _rootIsScreen = true;
     private Vector2 _screenSize = new(1f);
 
+    /// <summary>Screen space (default) or a world-space canvas placed through the main camera.</summary>
     public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpace;
 
     /// <summary>Lower orders are drawn first and lie below in hit testing.</summary>
@@ -85,6 +86,7 @@ public sealed partial class Canvas : Component, IScreenLayer
     /// <summary>The screen size the layout is made for, in canvas units.</summary>
     public Vector2 ReferenceResolution { get; set; } = new(1080f, 1920f);
 
+    /// <summary>How the reference resolution is fitted to the window; <see cref="CanvasScaleMode.Expand"/> by default.</summary>
     public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.Expand;
 
     /// <summary>For <see cref="CanvasScaleMode.MatchWidthOrHeight"/>: 0 follows the width, 1 the height.</summary>
@@ -105,6 +107,7 @@ public sealed partial class Canvas : Component, IScreenLayer
     /// <summary>True while this canvas draws its hierarchy (enabled, not below another canvas).</summary>
     public bool IsRootCanvas => _registered;
 
+    /// <summary>The canvas rectangle (added when missing); a screen canvas sizes it to the scaled window.</summary>
     public RectTransform RectTransform => _rect ??= GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
 
     /// <summary>The canvas rectangle's size in canvas units (for a screen canvas: the window divided by the scale).</summary>

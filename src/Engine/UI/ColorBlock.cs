@@ -18,14 +18,19 @@ public readonly record struct ColorBlock
         FadeDuration = 0.1f,
     };
 
+    /// <summary>Tint while idle.</summary>
     public Color NormalColor { get; init; }
 
+    /// <summary>Tint while the pointer is over the control.</summary>
     public Color HighlightedColor { get; init; }
 
+    /// <summary>Tint while the pointer is down on the control.</summary>
     public Color PressedColor { get; init; }
 
+    /// <summary>Tint while the control is the selected object.</summary>
     public Color SelectedColor { get; init; }
 
+    /// <summary>Tint while the control is not interactable.</summary>
     public Color DisabledColor { get; init; }
 
     /// <summary>Multiplies the state colour (1 to 5 brightens past white on tinted graphics).</summary>

@@ -61,6 +61,7 @@ public sealed partial class Image : Graphic
     private float _pixelsPerUnitMultiplier = 1f;
     private float _cornerRadius;
 
+    /// <summary>The sprite drawn; null draws a plain (optionally rounded) rectangle in <see cref="Graphic.Color"/>.</summary>
     public Sprite? Sprite
     {
         get => _sprite;
@@ -77,18 +78,21 @@ public sealed partial class Image : Graphic
     /// <summary>The sprite drawn: the override, else <see cref="Sprite"/>.</summary>
     public Sprite? ActiveSprite => _overrideSprite ?? _sprite;
 
+    /// <summary>Simple, sliced or filled.</summary>
     public ImageType Type
     {
         get => _type;
         set => Set(ref _type, value);
     }
 
+    /// <summary>Filled images: the shape of the visible part.</summary>
     public FillMethod FillMethod
     {
         get => _fillMethod;
         set => Set(ref _fillMethod, value);
     }
 
+    /// <summary>Filled images: where the fill starts (see <see cref="UI.FillOrigin"/>).</summary>
     public FillOrigin FillOrigin
     {
         get => _fillOrigin;

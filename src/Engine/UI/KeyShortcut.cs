@@ -13,6 +13,7 @@ public sealed class KeyShortcut : Component
     private readonly PointerEventData _data = new() { PointerId = -3 };
     private bool _held;
 
+    /// <summary>The key; <see cref="Key.None"/> turns the shortcut off.</summary>
     public Key Key { get; set; }
 
     protected internal override void OnEnable() => Scene.Application.UI.AddShortcut(this);

@@ -46,11 +46,13 @@ public sealed class Label : Graphic
     private int _laidPixels;
     private float _laidWrapWidth;
 
+    /// <summary>A label that is not a raycast target.</summary>
     public Label()
     {
         RaycastTarget = false;
     }
 
+    /// <summary>The text; null is taken as empty. Explicit line breaks start new lines.</summary>
     public string Text
     {
         get => _text;
@@ -79,6 +81,7 @@ public sealed class Label : Graphic
         set => _fontSize = value > 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "font size must be above zero");
     }
 
+    /// <summary>Where the block of lines sits in the rectangle.</summary>
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
 
     /// <summary>Line advance as a multiple of <see cref="FontSize"/>.</summary>

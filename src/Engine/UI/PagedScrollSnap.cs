@@ -34,8 +34,10 @@ public sealed class PagedScrollSnap : Component, IBeginDragHandler, IEndDragHand
     /// <summary>Distance between dot centres in canvas units.</summary>
     public float DotSpacing { get; set; } = 40f;
 
+    /// <summary>Colour given to the graphic of every dot but the current page's.</summary>
     public Color DotColor { get; set; } = new(1f, 1f, 1f, 0.4f);
 
+    /// <summary>Colour given to the current page's dot.</summary>
     public Color SelectedDotColor { get; set; } = Color.White;
 
     /// <summary>How fast the view settles on a page (per second; higher is quicker).</summary>
@@ -44,6 +46,7 @@ public sealed class PagedScrollSnap : Component, IBeginDragHandler, IEndDragHand
     /// <summary>A drag longer than this fraction of a page turns one page even if released nearer the old one.</summary>
     public float SwipeThreshold { get; set; } = 0.15f;
 
+    /// <summary>The page shown or being moved to.</summary>
     public int CurrentPage
     {
         get
@@ -53,6 +56,7 @@ public sealed class PagedScrollSnap : Component, IBeginDragHandler, IEndDragHand
         }
     }
 
+    /// <summary>Active content children not being destroyed.</summary>
     public int PageCount
     {
         get
@@ -68,6 +72,7 @@ public sealed class PagedScrollSnap : Component, IBeginDragHandler, IEndDragHand
     /// <summary>Raised with the new page whenever <see cref="CurrentPage"/> changes.</summary>
     public UIEvent<int> PageChanged { get; } = new();
 
+    /// <summary>The scroll view on the same object.</summary>
     public ScrollView ScrollView =>
         _scroll ??= GetComponent<ScrollView>() ?? throw new InvalidOperationException($"PagedScrollSnap on '{Name}' needs a ScrollView on the same object");
 
@@ -146,6 +151,7 @@ public sealed class PagedScrollSnap : Component, IBeginDragHandler, IEndDragHand
         _snapping = true;
     }
 
+    /// <summary>Glides one page on; nothing on the last page.</summary>
     public void NextPage()
     {
         if (CurrentPage + 1 < _pageCount)
@@ -154,6 +160,7 @@ public sealed class PagedScrollSnap : Component, IBeginDragHandler, IEndDragHand
         }
     }
 
+    /// <summary>Glides one page back; nothing on the first page.</summary>
     public void PreviousPage()
     {
         if (CurrentPage > 0)
@@ -162,12 +169,14 @@ public sealed class PagedScrollSnap : Component, IBeginDragHandler, IEndDragHand
         }
     }
 
+    /// <summary>A drag stops any glide and remembers where it started.</summary>
     public void OnBeginDrag(PointerEventData eventData)
     {
         _snapping = false;
         _dragStart = ScrollView.HorizontalNormalizedPosition;
     }
 
+    /// <summary>Picks the nearest page, or the next one in the drag's direction past <see cref="SwipeThreshold"/>, and glides there.</summary>
     public void OnEndDrag(PointerEventData eventData)
     {
         EnsureCurrent();

@@ -17,6 +17,7 @@ public sealed class PointerEventData
     /// <summary>-1 for the mouse (or first touch); -2 for the keyboard and gamepad feeding a joystick; -3 for key shortcuts.</summary>
     public int PointerId { get; internal set; } = -1;
 
+    /// <summary>Where the pointer is.</summary>
     public Vector2 Position { get; set; }
 
     /// <summary>Movement since the last frame, in pixels.</summary>
@@ -57,6 +58,7 @@ public sealed class PointerEventData
     /// <summary>The object that receives drag callbacks for this press, if any.</summary>
     public SceneObject? DragObject { get; set; }
 
+    /// <summary>True from the begin-drag callback to the end-drag callback.</summary>
     public bool IsDragging { get; set; }
 
     /// <summary>False once a drag began: the release will not count as a click.</summary>

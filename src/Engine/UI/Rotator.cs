@@ -12,6 +12,7 @@ public sealed class Rotator : Component
     /// <summary>Degrees per second; positive turns counter-clockwise looking down the axis.</summary>
     public float DegreesPerSecond { get; set; } = 20f;
 
+    /// <summary>Whether <see cref="Axis"/> is in the object's frame or the world's.</summary>
     public Space Space { get; set; } = Space.Self;
 
     protected internal override void Update()

@@ -38,20 +38,25 @@ public sealed class ScaleTween : Component
 {
     private float _time;
 
+    /// <summary>Scale at the start (and after <see cref="Reset"/>).</summary>
     public Vector3 From { get; set; } = Vector3.One;
 
+    /// <summary>Scale at the end of one way.</summary>
     public Vector3 To { get; set; } = new(1.2f);
 
     /// <summary>Seconds from start to end (one way).</summary>
     public float Duration { get; set; } = 0.15f;
 
+    /// <summary>Once, there and back (a pop, the default), looping or ping-pong.</summary>
     public TweenStyle Style { get; set; } = TweenStyle.ThereAndBack;
 
+    /// <summary>The shape of the progress.</summary>
     public TweenEase Ease { get; set; } = TweenEase.EaseOut;
 
     /// <summary>Start playing (from the start) whenever the component is enabled.</summary>
     public bool PlayOnEnable { get; set; }
 
+    /// <summary>True between <see cref="Play"/> and the end (or <see cref="Stop"/>, <see cref="Reset"/>).</summary>
     public bool IsPlaying { get; private set; }
 
     /// <summary>Seconds played since the start.</summary>
@@ -64,6 +69,7 @@ public sealed class ScaleTween : Component
 
     private bool Ended => Style is TweenStyle.Once or TweenStyle.ThereAndBack && _time >= Length;
 
+    /// <summary>Plays from where the tween stands; a finished one-shot starts over. Nothing while already playing.</summary>
     public void Play()
     {
         if (IsPlaying)

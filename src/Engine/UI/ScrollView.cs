@@ -45,6 +45,7 @@ public sealed class ScrollView : Component, IInitializePotentialDragHandler, IBe
     private bool _scrolling;
     private bool _updatingBars;
 
+    /// <summary>A scroll view with elastic edges and inertia in both directions.</summary>
     public ScrollView()
     {
         _onHorizontalBar = v => SetNormalizedPosition(v, 0);
@@ -57,10 +58,13 @@ public sealed class ScrollView : Component, IInitializePotentialDragHandler, IBe
     /// <summary>The visible area; null means the scroll view's own rectangle.</summary>
     public RectTransform? Viewport { get; set; }
 
+    /// <summary>The content moves horizontally.</summary>
     public bool Horizontal { get; set; } = true;
 
+    /// <summary>The content moves vertically.</summary>
     public bool Vertical { get; set; } = true;
 
+    /// <summary>Elastic (default), clamped or unrestricted edges.</summary>
     public ScrollMovementType MovementType { get; set; } = ScrollMovementType.Elastic;
 
     /// <summary>Seconds the content takes to spring back (elastic edges).</summary>
@@ -78,17 +82,20 @@ public sealed class ScrollView : Component, IInitializePotentialDragHandler, IBe
     /// <summary>Units per second the content moves by inertia.</summary>
     public Vector2 Velocity { get; set; }
 
+    /// <summary>True while the pointer drags the content.</summary>
     public bool IsDragging { get; private set; }
 
     /// <summary>Raised with <see cref="NormalizedPosition"/> when the content or the bounds moved.</summary>
     public UIEvent<Vector2> OnValueChanged { get; } = new();
 
+    /// <summary>A scrollbar kept in step with the horizontal position, and moving it.</summary>
     public Scrollbar? HorizontalScrollbar
     {
         get => _horizontalScrollbar;
         set => SwapBar(ref _horizontalScrollbar, value, _onHorizontalBar);
     }
 
+    /// <summary>A scrollbar kept in step with the vertical position, and moving it.</summary>
     public Scrollbar? VerticalScrollbar
     {
         get => _verticalScrollbar;
@@ -98,6 +105,7 @@ public sealed class ScrollView : Component, IInitializePotentialDragHandler, IBe
     /// <summary>The rectangle the content is seen through.</summary>
     public RectTransform ViewRect => Viewport ?? GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
 
+    /// <summary>Both normalized positions.</summary>
     public Vector2 NormalizedPosition
     {
         get => new(HorizontalNormalizedPosition, VerticalNormalizedPosition);
@@ -125,8 +133,10 @@ public sealed class ScrollView : Component, IInitializePotentialDragHandler, IBe
     /// <summary>Stops inertia and springing at once.</summary>
     public void StopMovement() => Velocity = Vector2.Zero;
 
+    /// <summary>A touch stops the content.</summary>
     public void OnInitializePotentialDrag(PointerEventData eventData) => Velocity = Vector2.Zero;
 
+    /// <summary>Starts moving the content with the pointer.</summary>
     public void OnBeginDrag(PointerEventData eventData)
     {
         if (Content == null || !ViewRect.ScreenPointToLocalPoint(eventData.Position, out var local))
@@ -140,6 +150,7 @@ public sealed class ScrollView : Component, IInitializePotentialDragHandler, IBe
         IsDragging = true;
     }
 
+    /// <summary>Moves the content by the pointer's way since the drag began, with resistance past elastic edges.</summary>
     public void OnDrag(PointerEventData eventData)
     {
         if (!IsDragging || Content == null || !ViewRect.ScreenPointToLocalPoint(eventData.Position, out var local))
@@ -167,8 +178,10 @@ public sealed class ScrollView : Component, IInitializePotentialDragHandler, IBe
         SetContentAnchoredPosition(position);
     }
 
+    /// <summary>Lets inertia and springing take over.</summary>
     public void OnEndDrag(PointerEventData eventData) => IsDragging = false;
 
+    /// <summary>Moves the content by <see cref="ScrollSensitivity"/> per wheel step.</summary>
     public void OnScroll(PointerEventData eventData)
     {
         if (Content == null)

@@ -16,6 +16,7 @@ public sealed class Scrollbar : Selectable, IDragHandler, IInitializePotentialDr
     private int _numberOfSteps;
     private Vector2 _grabOffset;
 
+    /// <summary>The handle; its anchors are set from the value and size. Its parent is the bar's track.</summary>
     public RectTransform? HandleRect
     {
         get => _handleRect;
@@ -26,6 +27,7 @@ public sealed class Scrollbar : Selectable, IDragHandler, IInitializePotentialDr
         }
     }
 
+    /// <summary>Which way the value grows.</summary>
     public SliderDirection Direction
     {
         get => _direction;
@@ -69,12 +71,14 @@ public sealed class Scrollbar : Selectable, IDragHandler, IInitializePotentialDr
         }
     }
 
+    /// <summary>Raised with the new value when it changes (not by <see cref="SetValueWithoutNotify"/>).</summary>
     public UIEvent<float> OnValueChanged { get; } = new();
 
     private int Axis => _direction is SliderDirection.LeftToRight or SliderDirection.RightToLeft ? 0 : 1;
 
     private bool Reversed => _direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom;
 
+    /// <summary>Sets the value without raising <see cref="OnValueChanged"/>.</summary>
     public void SetValueWithoutNotify(float value) => SetValue(value, notify: false);
 
     public override void OnPointerDown(PointerEventData eventData)
@@ -95,6 +99,7 @@ public sealed class Scrollbar : Selectable, IDragHandler, IInitializePotentialDr
         UpdateDrag(eventData.Position);
     }
 
+    /// <summary>Moves the handle with the pointer.</summary>
     public void OnDrag(PointerEventData eventData)
     {
         if (IsActiveAndEnabled && IsInteractable())
@@ -103,6 +108,7 @@ public sealed class Scrollbar : Selectable, IDragHandler, IInitializePotentialDr
         }
     }
 
+    /// <summary>Drags from the first movement.</summary>
     public void OnInitializePotentialDrag(PointerEventData eventData) => eventData.UseDragThreshold = false;
 
     protected internal override void OnEnable()

@@ -45,6 +45,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     private Graphic? _targetGraphic;
     private bool _targetGraphicSet;
 
+    /// <summary>Whether the control takes input; a change shows at once (with a fade).</summary>
     public bool Interactable
     {
         get => _interactable;
@@ -60,6 +61,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         }
     }
 
+    /// <summary>How the state is shown.</summary>
     public SelectableTransition Transition { get; set; } = SelectableTransition.ColorTint;
 
     /// <summary>The tints for <see cref="SelectableTransition.ColorTint"/>; setting it fades to the current state's new colour.</summary>
@@ -76,6 +78,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         }
     }
 
+    /// <summary>The sprites for <see cref="SelectableTransition.SpriteSwap"/>.</summary>
     public SpriteState SpriteState
     {
         get => _spriteState;
@@ -114,6 +117,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     /// <summary>Select the control when the pointer goes down on it.</summary>
     public bool SelectOnPress { get; set; }
 
+    /// <summary>The state as of the last evaluation.</summary>
     public SelectionState CurrentSelectionState { get; private set; }
 
     /// <summary>The pointer went down on the control and is not released yet.</summary>
@@ -132,6 +136,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         RefreshState();
     }
 
+    /// <summary>Pressed state (and selection with <see cref="SelectOnPress"/>).</summary>
     public virtual void OnPointerDown(PointerEventData eventData)
     {
         if (SelectOnPress && IsInteractable())
@@ -143,18 +148,21 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         RefreshState();
     }
 
+    /// <summary>Leaves the pressed state.</summary>
     public virtual void OnPointerUp(PointerEventData eventData)
     {
         IsPointerDown = false;
         RefreshState();
     }
 
+    /// <summary>Highlighted state.</summary>
     public virtual void OnPointerEnter(PointerEventData eventData)
     {
         IsPointerInside = true;
         RefreshState();
     }
 
+    /// <summary>Leaves the highlighted state.</summary>
     public virtual void OnPointerExit(PointerEventData eventData)
     {
         IsPointerInside = false;

@@ -28,6 +28,7 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
     private SliderDirection _direction;
     private Vector2 _grabOffset;
 
+    /// <summary>Stretched from the start to the value through its anchors.</summary>
     public RectTransform? FillRect
     {
         get => _fillRect;
@@ -38,6 +39,7 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
         }
     }
 
+    /// <summary>Anchored at the value; its parent is the area pressed and dragged in.</summary>
     public RectTransform? HandleRect
     {
         get => _handleRect;
@@ -48,6 +50,7 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
         }
     }
 
+    /// <summary>Which way the value grows.</summary>
     public SliderDirection Direction
     {
         get => _direction;
@@ -58,6 +61,7 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
         }
     }
 
+    /// <summary>The value at the start of the track.</summary>
     public float MinValue
     {
         get => _minValue;
@@ -68,6 +72,7 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
         }
     }
 
+    /// <summary>The value at the end of the track.</summary>
     public float MaxValue
     {
         get => _maxValue;
@@ -103,6 +108,7 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
         set => Value = float.Lerp(_minValue, _maxValue, value);
     }
 
+    /// <summary>Raised with the new value when it changes (not by <see cref="SetValueWithoutNotify"/>).</summary>
     public UIEvent<float> OnValueChanged { get; } = new();
 
     private int Axis => _direction is SliderDirection.LeftToRight or SliderDirection.RightToLeft ? 0 : 1;
@@ -132,6 +138,7 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
         UpdateDrag(eventData.Position);
     }
 
+    /// <summary>Sets the value under the pointer.</summary>
     public void OnDrag(PointerEventData eventData)
     {
         if (IsActiveAndEnabled && IsInteractable())
@@ -140,6 +147,7 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
         }
     }
 
+    /// <summary>Drags from the first movement.</summary>
     public void OnInitializePotentialDrag(PointerEventData eventData) => eventData.UseDragThreshold = false;
 
     protected internal override void OnEnable()

@@ -13,6 +13,7 @@ public sealed class UIEvent
     /// <summary>Listeners currently attached.</summary>
     public int ListenerCount => _listeners.Length;
 
+    /// <summary>Adds a listener at the end (the same one may be added twice).</summary>
     public void AddListener(Action listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
@@ -37,6 +38,7 @@ public sealed class UIEvent
         _listeners = next;
     }
 
+    /// <summary>Detaches every listener.</summary>
     public void RemoveAllListeners() => _listeners = [];
 
     /// <summary>Calls every listener in the order they were added.</summary>

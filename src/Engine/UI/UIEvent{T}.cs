@@ -6,8 +6,10 @@ public sealed class UIEvent<T>
 {
     private Action<T>[] _listeners = [];
 
+    /// <summary>Listeners currently attached.</summary>
     public int ListenerCount => _listeners.Length;
 
+    /// <summary>Adds a listener at the end (the same one may be added twice).</summary>
     public void AddListener(Action<T> listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
@@ -32,8 +34,10 @@ public sealed class UIEvent<T>
         _listeners = next;
     }
 
+    /// <summary>Detaches every listener.</summary>
     public void RemoveAllListeners() => _listeners = [];
 
+    /// <summary>Calls every listener with <paramref name="value"/> in the order they were added.</summary>
     public void Invoke(T value)
     {
         var listeners = _listeners;

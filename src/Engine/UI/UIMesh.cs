@@ -11,10 +11,13 @@ public sealed class UIMesh
     private Vector2[] _positions = new Vector2[24];
     private Vector2[] _uvs = new Vector2[24];
 
+    /// <summary>Vertices so far, three a triangle.</summary>
     public int VertexCount { get; private set; }
 
+    /// <summary>Empties the mesh, keeping its buffers.</summary>
     public void Clear() => VertexCount = 0;
 
+    /// <summary>A vertex position in local units.</summary>
     public Vector2 GetPosition(int index) => _positions[index];
 
     public Vector2 GetUV(int index) => _uvs[index];

@@ -166,6 +166,25 @@ public class VirtualJoystickTests
     }
 
     [Fact]
+    public void Dynamic_PointerBeyondTheThreshold_PullsTheBackgroundAlong()
+    {
+        using var ui = new UIFixture();
+        var zone = ui.Image("Zone", null, new Vector2(1080, 800), new Vector2(0, -500));
+        var background = ui.Image("Background", zone.Transform, new Vector2(200, 200));
+        var joystick = zone.SceneObject.AddComponent<VirtualJoystick>();
+        joystick.Type = JoystickType.Dynamic;
+        joystick.Background = background.RectTransform;
+        var press = UIFixture.Screen(0, -500);
+
+        ui.MoveTo(press, true);
+        ui.MoveTo(press + new Vector2(250, 0), true);
+
+        // 2.5 half sizes out with a threshold of 1: the background follows by 1.5 half sizes.
+        AssertVector(press + new Vector2(150, 0), background.RectTransform.ScreenPosition);
+        AssertVector(new Vector2(1, 0), joystick.Direction, 1e-4f);
+    }
+
+    [Fact]
     public void Settings_Negative_AreRejected()
     {
         using var ui = new UIFixture();
