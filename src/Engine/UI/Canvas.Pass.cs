@@ -10,9 +10,6 @@ public sealed partial class Canvas
     private Vertex2D[] _vertices = new Vertex2D[256];
     private IGraphicsDevice? _device;
 
-    /// <summary>Raycast targets of the last pass, in draw order.</summary>
-    internal int TargetCount => _targets.Count;
-
     /// <summary>Lays out the hierarchy and, with a device, draws it; collects the raycast targets either way.</summary>
     /// <remarks>Runs before the UI events (no device) and again when the frame is drawn.</remarks>
     internal void RunPass(IGraphicsDevice? device, int width, int height)

@@ -119,9 +119,6 @@ public abstract class Graphic : Component
     /// <summary>Whether a point of the rectangle (local units) counts as a hit; all of it by default.</summary>
     public virtual bool IsRaycastLocationValid(Vector2 localPoint) => true;
 
-    /// <summary>The geometry as last built (for inspection); rebuilt by the next draw when dirty.</summary>
-    internal UIMesh Mesh => _mesh;
-
     /// <summary>Builds the geometry for <paramref name="rect"/> (local units, relative to the pivot).</summary>
     /// <remarks>Called only from drawing, when the rectangle changed or the graphic was marked dirty; do not draw here.</remarks>
     protected abstract void OnPopulateMesh(UIMesh mesh, Rect rect);
@@ -133,7 +130,7 @@ public abstract class Graphic : Component
         return c.WithAlpha(c.A * groupAlpha);
     }
 
-    internal void RebuildIfNeeded(Rect rect)
+    private void RebuildIfNeeded(Rect rect)
     {
         if (_meshDirty || rect != _meshRect)
         {
