@@ -1,4 +1,5 @@
 using System.Numerics;
+using Formshift.Engine.Animation;
 using Formshift.Engine.Core;
 using Formshift.Engine.Rendering;
 
@@ -14,7 +15,7 @@ namespace Formshift.Engine.UI;
 /// <para>Geometry is built in local units by <see cref="OnPopulateMesh"/> and kept until the rectangle changes
 /// or <see cref="SetVerticesDirty"/> is called, so a still UI allocates nothing per frame.</para>
 /// </remarks>
-public abstract class Graphic : Component
+public abstract class Graphic : Component, IAnimatableColor
 {
     private readonly UIMesh _mesh = new();
     private RectTransform? _rectTransform;
@@ -29,6 +30,12 @@ public abstract class Graphic : Component
 
     /// <summary>The graphic's own colour (white by default).</summary>
     public Color Color { get; set; } = Color.White;
+
+    Color IAnimatableColor.AnimatedColor
+    {
+        get => Color;
+        set => Color = value;
+    }
 
     /// <summary>Whether the pointer can hit this graphic (and is then "over UI").</summary>
     public bool RaycastTarget { get; set; } = true;
