@@ -131,7 +131,7 @@ public sealed class CharacterController : Collider
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {
         WorldDimensions(scale, out var radius, out var halfLength);
-        return new ColliderCapsuleShape(this, radius, 2f * halfLength);
+        return new ColliderCapsuleShape(this, radius, 2f * halfLength, CharacterMotor.BoundsMargin);
     }
 
     internal override void GetWorldPose(out Vector3 position, out Quaternion rotation)

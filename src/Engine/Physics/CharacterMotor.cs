@@ -19,6 +19,9 @@ namespace Formshift.Engine.Physics;
 /// </remarks>
 internal sealed class CharacterMotor
 {
+    /// <summary>How far a controller's tree box reaches beyond its capsule.</summary>
+    public const float BoundsMargin = 0.5f;
+
     private const int MaxSlides = 4;
     private const float MinMotion = 1e-6f;
 
@@ -29,6 +32,7 @@ internal sealed class CharacterMotor
     private readonly List<CharacterHit> _hits = new();
     private CharacterController? _self;
     private SupportPrimitives.Capsule _capsule;
+    private SupportPrimitives.Capsule _probeCapsule;
     private float _radius;
     private float _halfLength;
     private float _skin;
@@ -56,8 +60,9 @@ internal sealed class CharacterMotor
         }
 
         cc.WorldDimensions(scale, out _radius, out _halfLength);
-        _capsule = SupportPrimitives.CreateCapsule(_radius, _halfLength);
         _skin = cc.SkinWidth;
+        _capsule = SupportPrimitives.CreateCapsule(_radius, _halfLength);
+        _probeCapsule = SupportPrimitives.CreateCapsule(_radius + _skin * 0.5f, _halfLength);
         _cosSlope = MathF.Cos(cc.SlopeLimit * Rotations.Deg2Rad);
         _self = cc;
         _selfLayer = cc.SceneObject.Layer;
@@ -91,7 +96,12 @@ internal sealed class CharacterMotor
             transform.Position += delta;
         }
 
-        cc.OwnBody!.Position = pos.ToJ();
+        var placed = pos.ToJ();
+        if (cc.OwnBody!.Position != placed)
+        {
+            Place(cc, placed);
+        }
+
         cc.SyncedVersion = transform.WorldVersion;
         cc.IsGrounded = grounded;
         cc.CollisionFlags = _flags;
@@ -101,6 +111,31 @@ internal sealed class CharacterMotor
         _self = null;
         DispatchHits(cc);
         return flags;
+    }
+
+    /// <summary>
+    /// Puts the controller's body at its new place. Within the widened box its tree node already covers, only the
+    /// pose and the proxy's box change; the world step re-inserts it later. Beyond it, the node is rebuilt at once.
+    /// </summary>
+    private void Place(CharacterController cc, JVector position)
+    {
+        var body = cc.OwnBody!;
+        var shape = cc.Shape!;
+        var reach = new JVector(_radius, _halfLength + _radius, _radius);
+        var exact = new JBoundingBox(position - reach, position + reach);
+        if (_world.Tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(exact))
+        {
+            body.Data.Position = position;
+            shape.UpdateWorldBoundingBox();
+            if (!body.IsActive)
+            {
+                body.SetActivationState(true);
+            }
+
+            return;
+        }
+
+        body.Position = position;
     }
 
     private void RunPhases(ref Vector3 pos, Vector3 horizontal, float vertical, float step, out float stepUsed)
@@ -325,7 +360,10 @@ internal sealed class CharacterMotor
 
                 var shape = (RigidBodyShape)proxy;
                 ref var data = ref shape.RigidBody.Data;
-                if (!NarrowPhase.Collision(_capsule, shape, JQuaternion.Identity, data.Orientation, pos.ToJ(), data.Position,
+
+                // The overlap test is ten times cheaper than the depth query, and most of the time says no.
+                if (!NarrowPhase.Overlap(_probeCapsule, shape, JQuaternion.Identity, data.Orientation, pos.ToJ(), data.Position) ||
+                    !NarrowPhase.Collision(_capsule, shape, JQuaternion.Identity, data.Orientation, pos.ToJ(), data.Position,
                         out _, out _, out var normal, out var depth))
                 {
                     continue;

@@ -21,10 +21,24 @@ internal sealed class ColliderSphereShape(Collider collider, float radius) : Sph
     public Collider Collider { get; } = collider;
 }
 
-/// <summary>Y-aligned capsule of a collider; <paramref name="length"/> is the cylinder part only.</summary>
-internal sealed class ColliderCapsuleShape(Collider collider, float radius, float length) : CapsuleShape(radius, length), IColliderShape
+/// <summary>
+/// Y-aligned capsule of a collider; <paramref name="length"/> is the cylinder part only. A positive
+/// <paramref name="margin"/> widens its bounding box, so a controller can move that far without a tree update.
+/// </summary>
+internal sealed class ColliderCapsuleShape(Collider collider, float radius, float length, float margin = 0f)
+    : CapsuleShape(radius, length), IColliderShape
 {
     public Collider Collider { get; } = collider;
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        base.CalculateBoundingBox(orientation, position, out box);
+        if (margin > 0f)
+        {
+            box.Min -= new JVector(margin);
+            box.Max += new JVector(margin);
+        }
+    }
 }
 
 /// <summary>A collider's shape offset and turned inside a body that carries several colliders.</summary>

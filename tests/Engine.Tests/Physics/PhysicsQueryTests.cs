@@ -63,6 +63,25 @@ public sealed class PhysicsQueryTests
         Assert.True(hit.Collider!.SceneObject.CompareTag("Player"));
     }
 
+    [Theory]
+    [InlineData(0.3f)]
+    [InlineData(3f)]
+    public void Queries_CharacterJustMoved_SeenAtItsNewPlace(float distance)
+    {
+        using var f = new PhysicsFixture();
+        var cc = f.Character(Vector3.Zero, "Player");
+        var edge = distance + 0.45f;
+        var results = new List<Collider>();
+
+        cc.Move(new Vector3(distance, 0f, 0f));
+
+        // A ray grazing the far side of the moved capsule, and a small sphere there, meet it at once.
+        Assert.True(f.Physics.Raycast(new Vector3(edge, 1f, -5f), Vector3.UnitZ, out var hit));
+        Assert.Same(cc, hit.Collider);
+        Assert.Equal(1, f.Physics.OverlapSphere(new Vector3(edge, 1f, 0f), 0.01f, results));
+        Assert.False(f.Physics.Raycast(new Vector3(-0.45f, 1f, -5f), Vector3.UnitZ, out _));
+    }
+
     [Fact]
     public void Raycast_StaticColliderMoved_SeenAfterTheNextSync()
     {
