@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Formshift.Engine.Core;
 using Formshift.Engine.Physics;
+using Jitter2.Collision;
 using Jitter2.LinearMath;
 
 namespace Formshift.Benchmarks.Physics;
@@ -16,6 +17,12 @@ public class RayFanBenchmarks
     private const int Agents = 100;
     private const int RaysPerFan = 60;
     private const float Reach = 10f;
+
+    private static readonly DynamicTree.RayCastFilterPre s_solidNotIgnored = static proxy =>
+        PhysicsWorld.ColliderOf(proxy) is { IsTrigger: false } c && c.Layer != PhysicsWorld.IgnoreRaycastLayer;
+
+    private static readonly DynamicTree.RayCastFilterPost s_notInside = static result =>
+        result.Lambda > 0f || result.Normal.LengthSquared() > 0f;
 
     private PhysicsLevel _level = null!;
     private Vector3[] _origins = null!;
@@ -54,6 +61,25 @@ public class RayFanBenchmarks
             var o = _origins[i];
             var d = _directions[i];
             if (tree.RayCast(new JVector(o.X, o.Y, o.Z), new JVector(d.X, d.Y, d.Z), Reach, null, null, out _, out _, out var lambda))
+            {
+                sum += lambda;
+            }
+        }
+
+        return sum;
+    }
+
+    /// <summary>Jitter2's ray cast with the same filters as the engine's query, written inline.</summary>
+    [Benchmark]
+    public float JitterFilteredFan()
+    {
+        var tree = _level.Physics.Tree;
+        var sum = 0f;
+        for (var i = 0; i < _origins.Length; i++)
+        {
+            var o = _origins[i];
+            var d = _directions[i];
+            if (tree.RayCast(new JVector(o.X, o.Y, o.Z), new JVector(d.X, d.Y, d.Z), Reach, s_solidNotIgnored, s_notInside, out _, out _, out var lambda))
             {
                 sum += lambda;
             }

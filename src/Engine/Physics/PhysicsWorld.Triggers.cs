@@ -199,22 +199,7 @@ public sealed partial class PhysicsWorld
     private void Notify(Collider self, Collider other, TriggerEventKind kind)
     {
         var obj = self.SceneObjectOrNull;
-        if (obj == null)
-        {
-            return;
-        }
-
-        NotifyObject(obj, other, kind);
-        var bodyObject = self.AttachedBody?.SceneObjectOrNull;
-        if (bodyObject != null && bodyObject != obj)
-        {
-            NotifyObject(bodyObject, other, kind);
-        }
-    }
-
-    private void NotifyObject(SceneObject obj, Collider other, TriggerEventKind kind)
-    {
-        if (obj.IsDestroyed || obj.IsDestroying)
+        if (obj == null || obj.IsDestroyed || obj.IsDestroying)
         {
             return;
         }

@@ -133,8 +133,9 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             }
 
             b.SyncedVersion = version;
+            // Backwards: a rebuilt collider goes to the end of the list.
             var colliders = b.AttachedColliders;
-            for (var k = 0; k < colliders.Count; k++)
+            for (var k = colliders.Count - 1; k >= 0; k--)
             {
                 if (colliders[k].WorldScale() != colliders[k].ShapeScale)
                 {

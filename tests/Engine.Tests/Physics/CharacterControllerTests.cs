@@ -236,6 +236,32 @@ public sealed class CharacterControllerTests
     }
 
     [Fact]
+    public void Move_Falling_NotGroundedUntilItLands()
+    {
+        using var f = new PhysicsFixture();
+        f.Floor();
+        var cc = f.Character(new Vector3(0f, 1f, 0f));
+        var airborne = 0;
+
+        while (airborne < 100)
+        {
+            var flags = cc.Move(new Vector3(0.01f, -0.05f, 0f));
+            airborne++;
+            if (cc.IsGrounded)
+            {
+                break;
+            }
+
+            Assert.Equal(CollisionFlags.None, flags);
+        }
+
+        // One unit at 0.05 a move: about 20 moves in the air, the landing one reports the floor.
+        Assert.InRange(airborne, 19, 21);
+        Assert.Equal(CollisionFlags.Below, cc.CollisionFlags);
+        Assert.InRange(cc.Transform.Position.Y, 0f, 0.02f);
+    }
+
+    [Fact]
     public void Move_UpUnderCeiling_ReportsAboveAndStopsUnderIt()
     {
         using var f = new PhysicsFixture();
