@@ -117,11 +117,12 @@ internal sealed class CharacterMotor
     /// Puts the controller's body at its new place. Within the widened box its tree node already covers, only the
     /// pose and the proxy's box change; the world step re-inserts it later. Beyond it, the node is rebuilt at once.
     /// </summary>
-    private void Place(CharacterController cc, JVector position)
+    public void Place(CharacterController cc, JVector position)
     {
         var body = cc.OwnBody!;
         var shape = cc.Shape!;
-        var reach = new JVector(_radius, _halfLength + _radius, _radius);
+        cc.WorldDimensions(cc.ShapeScale, out var radius, out var halfLength);
+        var reach = new JVector(radius, halfLength + radius, radius);
         var exact = new JBoundingBox(position - reach, position + reach);
         if (_world.Tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(exact))
         {

@@ -120,6 +120,18 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             }
 
             c.GetWorldPose(out var position, out var rotation);
+            if (c is CharacterController cc)
+            {
+                // Upright whatever the transform's rotation: only a change of place matters.
+                var place = position.ToJ();
+                if (cc.OwnBody!.Position != place)
+                {
+                    Motor.Place(cc, place);
+                }
+
+                continue;
+            }
+
             PlaceBody(c.OwnBody!, position, rotation);
         }
 

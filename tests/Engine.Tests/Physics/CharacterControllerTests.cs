@@ -84,6 +84,30 @@ public sealed class CharacterControllerTests
     }
 
     [Theory]
+    [InlineData(0.05f)]
+    [InlineData(0.3f)]
+    [InlineData(0.83f)]
+    public void Move_UpStairs_ClimbsEveryStep(float speed)
+    {
+        using var f = new PhysicsFixture();
+        f.Floor();
+        for (var i = 0; i < 5; i++)
+        {
+            var h = 0.2f * (i + 1);
+            f.Box("Step", new Vector3(WallFace + 0.4f * i + 0.2f, h / 2f, 0f), new Vector3(0.4f, h, 4f));
+        }
+
+        f.Box("Landing", new Vector3(WallFace + 5f, 0.5f, 0f), new Vector3(6f, 1f, 4f));
+        var cc = f.Character(Vector3.Zero);
+
+        WalkX(cc, speed, 6f);
+
+        Assert.InRange(cc.Transform.Position.Y, 1f, 1.05f);
+        Assert.True(cc.Transform.Position.X > WallFace + 3f);
+        Assert.True(cc.IsGrounded);
+    }
+
+    [Theory]
     [InlineData(0.01f)]
     [InlineData(0.1f)]
     [InlineData(0.5f)]
@@ -273,6 +297,23 @@ public sealed class CharacterControllerTests
         Assert.Equal(CollisionFlags.Above, flags);
         Assert.False(cc.IsGrounded);
         Assert.InRange(cc.Transform.Position.Y, 0.45f, 0.5f);
+    }
+
+    [Fact]
+    public void Move_AfterTeleportAndTurn_StartsFromTheNewPlace()
+    {
+        using var f = new PhysicsFixture();
+        f.Floor();
+        var cc = f.Character(Vector3.Zero);
+
+        cc.Transform.Position = new Vector3(10f, 0f, 0f);
+        cc.Transform.Rotation = Rotations.Euler(0f, 90f, 0f);
+        f.Physics.SyncTransforms();
+        Assert.Same(cc, f.Physics.Raycast(new Vector3(10f, 1f, -5f), Vector3.UnitZ).Collider);
+        cc.Move(new Vector3(0.1f, -0.05f, 0f));
+
+        Assert.Equal(10.1f, cc.Transform.Position.X, 1e-4f);
+        Assert.True(cc.IsGrounded);
     }
 
     [Fact]
