@@ -234,6 +234,13 @@ public sealed class Application : IDisposable
         }
 
         _disposed = true;
+
+        // Systems may hold native memory (the physics world does).
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            (_systems[i] as IDisposable)?.Dispose();
+        }
+
         _host.Dispose();
         Log.Dispose();
     }
