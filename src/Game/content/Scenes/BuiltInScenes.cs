@@ -9,6 +9,7 @@ public static class BuiltInScenes
     public static IReadOnlyList<BuiltInScene> All { get; } =
     [
         new BuiltInScene("showcase", "a lit floor, the primitive shapes and the title in the bundled font", ShowcaseScene.Build),
+        new BuiltInScene("sandbox", "the engine layers together: a character, pads, a patrolling guard with a view cone", Sandbox.SandboxScene.Build),
         new BuiltInScene("sprites", "every painted UI sprite on one sheet, for reviewing the art", SpriteSheetScene.Build),
     ];
 
