@@ -1,3 +1,4 @@
+using Assets.Scripts.Utils;
 using Assets.USecurity;
 using Formshift.Engine.Core;
 
@@ -15,6 +16,9 @@ public static class GameServices
         ArgumentNullException.ThrowIfNull(app);
         DataManager.Bind(app);
         ResourceManager.Bind(app);
+        AudioData.Bind(app);
+        VibrationUtils.Bind(app);
+        VibrationAndroidCustom.Bind(app);
     }
 
     /// <summary>Returns every static service to its state at process start; for tests.</summary>
@@ -23,5 +27,8 @@ public static class GameServices
         DataManager.ResetForTests();
         ResourceManager.ResetForTests();
         AES.ResetForTests();
+        AudioData.ResetForTests();
+        VibrationUtils.ResetForTests();
+        VibrationAndroidCustom.ResetForTests();
     }
 }
