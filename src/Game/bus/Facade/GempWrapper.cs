@@ -83,12 +83,9 @@ public static class GempWrapper
     /// </remarks>
     public static void ChangeUIState(GEMP.Entity newState, params GEMPBaseMessage[] additionalActions)
     {
-        CheckActions(additionalActions);
-        GEMP.Emit(
-            GEMP.Events.EntityAnimatorSetTriger,
-            new EntityAnimatorSetTriger_Message(GEMP.Entity.UISimpleLoadingScreen, PreloadTrigger));
-
         const GEMP.Entity loading = GEMP.Entity.UISimpleLoadingScreen;
+        CheckActions(additionalActions);
+        GEMP.Emit(GEMP.Events.EntityAnimatorSetTriger, new EntityAnimatorSetTriger_Message(loading, PreloadTrigger));
         EntitySetAnimationEvent(loading, LoadingScreenCoveredEventId, new EntitySetActive_Message(_currentUIState, false));
         EntitySetAnimationEvent(loading, LoadingScreenCoveredEventId, new EntitySetActive_Message(newState, true));
         for (var i = 0; i < additionalActions.Length; i++)

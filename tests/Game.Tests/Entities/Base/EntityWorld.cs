@@ -86,13 +86,6 @@ internal sealed class EntityWorld : IDisposable
         }
     }
 
-    private static AnimatorController DefaultController()
-    {
-        var controller = new AnimatorController().AddTrigger(GempWrapper.PreloadTrigger).AddInteger("State");
-        controller.AddState("Idle", null);
-        return controller;
-    }
-
     public void Dispose()
     {
         for (var i = 0; i < _entities.Count; i++)
@@ -107,5 +100,12 @@ internal sealed class EntityWorld : IDisposable
         {
             Directory.Delete(_dataDir, recursive: true);
         }
+    }
+
+    private static AnimatorController DefaultController()
+    {
+        var controller = new AnimatorController().AddTrigger(GempWrapper.PreloadTrigger).AddInteger("State");
+        controller.AddState("Idle", null);
+        return controller;
     }
 }
