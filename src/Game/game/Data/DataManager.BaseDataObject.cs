@@ -1,0 +1,230 @@
+using System.Globalization;
+using System.Text.Json.Serialization;
+using Assets.Scripts.Utils;
+
+namespace Assets.Scripts.Manager;
+
+public static partial class DataManager
+{
+    /// <summary>
+    /// The static game data: balance values, forms, traps, enemy kinds and levels, read from the text asset
+    /// "data", plus the lookup tables <see cref="Parse(string, string)"/> builds from its lists.
+    /// </summary>
+    /// <remarks>
+    /// A value record: <see cref="DataManager.BaseData"/> hands out copies, which share the lists and tables.
+    /// Treat them as read-only.
+    /// </remarks>
+    public struct BaseDataObject
+    {
+        public int PlayerSpeed;
+
+        /// <summary>Gravity applied to the player character while it moves.</summary>
+        public int GravityForce;
+
+        /// <summary>The character forms; the first is the starting form, the one that cannot attack.</summary>
+        public List<CharacterState> StatesList = new();
+
+        public List<TrapInfo> TrapsList = new();
+        public List<Enemy> EnemiesList = new();
+
+        /// <summary>The levels, with the ids 0 to N-1; N is the length of the level loop.</summary>
+        public List<Level> LevelsList = new();
+
+        /// <summary>Seconds between two damage hits of a damaging trap.</summary>
+        public int TrapDamageApplyDelay;
+
+        /// <summary>Template of the enemy body; the player's attack also knows enemies by it in their names.</summary>
+        public string EnemyPrefabTemplateName = string.Empty;
+
+        /// <summary>Colour of an enemy's view cone, HTML hex form.</summary>
+        public string EnemyFovColorHex = string.Empty;
+
+        public int BasePlayerHealth;
+        public int DamageFromTraps;
+        public int DamageFromEnemy;
+
+        /// <summary>The wallet contents of a new player.</summary>
+        public List<PlayerPrefsDataObject.PlayerResourceType> ResourceAvailableAtNewGame = new();
+
+        /// <summary>Carried in the data; nothing reads it.</summary>
+        public int MaxTutorialLevel;
+
+        /// <summary>Colour of an enemy's view cone while it attacks, HTML hex form.</summary>
+        public string EnemyFovAttackColorHex = string.Empty;
+
+        public BaseDataObject()
+        {
+            States = new Dictionary<int, CharacterState>();
+            Traps = new Dictionary<int, TrapInfo>();
+            Enemies = new Dictionary<int, Enemy>();
+            Levels = new Dictionary<int, Level>();
+            StateInteractables = new Dictionary<int, List<int>>();
+        }
+
+        /// <summary>Form id → form.</summary>
+        [JsonIgnore]
+        public IReadOnlyDictionary<int, CharacterState> States { get; private set; }
+
+        /// <summary>Trap id → trap kind.</summary>
+        [JsonIgnore]
+        public IReadOnlyDictionary<int, TrapInfo> Traps { get; private set; }
+
+        /// <summary>Enemy id → enemy kind.</summary>
+        [JsonIgnore]
+        public IReadOnlyDictionary<int, Enemy> Enemies { get; private set; }
+
+        /// <summary>Level id → level.</summary>
+        [JsonIgnore]
+        public IReadOnlyDictionary<int, Level> Levels { get; private set; }
+
+        /// <summary>Form id → ids of the traps that form passes, in <see cref="TrapsList"/> order (empty when none).</summary>
+        [JsonIgnore]
+        public IReadOnlyDictionary<int, List<int>> StateInteractables { get; private set; }
+
+        /// <summary>Reads the data asset and builds the lookup tables.</summary>
+        /// <exception cref="GameDataException">The text is malformed or breaks a rule of the data (see <c>docs/saves.md</c>).</exception>
+        public static BaseDataObject Parse(string json) => Parse(json, "data");
+
+        /// <inheritdoc cref="Parse(string)"/>
+        /// <param name="json">The JSON text.</param>
+        /// <param name="source">The file the text came from, for the error message.</param>
+        public static BaseDataObject Parse(string json, string source)
+        {
+            var data = GameJson.Deserialize<BaseDataObject>(json, source);
+            var check = new Checker(json, source);
+            check.Elements(data.StatesList, "$.StatesList");
+            check.Elements(data.TrapsList, "$.TrapsList");
+            check.Elements(data.EnemiesList, "$.EnemiesList");
+            check.Elements(data.LevelsList, "$.LevelsList");
+
+            if (data.StatesList.Count == 0)
+            {
+                throw check.At("$.StatesList", "the list needs at least one form (the first is the starting form)");
+            }
+
+            var states = check.ById(data.StatesList, "$.StatesList", static s => s.Id);
+            var traps = check.ById(data.TrapsList, "$.TrapsList", static t => t.Id);
+            var enemies = check.ById(data.EnemiesList, "$.EnemiesList", static e => e.Id);
+            var levels = check.ById(data.LevelsList, "$.LevelsList", static l => l.Id);
+
+            check.Resources(data.ResourceAvailableAtNewGame, "$.ResourceAvailableAtNewGame");
+            for (var i = 0; i < data.EnemiesList.Count; i++)
+            {
+                var path = JsonLocator.Element("$.EnemiesList", i);
+                var enemy = data.EnemiesList[i];
+                if (!Enum.IsDefined(enemy.Type))
+                {
+                    throw check.At(path + ".Type", $"wrong value: {(int)enemy.Type} is not an enemy type (0 Melee, 1 Range)");
+                }
+
+                check.Resources(enemy.DroppingResourceList, path + ".DroppingResourceList");
+            }
+
+            CheckLevels(data.LevelsList, enemies, check);
+            check.Colour(data.EnemyFovColorHex, "$.EnemyFovColorHex");
+            check.Colour(data.EnemyFovAttackColorHex, "$.EnemyFovAttackColorHex");
+
+            var interactables = new Dictionary<int, List<int>>();
+            for (var s = 0; s < data.StatesList.Count; s++)
+            {
+                var passed = new List<int>();
+                for (var t = 0; t < data.TrapsList.Count; t++)
+                {
+                    if (data.TrapsList[t].CorrectInteractStateId == data.StatesList[s].Id)
+                    {
+                        passed.Add(data.TrapsList[t].Id);
+                    }
+                }
+
+                interactables[data.StatesList[s].Id] = passed;
+            }
+
+            data.States = states;
+            data.Traps = traps;
+            data.Enemies = enemies;
+            data.Levels = levels;
+            data.StateInteractables = interactables;
+            return data;
+        }
+
+        private static void CheckLevels(List<Level> levels, Dictionary<int, Enemy> enemies, Checker check)
+        {
+            // The level loop runs over the ids 0 to N-1 and wraps to 1, so it needs two levels at least.
+            if (levels.Count < 2)
+            {
+                throw check.At("$.LevelsList", $"the list needs at least two levels, found {levels.Count}");
+            }
+
+            for (var i = 0; i < levels.Count; i++)
+            {
+                var path = JsonLocator.Element("$.LevelsList", i);
+                var level = levels[i];
+                if (level.Id < 0 || level.Id >= levels.Count)
+                {
+                    throw check.At(path + ".Id", $"level ids run from 0 to {levels.Count - 1} (one per level), found {level.Id}");
+                }
+
+                check.Elements(level.EnemiesPatrolList, path + ".EnemiesPatrolList");
+                for (var p = 0; p < level.EnemiesPatrolList.Count; p++)
+                {
+                    var patrol = level.EnemiesPatrolList[p];
+                    if (!enemies.ContainsKey(patrol.EnemyId))
+                    {
+                        throw check.At(JsonLocator.Element(path + ".EnemiesPatrolList", p) + ".EnemyId", $"no enemy kind has the id {patrol.EnemyId}");
+                    }
+                }
+            }
+        }
+
+        /// <summary>The rule checks of <see cref="Parse(string, string)"/>, each failing with the path and line.</summary>
+        private readonly struct Checker(string json, string source)
+        {
+            public GameDataException At(string path, string problem) => GameJson.At(json, source, path, problem);
+
+            public void Elements<T>(List<T> list, string path)
+                where T : class => GameJson.RequireElements(list, path, json, source);
+
+            public Dictionary<int, T> ById<T>(List<T> list, string path, Func<T, int> id)
+            {
+                var byId = new Dictionary<int, T>();
+                var first = new Dictionary<int, int>();
+                for (var i = 0; i < list.Count; i++)
+                {
+                    var key = id(list[i]);
+                    if (first.TryGetValue(key, out var earlier))
+                    {
+                        var earlierLine = GameJson.LineOf(json, JsonLocator.Element(path, earlier) + ".Id");
+                        var at = earlierLine == null ? $"entry {earlier}" : $"line {earlierLine}";
+                        throw At(JsonLocator.Element(path, i) + ".Id", $"duplicate id {key} (already used at {at})");
+                    }
+
+                    first[key] = i;
+                    byId[key] = list[i];
+                }
+
+                return byId;
+            }
+
+            public void Resources(List<PlayerPrefsDataObject.PlayerResourceType> list, string path)
+            {
+                Elements(list, path);
+                for (var i = 0; i < list.Count; i++)
+                {
+                    if (!Enum.IsDefined(list[i].Type))
+                    {
+                        throw At(JsonLocator.Element(path, i) + ".Type", $"wrong value: {(int)list[i].Type} is not a resource type (1 CURRENCY, 2 KEYS)");
+                    }
+                }
+            }
+
+            public void Colour(string hex, string path)
+            {
+                // Empty is allowed: it reads as white.
+                if (hex.Length > 0 && !HtmlColor.TryParse(hex.StartsWith('#') ? hex : "#" + hex, out _))
+                {
+                    throw At(path, string.Create(CultureInfo.InvariantCulture, $"wrong value: \"{hex}\" is not a colour (#RRGGBB or #RRGGBBAA)"));
+                }
+            }
+        }
+    }
+}

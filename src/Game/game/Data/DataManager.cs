@@ -1,0 +1,291 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using Assets.Scripts.Utils;
+using Assets.USecurity;
+using Formshift.Engine.Core;
+using Formshift.Engine.Platform;
+
+namespace Assets.Scripts.Manager;
+
+/// <summary>
+/// The game's three data sets: the static data from the text asset "data", the player's progress (encrypted,
+/// "/pp.dat" in the application data folder) and the settings (plain JSON, "/gs.dat" beside it).
+/// </summary>
+/// <remarks>
+/// <para>
+/// Bind it to the application first (<see cref="Bind"/> or <see cref="Configure"/>), then call <see cref="Init"/>
+/// once during loading; from then on every module reads the data through the static members.
+/// </para>
+/// <para>
+/// Files are replaced atomically (temporary file, then rename), so a crash mid-write leaves the old file. A
+/// progress or settings file that cannot be read is moved aside as "&lt;name&gt;.corrupt-&lt;UTC time&gt;" (the log
+/// says where) before defaults are written. Main thread only.
+/// </para>
+/// </remarks>
+public static partial class DataManager
+{
+    /// <summary>The text asset of the static data.</summary>
+    public const string DataAssetName = "data";
+
+    private const string PlayerPrefsFile = "/pp.dat";
+    private const string GameSettingsFile = "/gs.dat";
+    private const string DataIsNull = "Data is null";
+
+    private static Resources? _resources;
+    private static string? _playerPrefsPath;
+    private static string? _gameSettingsPath;
+    private static BaseDataObject? _baseData;
+    private static PlayerPrefsDataObject? _playerData;
+    private static GameSettingsDataObject? _gameSettings;
+    private static SaveCipherSettings? _cipher;
+
+    /// <summary>Writes a whole file; replaced by tests to simulate a crash mid-write.</summary>
+    internal static Action<string, string> WriteFile { get; set; } = FileStore.WriteAllTextAtomic;
+
+    /// <summary>True once the three records are present (after <see cref="Init"/>).</summary>
+    public static bool IsInitialized => _baseData != null && _playerData != null && _gameSettings != null;
+
+    /// <summary>The progress file; null until bound.</summary>
+    public static string? PlayerPrefsPath => _playerPrefsPath;
+
+    /// <summary>The settings file; null until bound.</summary>
+    public static string? GameSettingsPath => _gameSettingsPath;
+
+    /// <summary>A copy of the static data (sharing its lists and tables).</summary>
+    /// <exception cref="InvalidOperationException">Before <see cref="Init"/> (after logging "Data is null").</exception>
+    public static BaseDataObject BaseData => _baseData ?? Absent<BaseDataObject>();
+
+    /// <summary>The progress record, changed in place by its owners and written by <see cref="SavePlayerPrefs"/>.</summary>
+    /// <exception cref="InvalidOperationException">Read before <see cref="Init"/> (after logging "Data is null").</exception>
+    public static PlayerPrefsDataObject PlayerData
+    {
+        get => _playerData ?? Absent<PlayerPrefsDataObject>();
+        set => _playerData = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>The settings record. Whoever changes a switch saves it (<see cref="SaveGameSettings"/>).</summary>
+    /// <exception cref="InvalidOperationException">Read before <see cref="Init"/> (after logging "Data is null").</exception>
+    public static GameSettingsDataObject GameSettings
+    {
+        get => _gameSettings ?? Absent<GameSettingsDataObject>();
+        set => _gameSettings = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>Form id → form (of <see cref="BaseData"/>).</summary>
+    public static IReadOnlyDictionary<int, CharacterState> States => BaseData.States;
+
+    /// <summary>Trap id → trap kind.</summary>
+    public static IReadOnlyDictionary<int, TrapInfo> Traps => BaseData.Traps;
+
+    /// <summary>Enemy id → enemy kind.</summary>
+    public static IReadOnlyDictionary<int, Enemy> Enemies => BaseData.Enemies;
+
+    /// <summary>Level id → level.</summary>
+    public static IReadOnlyDictionary<int, Level> Levels => BaseData.Levels;
+
+    /// <summary>The levels in data order; its length is the level count of the loop.</summary>
+    public static List<Level> LevelsList => BaseData.LevelsList;
+
+    /// <summary>Form id → ids of the traps it passes.</summary>
+    public static IReadOnlyDictionary<int, List<int>> StateInteractables => BaseData.StateInteractables;
+
+    /// <summary>Reads from <paramref name="app"/>'s resource folder and saves in its data folder.</summary>
+    public static void Bind(Application app)
+    {
+        ArgumentNullException.ThrowIfNull(app);
+        Configure(app.Resources, app.Data);
+    }
+
+    /// <summary>Reads the data asset and the cipher settings from <paramref name="resources"/>; saves in <paramref name="dataFolder"/>.</summary>
+    /// <remarks>Fixes the file paths; the records loaded so far stay until the next <see cref="Init"/>.</remarks>
+    public static void Configure(Resources resources, DataFolder dataFolder)
+    {
+        ArgumentNullException.ThrowIfNull(resources);
+        ArgumentNullException.ThrowIfNull(dataFolder);
+        _resources = resources;
+        _playerPrefsPath = dataFolder.File(PlayerPrefsFile);
+        _gameSettingsPath = dataFolder.File(GameSettingsFile);
+    }
+
+    /// <summary>Loads the static data, the progress and the settings; a missing or unreadable save is replaced by defaults.</summary>
+    /// <exception cref="GameDataException">The data asset or the cipher settings are missing or malformed: the game cannot start.</exception>
+    /// <exception cref="InvalidOperationException">Not bound.</exception>
+    public static void Init()
+    {
+        var resources = _resources ?? throw NotBound();
+        var asset = resources.Load<TextAsset>(DataAssetName)
+            ?? throw new GameDataException(Path.Combine(resources.RootDirectory, "Data", DataAssetName + ".json"), null, null, "the data asset is missing");
+        _baseData = BaseDataObject.Parse(asset.Text, asset.Path ?? DataAssetName);
+        _cipher = SaveCipherSettings.Load(resources);
+        AES.Configure(_cipher);
+        LoadPlayerPrefs();
+        LoadGameSettings();
+    }
+
+    /// <summary>Writes the progress with the wallet's committed counts, encrypted, replacing the file atomically.</summary>
+    /// <returns>False when the file could not be written (an error is logged; the record in memory stays).</returns>
+    public static bool SavePlayerPrefs()
+    {
+        var path = _playerPrefsPath ?? throw NotBound();
+        var cipher = _cipher ?? throw NotInitialized();
+        var data = PlayerData;
+        data.Resources = ResourceManager.GetResourceForSave();
+        var text = AES.Encrypt(GameJson.Serialize(data), cipher.Password);
+        return Write(path, text, "progress");
+    }
+
+    /// <summary>Reads the progress; on any failure keeps the unreadable file aside, stores defaults and writes them.</summary>
+    public static void LoadPlayerPrefs()
+    {
+        var path = _playerPrefsPath ?? throw NotBound();
+        var cipher = _cipher ?? throw NotInitialized();
+        try
+        {
+            var text = FileStore.ReadAllText(path) ?? throw new FileNotFoundException($"No progress file at {path}; a new one is made.", path);
+            _playerData = PlayerPrefsDataObject.Parse(AES.Decrypt(text, cipher.Password), path);
+            return;
+        }
+        catch (Exception e) when (IsUnreadable(e))
+        {
+            if (!Recover(path, e, "progress"))
+            {
+                _playerData = new PlayerPrefsDataObject();
+                return;
+            }
+        }
+
+        _playerData = new PlayerPrefsDataObject();
+        SavePlayerPrefs();
+    }
+
+    /// <summary>Writes the settings as indented JSON, replacing the file atomically.</summary>
+    /// <returns>False when the file could not be written (an error is logged).</returns>
+    public static bool SaveGameSettings()
+    {
+        var path = _gameSettingsPath ?? throw NotBound();
+        return Write(path, GameJson.Serialize(GameSettings), "settings");
+    }
+
+    /// <summary>Reads the settings; on any failure keeps the unreadable file aside, stores defaults and writes them.</summary>
+    public static void LoadGameSettings()
+    {
+        var path = _gameSettingsPath ?? throw NotBound();
+        try
+        {
+            var text = FileStore.ReadAllText(path) ?? throw new FileNotFoundException($"No settings file at {path}; a new one is made.", path);
+            _gameSettings = GameSettingsDataObject.Parse(text, path);
+            return;
+        }
+        catch (Exception e) when (IsUnreadable(e))
+        {
+            if (!Recover(path, e, "settings"))
+            {
+                _gameSettings = new GameSettingsDataObject();
+                return;
+            }
+        }
+
+        _gameSettings = new GameSettingsDataObject();
+        SaveGameSettings();
+    }
+
+    /// <summary>Flips the vibration switch and saves the settings.</summary>
+    public static void SwitchVibration()
+    {
+        GameSettings.EnableVibration = !GameSettings.EnableVibration;
+        SaveGameSettings();
+    }
+
+    /// <summary>Puts records in place without files; for tests of the modules that read them.</summary>
+    internal static void SetRecordsForTests(BaseDataObject? baseData, PlayerPrefsDataObject? playerData = null, GameSettingsDataObject? gameSettings = null)
+    {
+        _baseData = baseData;
+        _playerData = playerData;
+        _gameSettings = gameSettings;
+    }
+
+    /// <summary>Forgets the binding and every record; for tests.</summary>
+    internal static void ResetForTests()
+    {
+        _resources = null;
+        _playerPrefsPath = null;
+        _gameSettingsPath = null;
+        _baseData = null;
+        _playerData = null;
+        _gameSettings = null;
+        _cipher = null;
+        WriteFile = FileStore.WriteAllTextAtomic;
+    }
+
+    private static bool IsUnreadable(Exception e) =>
+        e is IOException or UnauthorizedAccessException or FormatException or CryptographicException or GameDataException;
+
+    // Logs why the file could not be used and moves a damaged one aside. False when it exists but could not be
+    // moved: then it is not overwritten with defaults either.
+    private static bool Recover(string path, Exception failure, string what)
+    {
+        LogSystem.Log(failure.Message, LogSystem.LogImportance.veryImportant, LogSystem.NotificationType.Warning);
+        if (!File.Exists(path))
+        {
+            return true;
+        }
+
+        var aside = AsidePath(path);
+        try
+        {
+            File.Move(path, aside);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            LogSystem.Log(
+                $"The unreadable {what} file {path} could not be moved aside ({e.Message}); it is left as it is and defaults are used for now.",
+                LogSystem.LogImportance.veryImportant,
+                LogSystem.NotificationType.Error);
+            return false;
+        }
+
+        LogSystem.Log(
+            $"The unreadable {what} file was kept as {aside}; {what} starts again from defaults.",
+            LogSystem.LogImportance.veryImportant,
+            LogSystem.NotificationType.Warning);
+        return true;
+    }
+
+    private static string AsidePath(string path)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var aside = $"{path}.corrupt-{stamp}";
+        for (var n = 2; File.Exists(aside); n++)
+        {
+            aside = $"{path}.corrupt-{stamp}-{n}";
+        }
+
+        return aside;
+    }
+
+    private static bool Write(string path, string text, string what)
+    {
+        try
+        {
+            WriteFile(path, text);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            LogSystem.Log($"The {what} could not be saved to {path}: {e.Message}", LogSystem.LogImportance.veryImportant, LogSystem.NotificationType.Error);
+            return false;
+        }
+    }
+
+    private static T Absent<T>()
+    {
+        LogSystem.Log(DataIsNull, LogSystem.LogImportance.veryImportant, LogSystem.NotificationType.Error);
+        throw new InvalidOperationException(DataIsNull + ": DataManager.Init has not run.");
+    }
+
+    private static InvalidOperationException NotBound() =>
+        new("DataManager is not bound to an application: call DataManager.Bind(app) before Init.");
+
+    private static InvalidOperationException NotInitialized() =>
+        new("DataManager.Init has not run: the save cipher settings are not loaded.");
+}

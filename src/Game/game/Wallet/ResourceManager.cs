@@ -1,0 +1,194 @@
+using Assets.Scripts.Interfaces;
+using Assets.Scripts.Utils;
+using Formshift.Engine.Core;
+using static Assets.Scripts.Manager.DataManager.PlayerPrefsDataObject;
+
+namespace Assets.Scripts.Manager;
+
+/// <summary>
+/// The player's wallet: committed counts per resource type (saved with the progress, shown by the counters)
+/// and the counts of the open level transaction. Every change is announced with an <see cref="UpdateResource_Message"/>.
+/// </summary>
+/// <remarks>
+/// Both tables keep the order in which types were first entered; absent types count 0. Nothing but
+/// <see cref="GetResourceForSave"/> works before <see cref="Init"/>. Main thread only.
+/// </remarks>
+public static partial class ResourceManager
+{
+    private static OrderedDictionary<ResourceType, int>? _resources;
+    private static OrderedDictionary<ResourceType, int>? _resourcesTransaction;
+    private static RandomService? _random;
+
+    /// <summary>Draws <see cref="GetRandomCountResource"/> counts from <paramref name="app"/>'s random service.</summary>
+    public static void Bind(Application app)
+    {
+        ArgumentNullException.ThrowIfNull(app);
+        _random = app.Random;
+    }
+
+    /// <summary>Fills the wallet from the saved progress, then grants the starting amount of every type it lacks.</summary>
+    /// <remarks>Replaces both tables: an open transaction is dropped without announcement.</remarks>
+    public static void Init()
+    {
+        _resources = new OrderedDictionary<ResourceType, int>();
+        _resourcesTransaction = new OrderedDictionary<ResourceType, int>();
+        var saved = DataManager.PlayerData.Resources;
+        for (var i = 0; i < saved.Count; i++)
+        {
+            var entry = saved[i];
+            if (!_resources.TryAdd(entry.Type, entry.Count))
+            {
+                LogSystem.Log(
+                    $"The saved progress lists {entry.Type} twice; the first count ({_resources[entry.Type]}) is kept, {entry.Count} is ignored",
+                    LogSystem.LogImportance.important,
+                    LogSystem.NotificationType.Warning);
+                continue;
+            }
+
+            Announce(entry.Type, entry.Count, transaction: false, isAdd: false);
+        }
+
+        var starting = DataManager.BaseData.ResourceAvailableAtNewGame;
+        for (var i = 0; i < starting.Count; i++)
+        {
+            if (!_resources.ContainsKey(starting[i].Type))
+            {
+                AddResourceByType(starting[i], false);
+            }
+        }
+    }
+
+    /// <summary>The committed counts, one entry per type in table order; initialises the wallet first if needed.</summary>
+    public static List<PlayerResourceType> GetResourceForSave()
+    {
+        if (_resources == null)
+        {
+            Init();
+        }
+
+        var list = new List<PlayerResourceType>(_resources!.Count);
+        foreach (var (type, count) in _resources)
+        {
+            list.Add(new PlayerResourceType(type, count));
+        }
+
+        return list;
+    }
+
+    public static int GetResourceCountByType(ResourceType type, bool transaction) =>
+        Table(transaction).TryGetValue(type, out var count) ? count : 0;
+
+    /// <summary>True when the selected table holds <paramref name="type"/> with at least <paramref name="count"/>.</summary>
+    public static bool HasResourceByType(ResourceType type, int count, bool transaction) =>
+        Table(transaction).TryGetValue(type, out var have) && have >= count;
+
+    /// <summary>Adds <paramref name="count"/> (no bounds; saturating instead of wrapping) and announces the new count.</summary>
+    public static void AddResourceByType(ResourceType type, int count, bool transaction)
+    {
+        var table = Table(transaction);
+        table.TryGetValue(type, out var old);
+        var now = (int)Math.Clamp((long)old + count, int.MinValue, int.MaxValue);
+        table[type] = now;
+        Announce(type, now, transaction, isAdd: true);
+    }
+
+    public static void AddResourceByType(PlayerResourceType resource, bool transaction)
+    {
+        ArgumentNullException.ThrowIfNull(resource);
+        AddResourceByType(resource.Type, resource.Count, transaction);
+    }
+
+    /// <summary>
+    /// Spends <paramref name="count"/> when there is enough; with <paramref name="clamp"/> it also spends what there
+    /// is when there is not, down to 0. A type not yet in the table is entered with 0 either way.
+    /// </summary>
+    /// <returns>Whether there was enough (a clamped spend of more than there is returns false).</returns>
+    public static bool SpendResourceByType(ResourceType type, int count, bool clamp, bool transaction)
+    {
+        var table = Table(transaction);
+        var result = table.TryGetValue(type, out var have) && have >= count;
+        if (!table.ContainsKey(type))
+        {
+            table[type] = 0;
+        }
+
+        if (!result && !clamp)
+        {
+            return false;
+        }
+
+        var now = Math.Max(0, have - count);
+        table[type] = now;
+        Announce(type, now, transaction, isAdd: false);
+        return result;
+    }
+
+    public static void SpendResourceByType(PlayerResourceType resource, bool clamp, bool transaction)
+    {
+        ArgumentNullException.ThrowIfNull(resource);
+        SpendResourceByType(resource.Type, resource.Count, clamp, transaction);
+    }
+
+    /// <summary>Commits the transaction: each amount is added to the committed counts, then its transaction count announced as 0.</summary>
+    public static void CompleteTransaction()
+    {
+        var entries = Snapshot();
+        for (var i = 0; i < entries.Length; i++)
+        {
+            AddResourceByType(entries[i].Key, entries[i].Value, false);
+            Announce(entries[i].Key, 0, transaction: true, isAdd: false);
+        }
+
+        _resourcesTransaction!.Clear();
+    }
+
+    /// <summary>Drops the transaction, announcing each of its types as 0; the committed counts stay.</summary>
+    public static void DiscardTransaction()
+    {
+        var entries = Snapshot();
+        for (var i = 0; i < entries.Length; i++)
+        {
+            Announce(entries[i].Key, 0, transaction: true, isAdd: false);
+        }
+
+        _resourcesTransaction!.Clear();
+    }
+
+    /// <summary>A resource of <paramref name="type"/>'s type with a count drawn from [x, y); equal bounds give that bound.</summary>
+    /// <exception cref="InvalidOperationException">Not bound to an application.</exception>
+    public static PlayerResourceType GetRandomCountResource(PlayerResourceType type, (int x, int y) randomCount)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        var random = _random ?? throw new InvalidOperationException("ResourceManager is not bound to an application: call ResourceManager.Bind(app) first.");
+        return new PlayerResourceType(type.Type, random.Range(randomCount.x, randomCount.y));
+    }
+
+    /// <summary>Forgets both tables and the binding; for tests.</summary>
+    internal static void ResetForTests()
+    {
+        _resources = null;
+        _resourcesTransaction = null;
+        _random = null;
+    }
+
+    // Listeners may change the wallet while they are told about it: walk a copy.
+    private static KeyValuePair<ResourceType, int>[] Snapshot()
+    {
+        var table = Table(true);
+        var entries = new KeyValuePair<ResourceType, int>[table.Count];
+        var i = 0;
+        foreach (var entry in table)
+        {
+            entries[i++] = entry;
+        }
+
+        return entries;
+    }
+
+    private static OrderedDictionary<ResourceType, int> Table(bool transaction) =>
+        (transaction ? _resourcesTransaction : _resources)
+        ?? throw new InvalidOperationException("ResourceManager.Init has not run.");
+
+    private static void Announce(ResourceType type, int count, bool transaction, bool isAdd) =>
+        GEMP.Emit(GEMP.Events.UpdateResource, new UpdateResource_Message(type, count, transaction, isAdd));
+}

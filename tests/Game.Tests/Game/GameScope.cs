@@ -1,0 +1,106 @@
+using Assets.Scripts.Manager;
+using Assets.Scripts.Utils;
+using Formshift.Engine.Audio;
+using Formshift.Engine.Backends.Headless;
+using Formshift.Engine.Core;
+using Formshift.Engine.Platform;
+using Formshift.Game.Content.Audio;
+
+namespace Formshift.Game.Tests.Game;
+
+/// <summary>
+/// Per-test fixture for the static game services: a headless application on a fresh temporary data folder
+/// with the real resource folder and the game's sounds and mixer, the services reset and bound to it, and the
+/// game log captured in memory. Tests using it run in the bus collection, as the services are process-wide.
+/// </summary>
+internal sealed class GameScope : IDisposable
+{
+    // Synthesising the game's sounds takes a while: once per test run. Clips are immutable; the mixer is not.
+    private static readonly Lazy<(string Name, AudioClip Clip)[]> s_sounds = new(static () =>
+    {
+        var scratch = new Resources(Path.GetTempPath(), new EngineLog());
+        GameSounds.Register(scratch);
+        return GameSounds.Names.Select(n => (n, scratch.Load<AudioClip>(n)!)).ToArray();
+    });
+
+    private readonly LogSystem.LogImportance _threshold = LogSystem.LogImportanceParam;
+
+    /// <param name="bind">Bind the services to the application.</param>
+    /// <param name="resourceDirectory">A resource folder other than the real one.</param>
+    public GameScope(bool bind = true, string? resourceDirectory = null)
+    {
+        DataDirectory = Directory.CreateTempSubdirectory("formshift-game-").FullName;
+        App = new Application(new HeadlessHost(), new ApplicationOptions
+        {
+            LogToFile = false,
+            LogToConsole = false,
+            DataFolder = new DataFolder(DataDirectory),
+            RandomSeed = 1,
+            ResourceDirectory = resourceDirectory ?? Path.Combine(AppContext.BaseDirectory, "Resources"),
+        });
+        App.Log.AddSink(Sink);
+        LogSystem.Attach(App.Log);
+        foreach (var (name, clip) in s_sounds.Value)
+        {
+            App.Resources.Register(name, clip);
+        }
+
+        GameAudioMixer.Register(App.Resources);
+        GameServices.ResetForTests();
+        if (bind)
+        {
+            GameServices.Bind(App);
+        }
+    }
+
+    public Application App { get; }
+
+    public string DataDirectory { get; }
+
+    public MemoryLogSink Sink { get; } = new();
+
+    public string ProgressPath => Path.Combine(DataDirectory, "pp.dat");
+
+    public string SettingsPath => Path.Combine(DataDirectory, "gs.dat");
+
+    /// <summary>The real resource folder the tests run with.</summary>
+    public static string RealResources => Path.Combine(AppContext.BaseDirectory, "Resources");
+
+    /// <summary>Starts the services again on the same folders, as a new run of the game would.</summary>
+    public void Restart()
+    {
+        GameServices.ResetForTests();
+        GameServices.Bind(App);
+        DataManager.Init();
+    }
+
+    public IEnumerable<string> Messages(LogSeverity severity) => Sink.Lines.Where(l => l.Severity == severity).Select(l => l.Message);
+
+    /// <summary>Replaces the data asset with <paramref name="json"/>, as if it were the file.</summary>
+    public void UseDataAsset(string json) =>
+        App.Resources.Register(DataManager.DataAssetName, new TextAsset(DataManager.DataAssetName, json, "Resources/Data/data.json"));
+
+    /// <summary>Runs <paramref name="frames"/> frames of the fixed 1/30 s clock.</summary>
+    public void Frames(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            App.RunFrame();
+        }
+    }
+
+    public void Dispose()
+    {
+        GameServices.ResetForTests();
+        LogSystem.Detach(App.Log);
+        LogSystem.LogImportanceParam = _threshold;
+        App.Dispose();
+        try
+        {
+            Directory.Delete(DataDirectory, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
