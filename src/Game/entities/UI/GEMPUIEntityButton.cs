@@ -1,5 +1,6 @@
 using Assets.Scripts.Interfaces;
 using Assets.Scripts.Manager;
+using Assets.Scripts.Utils;
 using Formshift.Engine.Core;
 using Formshift.Engine.Rendering;
 using Formshift.Engine.UI;
@@ -220,8 +221,12 @@ public class GEMPUIEntityButton : GEMPUIEntity, IUISetText, IUISetColor, IUISetS
         }
     }
 
-    // Vibration is a setting; the call stays in one place.
+    // Before the data service has loaded the settings there is no switch to read: no vibration then.
     private static void VibrateIfEnabled()
     {
+        if (DataManager.IsInitialized && DataManager.GameSettings.EnableVibration)
+        {
+            VibrationUtils.Vibrate(false, VibrationUtils.VibrationType.Small);
+        }
     }
 }
