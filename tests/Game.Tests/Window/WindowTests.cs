@@ -26,7 +26,7 @@ public sealed class WindowTests : IClassFixture<DisplayFixture>, IDisposable
         var shots = Path.Combine(_dir, "shots");
 
         var (code, output) = AppProcess.Run(
-            ["--frames", "60", "--screenshot-dir", shots, "--data-dir", Path.Combine(_dir, "data")],
+            ["--scene", "showcase", "--frames", "60", "--screenshot-dir", shots, "--data-dir", Path.Combine(_dir, "data")],
             new Dictionary<string, string?> { ["DISPLAY"] = _display.Display });
 
         Assert.True(code == 0, $"exit code {code}:\n{output}");
