@@ -4,10 +4,11 @@ namespace Formshift.Game.Content.Scenes;
 public static class BuiltInScenes
 {
     /// <summary>What starts when no scene is named.</summary>
-    public const string DefaultName = "showcase";
+    public const string DefaultName = GameScene.Name;
 
     public static IReadOnlyList<BuiltInScene> All { get; } =
     [
+        new BuiltInScene(GameScene.Name, "the game: title, loading, start screen and the level loop", GameScene.Build),
         new BuiltInScene("showcase", "a lit floor, the primitive shapes and the title in the bundled font", ShowcaseScene.Build),
         new BuiltInScene("sandbox", "the engine layers together: a character, pads, a patrolling guard with a view cone", Sandbox.SandboxScene.Build),
         new BuiltInScene("sprites", "every painted UI sprite on one sheet, for reviewing the art", SpriteSheetScene.Build),

@@ -1,0 +1,209 @@
+using System.Numerics;
+using Assets.Scripts.Entities.Components;
+using Assets.Scripts.Entities.UI.Components;
+using Assets.Scripts.Interfaces;
+using Assets.Scripts.Manager;
+using Formshift.Engine.Animation;
+using Formshift.Engine.Core;
+using Formshift.Engine.UI;
+using static Formshift.Game.Content.Screens.ScreenKit;
+
+namespace Formshift.Game.Content.Screens;
+
+/// <summary>The screen templates the object factory creates at start-up, by the names it asks for.</summary>
+public static class GameScreens
+{
+    public const string PreLoadScreen = "PreLoadScreen";
+    public const string TitleScreen = "TitleScreen";
+    public const string StartScreen = "StartScreen";
+    public const string GameScreen = "GameScreen";
+    public const string EndScreen = "EndScreen";
+    public const string FailScreen = "FailScreen";
+    public const string ShopScreen = "ShopScreen";
+    public const string SettingsScreen = "SettingsScreen";
+
+    /// <summary>Seconds of the loading cover's clip at which it covers the view.</summary>
+    public const float CoverTime = 0.3f;
+
+    /// <summary>Length of the loading cover's clip: cover, hold, uncover.</summary>
+    public const float CoverClipLength = 0.75f;
+
+    /// <summary>Form buttons of the in-game screen: the form's flag value (custom id), its icon and colour.</summary>
+    public static readonly (int Form, string Icon, string Sprite)[] FormButtons =
+    [
+        (1, "icon_stickman", "rounding_white"),
+        (2, "icon_strong", "rounding_red"),
+        (4, "icon_liquid", "rounding_blue"),
+        (16, "icon_air", "rounding_white"),
+    ];
+
+    public static void Register(Formshift.Engine.Core.Resources resources)
+    {
+        ArgumentNullException.ThrowIfNull(resources);
+        Add(resources, PreLoadScreen, BuildPreload);
+        Add(resources, TitleScreen, BuildTitle);
+        Add(resources, StartScreen, BuildStart);
+        Add(resources, GameScreen, BuildGame);
+        Add(resources, EndScreen, BuildEnd);
+        Add(resources, FailScreen, BuildFail);
+        Add(resources, ShopScreen, BuildShop);
+        Add(resources, SettingsScreen, BuildSettings);
+    }
+
+    private static void Add(Formshift.Engine.Core.Resources resources, string name, Action<SceneObject> build) =>
+        resources.Register<Template>(name, new DelegateTemplate(name, build));
+
+    private static void BuildPreload(SceneObject root)
+    {
+        Screen(root, GEMP.Entity.UISimpleLoadingScreen, order: 100);
+        var cover = Fill(root.Transform, "Cover");
+        var sky = Image(cover, null, Sky);
+        sky.RaycastTarget = true;
+        Image(Rect(cover.Transform, "Horizon", new Vector2(0.5f, 0f), new Vector2(0f, 420f), new Vector2(2400f, 840f)), null, Horizon);
+        Logo(cover.Transform, 160f);
+        cover.SceneObject.SetActive(false);
+
+        var clip = new AnimationClip("Preload", CoverClipLength)
+            .Active("Cover", (0f, true), (CoverClipLength, false))
+            .Alpha("Cover", (0f, 0f), (CoverTime, 1f), (CoverTime + 0.15f, 1f), (CoverClipLength, 0f))
+            .Event(CoverTime, nameof(GEMPEntity.EntityOnAnimationEvent), GempWrapper.LoadingScreenCoveredEventId);
+        var controller = new AnimatorController("LoadingCover").AddTrigger(GempWrapper.PreloadTrigger);
+        controller.AddState("Idle", null);
+        controller.AddState("Preload", clip);
+        controller.AddAnyStateTransition("Preload").OnTrigger(GempWrapper.PreloadTrigger);
+        controller.AddTransition("Preload", "Idle").AfterExitTime(1f);
+        root.AddComponent<Animator>().Controller = controller;
+    }
+
+    private static void BuildTitle(SceneObject root)
+    {
+        Screen(root, GEMP.Entity.UITitleScreen);
+        Image(Fill(root.Transform, "Sky"), null, Sky).RaycastTarget = true;
+        Image(Rect(root.Transform, "Horizon", new Vector2(0.5f, 0f), new Vector2(0f, 420f), new Vector2(2400f, 840f)), null, Horizon);
+        Logo(root.Transform, 240f);
+        Label(Rect(root.Transform, "Tagline", new Vector2(0.5f, 0f), new Vector2(0f, 260f), new Vector2(900f, 80f)), "one hero, four forms", 52f, Ink, BodyFont);
+    }
+
+    private static void BuildStart(SceneObject root)
+    {
+        Screen(root, GEMP.Entity.UIStartScreen);
+        TopBar(root.Transform, GEMP.Entity.UIStartScreen);
+        Label(Rect(root.Transform, "Hint", new Vector2(0.5f, 0f), new Vector2(0f, 640f), new Vector2(900f, 70f)), "tap to play", 52f, Ink, BodyFont);
+        Button(root.Transform, "ButtonStartGame", new Vector2(0.5f, 0f), new Vector2(0f, 440f), new Vector2(640f, 220f), "rounding_green", "PLAY", "icon_play",
+            GEMP.Events.ButtonStartGame, GEMP.Entity.UIStartScreen, labelSize: 96f);
+        Button(root.Transform, "ButtonOpenShop", new Vector2(0f, 0f), new Vector2(208f, 180f), new Vector2(320f, 170f), "rounding_gold", "SHOP", "icon_cart",
+            GEMP.Events.UIButtonShopOpen, GEMP.Entity.ButtonOpenShop, labelSize: 52f);
+        Button(root.Transform, "ButtonOpenSettings", new Vector2(1f, 0f), new Vector2(-138f, 180f), new Vector2(180f, 170f), "rounding_white", null, "icon_gear",
+            GEMP.Events.UIButtonOpenSettingsScreen, GEMP.Entity.ButtonOpenSettings);
+    }
+
+    private static void BuildGame(SceneObject root)
+    {
+        Screen(root, GEMP.Entity.UIGameScreen);
+        TopBar(root.Transform, GEMP.Entity.UIGameScreen);
+
+        for (var i = 0; i < FormButtons.Length; i++)
+        {
+            var (form, icon, sprite) = FormButtons[i];
+            var x = (i - (FormButtons.Length - 1) * 0.5f) * 230f;
+            var highlight = Rect(root.Transform, "Highlight" + form, new Vector2(0.5f, 0f), new Vector2(x, 640f), new Vector2(214f, 214f));
+            Image(highlight, "ring", Friendly, sliced: false);
+            var entity = highlight.SceneObject.AddComponent<GEMPUIEntityImage>();
+            entity.Entity = GEMP.Entity.UISpriteHUDScreenEnabledState;
+            entity.CustomData = new EntityCustomData(form);
+            highlight.SceneObject.SetActive(form == 1);
+            Button(root.Transform, "ButtonChangeState" + form, new Vector2(0.5f, 0f), new Vector2(x, 640f), new Vector2(180f, 180f), sprite, null, icon,
+                GEMP.Events.ButtonChangeState, GEMP.Entity.ButtonChangeState, form);
+        }
+
+        var joystickArea = Rect(root.Transform, "Joystick", new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(360f, 360f));
+        var back = Image(joystickArea, "circle", new Color(1f, 1f, 1f, 0.45f), sliced: false);
+        back.RaycastTarget = true;
+        var handle = Rect(joystickArea.Transform, "Handle", new Vector2(0.5f), Vector2.Zero, new Vector2(150f, 150f));
+        Image(handle, "circle", Color.White, sliced: false);
+        var joystick = joystickArea.SceneObject.AddComponent<VirtualJoystick>();
+        joystick.Background = joystickArea;
+        joystick.Handle = handle;
+        var stickEntity = joystickArea.SceneObject.AddComponent<GEMPUIEntity>();
+        stickEntity.Entity = GEMP.Entity.UISpriteHUDScreenJoystick;
+    }
+
+    private static void BuildEnd(SceneObject root)
+    {
+        Screen(root, GEMP.Entity.UIEndScreen);
+        var card = Card(root.Transform, "LEVEL COMPLETE", new Vector2(920f, 1180f), 60f);
+        Image(Rect(card.Transform, "Coin", new Vector2(0.5f, 1f), new Vector2(-120f, -300f), new Vector2(120f, 120f)), "coin", Color.White, sliced: false);
+        Text(Rect(card.Transform, "Earned", new Vector2(0.5f, 1f), new Vector2(60f, -300f), new Vector2(300f, 120f)), GEMP.Entity.UITextAccumulatedCurrency, "0", 96f, Ink, BodyFont, TextAnchor.MiddleLeft);
+
+        var keyPanel = Rect(card.Transform, "KeyPanel", new Vector2(0.5f, 1f), new Vector2(0f, -520f), new Vector2(760f, 200f));
+        keyPanel.SceneObject.AddComponent<GEMPUIEntity>().Entity = GEMP.Entity.UIEntityCompleteScreenKey;
+        Image(Rect(keyPanel.Transform, "Key", new Vector2(0f, 0.5f), new Vector2(70f, 0f), new Vector2(120f, 120f)), "key", Color.White, sliced: false);
+        var barBack = Rect(keyPanel.Transform, "Bar", new Vector2(0.5f), new Vector2(60f, -10f), new Vector2(560f, 64f));
+        Image(barBack, "bar_back", Color.White);
+        var fill = Rect(barBack.Transform, "Fill", new Vector2(0.5f), Vector2.Zero, new Vector2(560f, 64f));
+        var fillImage = Image(fill, "bar_fill", KeyPurple, sliced: false);
+        fillImage.Type = ImageType.Filled;
+        fillImage.FillMethod = FillMethod.Horizontal;
+        fillImage.FillAmount = 0f;
+        fill.SceneObject.AddComponent<GEMPUIEntityImage>().Entity = GEMP.Entity.UISpriteKeyProgression;
+        Text(Rect(keyPanel.Transform, "Percent", new Vector2(0.5f), new Vector2(60f, 60f), new Vector2(400f, 70f)), GEMP.Entity.UITextKeyProgression, "0%", 56f, KeyPurple, BodyFont);
+
+        Button(card.Transform, "ButtonCollectWithAD", new Vector2(0.5f, 0f), new Vector2(0f, 330f), new Vector2(680f, 190f), "rounding_green", "COLLECT x3", "icon_star",
+            GEMP.Events.UIButtonCompleteScreenCollectWithAD, GEMP.Entity.ButtonCompleteScreenCollectWithAD, labelSize: 72f);
+        Button(card.Transform, "ButtonCollect", new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(420f, 150f), "rounding_grey", "COLLECT", null,
+            GEMP.Events.UIButtonCompleteScreenCollect, GEMP.Entity.ButtonCompleteScreenCollect, labelSize: 56f);
+    }
+
+    private static void BuildFail(SceneObject root)
+    {
+        Screen(root, GEMP.Entity.UIFailScreen);
+        var card = Card(root.Transform, "LEVEL FAILED", new Vector2(920f, 900f), 40f);
+        Image(Rect(card.Transform, "Coin", new Vector2(0.5f, 1f), new Vector2(-120f, -320f), new Vector2(120f, 120f)), "coin", Color.White, sliced: false);
+        Text(Rect(card.Transform, "Earned", new Vector2(0.5f, 1f), new Vector2(60f, -320f), new Vector2(300f, 120f)), GEMP.Entity.UITextAccumulatedCurrency, "0", 96f, Ink, BodyFont, TextAnchor.MiddleLeft);
+        Button(card.Transform, "UIButtonRetryLevel", new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(620f, 200f), "rounding_green", "RETRY", "icon_retry",
+            GEMP.Events.UIButtonRetryLevel, GEMP.Entity.UIButtonFailScreenRestartGame, labelSize: 80f);
+    }
+
+    private static void BuildShop(SceneObject root)
+    {
+        Screen(root, GEMP.Entity.UIShopScreen);
+        var card = Card(root.Transform, "SHOP", new Vector2(960f, 1500f), 0f);
+        Button(card.Transform, "ButtonCloseShop", new Vector2(1f, 1f), new Vector2(-70f, -70f), new Vector2(120f, 120f), "rounding_red", null, "icon_close",
+            GEMP.Events.UIButtonShopClose, GEMP.Entity.ButtonCloseShop);
+    }
+
+    private static void BuildSettings(SceneObject root)
+    {
+        Screen(root, GEMP.Entity.UISettingsScreen, order: 50);
+        var card = Card(root.Transform, "SETTINGS", new Vector2(900f, 1000f), 0f);
+        Button(card.Transform, "ButtonCloseSettings", new Vector2(1f, 1f), new Vector2(-70f, -70f), new Vector2(120f, 120f), "rounding_red", null, "icon_close",
+            GEMP.Events.UIButtonCloseSettingsScreen, GEMP.Entity.ButtonCloseSettings);
+    }
+
+    private static void Logo(Transform parent, float size)
+    {
+        var logo = Rect(parent, "Logo", new Vector2(0.5f), new Vector2(0f, 260f), new Vector2(1000f, size * 1.4f));
+        OutlinedLabel(logo, "Formshift", size).OutlineWidth = 6f;
+        var forms = Rect(parent, "Forms", new Vector2(0.5f), new Vector2(0f, 40f), new Vector2(720f, 160f));
+        for (var i = 0; i < FormButtons.Length; i++)
+        {
+            var x = (i - (FormButtons.Length - 1) * 0.5f) * 180f;
+            Image(Rect(forms.Transform, "Form" + FormButtons[i].Form, new Vector2(0.5f), new Vector2(x, 0f), new Vector2(150f, 150f)), FormButtons[i].Icon, Color.White, sliced: false);
+        }
+    }
+
+    // Level text in the centre, currency counter on the right.
+    private static void TopBar(Transform screen, GEMP.Entity screenId)
+    {
+        var bar = Rect(screen, "TopBar", new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(984f, 140f));
+        Text(Rect(bar.Transform, "UITextCurrentLevel", new Vector2(0.5f), Vector2.Zero, new Vector2(420f, 120f)), GEMP.Entity.UITextCurrentLevel, "LVL 1", 80f, Ink);
+        var wallet = Rect(bar.Transform, "Currency", new Vector2(1f, 0.5f), new Vector2(-150f, 0f), new Vector2(300f, 110f));
+        Image(wallet, "rounding_white", new Color(1f, 1f, 1f, 0.85f));
+        Image(Rect(wallet.Transform, "Coin", new Vector2(0f, 0.5f), new Vector2(55f, 0f), new Vector2(86f, 86f)), "coin", Color.White, sliced: false);
+        var count = Rect(wallet.Transform, "Count", new Vector2(0.5f), new Vector2(40f, 0f), new Vector2(180f, 100f));
+        Label(count, "0", 60f, Ink, BodyFont);
+        var counter = count.SceneObject.AddComponent<GEMPUIEntityTextResource>();
+        counter.Entity = GEMP.Entity.UITextResources;
+        _ = screenId;
+    }
+}

@@ -1,0 +1,145 @@
+using System.Numerics;
+using Assets.Scripts.Entities.Components;
+using Assets.Scripts.Entities.UI.Components;
+using Assets.Scripts.Interfaces;
+using Formshift.Engine.Core;
+using Formshift.Engine.Rendering;
+using Formshift.Engine.UI;
+
+namespace Formshift.Game.Content.Screens;
+
+/// <summary>
+/// Building blocks of the screen templates, laid out on the 1080×1920 reference canvas (Y up, centred
+/// anchors unless given): panels, labels, images and the entity-carrying buttons and texts.
+/// </summary>
+public static class ScreenKit
+{
+    public const string TitleFont = "Comfortaa-Bold";
+    public const string BodyFont = "Lato-Bold";
+
+    public static readonly Color Ink = Color.FromHex("#22313F");
+    public static readonly Color Sky = Color.FromHex("#8FD3FF");
+    public static readonly Color Horizon = Color.FromHex("#DFF3FF");
+    public static readonly Color Gold = Color.FromHex("#FFC83D");
+    public static readonly Color Friendly = Color.FromHex("#3DDC84");
+    public static readonly Color Danger = Color.FromHex("#FF4D4D");
+    public static readonly Color KeyPurple = Color.FromHex("#9B6CFF");
+    public static readonly Color Dim = new(0.08f, 0.12f, 0.18f, 0.6f);
+    public static readonly Color Outline = new(0.05f, 0.1f, 0.16f, 0.55f);
+
+    /// <summary>Makes <paramref name="root"/> a full-screen screen entity with id <paramref name="id"/>.</summary>
+    public static GEMPUIEntity Screen(SceneObject root, GEMP.Entity id, int order = 0)
+    {
+        root.AddComponent<RectTransform>().Stretch();
+        var entity = root.AddComponent<GEMPUIEntity>();
+        entity.Entity = id;
+        root.AddComponent<ScreenOrder>().Order = order;
+        return entity;
+    }
+
+    /// <summary>A child element anchored at <paramref name="anchor"/> (0..1 of the parent), placed and sized in canvas units.</summary>
+    public static RectTransform Rect(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var rt = parent.SceneObject.Scene.CreateObject(name, parent).AddComponent<RectTransform>();
+        rt.SetLayout(anchor, anchor, position, size);
+        return rt;
+    }
+
+    /// <summary>A child element filling its parent.</summary>
+    public static RectTransform Fill(Transform parent, string name)
+    {
+        var rt = parent.SceneObject.Scene.CreateObject(name, parent).AddComponent<RectTransform>();
+        rt.Stretch();
+        return rt;
+    }
+
+    public static Image Image(RectTransform rt, string? sprite, Color color, bool sliced = true)
+    {
+        var image = rt.SceneObject.AddComponent<Image>();
+        image.Sprite = sprite != null ? Resources(rt).Load<Sprite>(sprite) : null;
+        image.Type = sliced && sprite != null ? ImageType.Sliced : ImageType.Simple;
+        image.Color = color;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    public static Label Label(RectTransform rt, string text, float size, Color color, string font = TitleFont, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var label = rt.SceneObject.AddComponent<Label>();
+        label.Font = Resources(rt).Load<FontAsset>(font);
+        label.FontSize = size;
+        label.Text = text;
+        label.Color = color;
+        label.Alignment = alignment;
+        return label;
+    }
+
+    /// <summary>A label with a soft outline, for white text on colour.</summary>
+    public static Label OutlinedLabel(RectTransform rt, string text, float size, string font = TitleFont)
+    {
+        var label = Label(rt, text, size, Color.White, font);
+        label.OutlineColor = Outline;
+        label.OutlineWidth = 3f;
+        label.ShadowColor = new Color(0f, 0f, 0f, 0.25f);
+        return label;
+    }
+
+    /// <summary>A text entity: a label that answers <c>UISetText</c> for <paramref name="id"/>.</summary>
+    public static GEMPUIEntityText Text(RectTransform rt, GEMP.Entity id, string text, float size, Color color, string font = TitleFont, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        Label(rt, text, size, color, font, alignment);
+        var entity = rt.SceneObject.AddComponent<GEMPUIEntityText>();
+        entity.Entity = id;
+        return entity;
+    }
+
+    /// <summary>
+    /// A rounded button with a pressed-in bottom edge, an optional icon left of its label, emitting
+    /// <paramref name="buttonEvent"/> when clicked; its entity answers for <paramref name="id"/> and <paramref name="customId"/>.
+    /// </summary>
+    public static GEMPUIEntityButton Button(
+        Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string sprite, string? label, string? icon,
+        GEMP.Events buttonEvent, GEMP.Entity id, int customId = -1, float labelSize = 64f)
+    {
+        // The darker edge peeks out below the face: a pressed-in shadow.
+        Image(Rect(parent, name + "Edge", anchor, position + new Vector2(0f, -8f), size), sprite, new Color(0.55f, 0.58f, 0.64f));
+        var rt = Rect(parent, name, anchor, position, size);
+        var image = Image(rt, sprite, Color.White);
+        image.RaycastTarget = true;
+        var button = rt.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+
+        if (icon != null)
+        {
+            var iconSize = MathF.Min(size.Y * 0.6f, 110f);
+            var x = label != null ? -size.X * 0.5f + iconSize * 0.5f + 36f : 0f;
+            Image(Rect(rt.Transform, "Icon", new Vector2(0.5f), new Vector2(x, 0f), new Vector2(iconSize)), icon, Color.White, sliced: false);
+        }
+
+        if (label != null)
+        {
+            var text = Rect(rt.Transform, "Label", new Vector2(0.5f), new Vector2(icon != null ? 40f : 0f, 4f), size - new Vector2(icon != null ? 120f : 40f, 20f));
+            OutlinedLabel(text, label, labelSize);
+        }
+
+        var entity = rt.SceneObject.AddComponent<GEMPUIEntityButton>();
+        entity.Entity = id;
+        entity.CustomData = new EntityCustomData(customId);
+        entity.ButtonEvent = buttonEvent;
+        return entity;
+    }
+
+    /// <summary>A white rounded card with a big title, on a dimmed backdrop filling the screen.</summary>
+    public static RectTransform Card(Transform screen, string title, Vector2 size, float y = 0f)
+    {
+        var backdrop = Fill(screen, "Backdrop");
+        var dim = Image(backdrop, null, Dim);
+        dim.RaycastTarget = true;
+        var card = Rect(screen, "Card", new Vector2(0.5f), new Vector2(0f, y), size);
+        Image(card, "panel", Color.White);
+        Label(Rect(card.Transform, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(size.X - 96f, 140f)), title, 96f, Ink);
+        return card;
+    }
+
+    private static Formshift.Engine.Core.Resources Resources(Component c) => c.SceneObject.Scene.Application.Resources;
+}

@@ -1,0 +1,23 @@
+using Assets.Scripts.Gameplay;
+using Assets.Scripts.Manager;
+using Formshift.Engine.Core;
+
+namespace Formshift.Game.Content.Templates;
+
+/// <summary>Enemy container used until the gameplay enemies arrive: keeps the enemy id and patrol it was given, and stands still.</summary>
+public sealed class StandInPatrol : Component, IPatrolCharacter
+{
+    private readonly List<Waypoint> _route = new();
+
+    public int EnemyId { get; private set; } = -1;
+
+    public IReadOnlyList<Waypoint> Route => _route;
+
+    public void Init(int enemyId, List<Waypoint> waypoints)
+    {
+        ArgumentNullException.ThrowIfNull(waypoints);
+        EnemyId = enemyId;
+        _route.Clear();
+        _route.AddRange(waypoints);
+    }
+}
