@@ -61,6 +61,9 @@ public sealed partial class GameManager : Component,
     /// <summary>True from a level failure until the next restart routine has run.</summary>
     public bool PlayerFailed => _playerFail;
 
+    /// <summary>True once the loading routine has run to its end.</summary>
+    public bool IsLoaded { get; private set; }
+
     /// <summary>True while a restart routine runs; further restarts are ignored until it ends.</summary>
     public bool IsRestarting => _restartRoutine != null;
 
@@ -223,6 +226,7 @@ public sealed partial class GameManager : Component,
         GempWrapper.ChangeUIState(GEMP.Entity.UIMainScreen, new LoadingComplete_Message());
         GEMP.Emit(GEMP.Events.AnalyticsSend, new AnalyticsSend_Message(AnalyticsType.StartLevel, DataManager.PlayerData.CurrentLevel));
         GempWrapper.ChangeUIState(GEMP.Entity.UIStartScreen);
+        IsLoaded = true;
     }
 
     private IEnumerator RestartRoutine()

@@ -1,0 +1,260 @@
+using System.Numerics;
+using Assets.Scripts.Entities.Components;
+using Assets.Scripts.Entities.UI.Components;
+using Assets.Scripts.Interfaces;
+using Assets.Scripts.Manager;
+using Assets.USecurity;
+using Formshift.Engine.Backends.Headless;
+using Formshift.Engine.Core;
+using Formshift.Engine.Platform;
+using Formshift.Engine.UI;
+using Formshift.Game.Analytics;
+using Formshift.Game.Content;
+using Formshift.Game.Content.Scenes;
+
+namespace Formshift.Game.Tests.Playthrough;
+
+/// <summary>
+/// The real start scene on a headless host at the 1080×1920 reference size and a temporary data folder:
+/// advances frames with the fixed clock, presses buttons where they are drawn, and reads screens, texts,
+/// the wallet, the progress file, the log and the analytics lines. Everything it built leaves the bus when
+/// it is disposed.
+/// </summary>
+internal sealed class GameHarness : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "formshift-play-" + Guid.NewGuid().ToString("N"));
+    private readonly MemoryLogSink _log = new();
+    private readonly List<object> _listeners = new();
+
+    /// <param name="data">The data asset to use instead of the shipped one (JSON text), or null.</param>
+    /// <param name="beforeScene">Called after the boot and before the start scene is built: registers test templates.</param>
+    /// <param name="progress">Written as the progress record before the boot (JSON text), or null for a new player.</param>
+    /// <param name="listeners">Registered on the bus before the start scene is built, so they hear its creation.</param>
+    public GameHarness(string? data = null, Action<Application>? beforeScene = null, string? progress = null, params object[] listeners)
+    {
+        GameServices.ResetForTests();
+        GempWrapper.ResetCurrentUIState();
+        Host = new HeadlessHost(1080, 1920);
+        App = new Application(Host, new ApplicationOptions
+        {
+            LogToFile = false,
+            LogToConsole = false,
+            DataFolder = new DataFolder(_dir),
+            RandomSeed = 1,
+        });
+        App.Log.AddSink(_log);
+        if (data != null)
+        {
+            App.Resources.Register(DataManager.DataAssetName, new TextAsset(DataManager.DataAssetName, data, "test data"));
+        }
+
+        if (progress != null)
+        {
+            Directory.CreateDirectory(_dir);
+            var cipher = SaveCipherSettings.Load(App.Resources);
+            AES.Configure(cipher);
+            File.WriteAllText(App.Data.File("pp.dat"), AES.Encrypt(progress, cipher.Password));
+        }
+
+        GameBoot.Start(App);
+        beforeScene?.Invoke(App);
+        foreach (var listener in listeners)
+        {
+            Listen(listener);
+        }
+
+        GameScene.Build(App);
+        Factory = App.Scene.FindComponent<FabricManger>()!;
+        Manager = App.Scene.FindComponent<GameManager>()!;
+    }
+
+    public HeadlessHost Host { get; }
+
+    public Application App { get; }
+
+    public FabricManger Factory { get; }
+
+    public GameManager Manager { get; }
+
+    /// <summary>Engine and game log lines so far.</summary>
+    public IReadOnlyList<(LogSeverity Severity, string Message)> LogLines => _log.Lines;
+
+    /// <summary>The analytics service's lines so far.</summary>
+    public IReadOnlyList<string> AnalyticsLines
+    {
+        get
+        {
+            var path = App.Data.File(AnalyticsService.FileName);
+            return File.Exists(path) ? File.ReadAllLines(path) : [];
+        }
+    }
+
+    /// <summary>Registers <paramref name="listener"/> on the bus until the harness goes.</summary>
+    public T Listen<T>(T listener)
+        where T : class
+    {
+        GEMP.AddAllInterfaceListeners(listener);
+        _listeners.Add(listener);
+        return listener;
+    }
+
+    public void Frames(int count = 1)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            App.RunFrame();
+        }
+    }
+
+    /// <summary>Runs frames for at least <paramref name="seconds"/> of the fixed clock.</summary>
+    public void Seconds(float seconds) => Frames((int)MathF.Ceiling(seconds * 30f - 1e-3f));
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds; fails after <paramref name="maxFrames"/>.</summary>
+    public void Until(Func<bool> condition, int maxFrames = 600, string? what = null)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return;
+            }
+
+            App.RunFrame();
+        }
+
+        Assert.Fail($"not reached in {maxFrames} frames: {what ?? "condition"}; screens: {string.Join(", ", ActiveScreens())}");
+    }
+
+    /// <summary>Boots until the start screen waits with the loading cover gone.</summary>
+    public void BootToStartScreen()
+    {
+        Until(() => IsShowing(GEMP.Entity.UIStartScreen) && !CoverActive && Manager.IsLoaded, what: "start screen");
+        Frames(1);
+    }
+
+    /// <summary>Whether the loading cover is drawn now.</summary>
+    public bool CoverActive => App.Scene.Find("Canvas/UserInterface/PreLoadScreen/Cover")?.ActiveInHierarchy ?? false;
+
+    /// <summary>Screen ids whose screen object is visible now, bottom first.</summary>
+    public List<GEMP.Entity> ActiveScreens()
+    {
+        var list = new List<GEMP.Entity>();
+        var ui = Factory.UserInterface!;
+        for (var i = 0; i < ui.ChildCount; i++)
+        {
+            var child = ui.GetChild(i).SceneObject;
+            var entity = child.GetComponent<GEMPEntity>();
+            if (entity != null && child.ActiveInHierarchy && entity.Entity != GEMP.Entity.UISimpleLoadingScreen)
+            {
+                list.Add(entity.Entity);
+            }
+        }
+
+        return list;
+    }
+
+    public bool IsShowing(GEMP.Entity screen) => ActiveScreens().Contains(screen);
+
+    /// <summary>The text of the label of the visible text entity <paramref name="id"/> (the first in the hierarchy), or of any if none is visible.</summary>
+    public string Text(GEMP.Entity id)
+    {
+        var texts = Factory.UserInterface!.SceneObject.GetComponentsInChildren<GEMPUIEntityText>(includeInactive: true);
+        string? fallback = null;
+        for (var i = 0; i < texts.Count; i++)
+        {
+            if (texts[i].Entity != id)
+            {
+                continue;
+            }
+
+            var label = texts[i].GetComponent<Label>()!;
+            if (texts[i].SceneObject.ActiveInHierarchy)
+            {
+                return label.Text;
+            }
+
+            fallback ??= label.Text;
+        }
+
+        return fallback ?? throw new InvalidOperationException($"no text entity {id}");
+    }
+
+    /// <summary>Every entity with id <paramref name="id"/> in the screens, inactive ones included.</summary>
+    public List<GEMPEntity> Entities(GEMP.Entity id)
+    {
+        var all = Factory.UserInterface!.SceneObject.GetComponentsInChildren<GEMPEntity>(includeInactive: true);
+        return all.FindAll(e => e.Entity == id);
+    }
+
+    /// <summary>Clicks the visible button with entity id <paramref name="id"/> (and <paramref name="customId"/> when given) where it is drawn.</summary>
+    public void Press(GEMP.Entity id, int customId = -1)
+    {
+        var buttons = Factory.UserInterface!.SceneObject.GetComponentsInChildren<GEMPUIEntityButton>();
+        for (var i = 0; i < buttons.Count; i++)
+        {
+            var b = buttons[i];
+            if (b.Entity == id && (customId == -1 || b.CustomData.CustomId == customId) && b.SceneObject.ActiveInHierarchy)
+            {
+                Click(b.GetComponent<RectTransform>()!.ScreenRect.Center);
+                return;
+            }
+        }
+
+        throw new InvalidOperationException($"no visible button {id} (custom id {customId}); screens: {string.Join(", ", ActiveScreens())}");
+    }
+
+    /// <summary>Clicks the visible button that emits <paramref name="buttonEvent"/>.</summary>
+    public void Press(GEMP.Events buttonEvent)
+    {
+        var buttons = Factory.UserInterface!.SceneObject.GetComponentsInChildren<GEMPUIEntityButton>();
+        for (var i = 0; i < buttons.Count; i++)
+        {
+            if (buttons[i].ButtonEvent == buttonEvent)
+            {
+                Click(buttons[i].GetComponent<RectTransform>()!.ScreenRect.Center);
+                return;
+            }
+        }
+
+        throw new InvalidOperationException($"no visible button for {buttonEvent}; screens: {string.Join(", ", ActiveScreens())}");
+    }
+
+    /// <summary>Presses at a screen point and releases there, a frame each.</summary>
+    public void Click(Vector2 screen)
+    {
+        Host.SetPointer(screen, true);
+        App.RunFrame();
+        Host.SetPointer(screen, false);
+        App.RunFrame();
+    }
+
+    /// <summary>The progress record as it is on disk now.</summary>
+    public DataManager.PlayerPrefsDataObject SavedProgress()
+    {
+        var cipher = SaveCipherSettings.Load(App.Resources);
+        return DataManager.PlayerPrefsDataObject.Parse(AES.Decrypt(File.ReadAllText(App.Data.File("pp.dat")), cipher.Password));
+    }
+
+    public DateTime ProgressWriteTime => File.GetLastWriteTimeUtc(App.Data.File("pp.dat"));
+
+    public string ProgressText => File.ReadAllText(App.Data.File("pp.dat"));
+
+    public void Dispose()
+    {
+        for (var i = 0; i < _listeners.Count; i++)
+        {
+            GEMP.RemoveAllInterfaceListeners(_listeners[i]);
+        }
+
+        // Destroying the scene takes every component's registrations back.
+        App.Scene.Clear();
+        App.RunFrame();
+        App.Dispose();
+        GameServices.ResetForTests();
+        GempWrapper.ResetCurrentUIState();
+        if (Directory.Exists(_dir))
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+    }
+}
