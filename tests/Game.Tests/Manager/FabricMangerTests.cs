@@ -1,0 +1,133 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Assets.Scripts.Gameplay;
+using Assets.Scripts.Interfaces;
+using Assets.Scripts.Manager;
+using Formshift.Engine.Core;
+using Formshift.Engine.Rendering;
+using Formshift.Game.Content.Templates;
+using Formshift.Game.Tests.Bus;
+using Formshift.Game.Tests.Playthrough;
+using PlayerResourceType = Assets.Scripts.Manager.DataManager.PlayerPrefsDataObject.PlayerResourceType;
+
+namespace Formshift.Game.Tests.Manager;
+
+[Collection(BusCollection.Name)]
+public sealed class FabricMangerTests
+{
+    private static readonly Vector3 Start = new(4f, 0f, 6f);
+    private static readonly Vector3 Three = new(-3f, 0f, 2f);
+
+    [Fact]
+    public void LevelBuild_PatrolIdsPartlyOrAllMissing_SkipsMissingAndMakesNoEnemyForEmptyRoute()
+    {
+        using var game = new GameHarness(DataWithLevel0(spawn: 2, "[{\"EnemyId\":1,\"PatrolPointsIdList\":[3,9,1]},{\"EnemyId\":2,\"PatrolPointsIdList\":[7,8]}]"), RegisterLevel((0, Start), (1, Vector3.Zero), (2, new Vector3(9f, 0f, 9f)), (3, Three)));
+        game.BootToStartScreen();
+
+        var enemies = game.Factory.LevelObject!.GetComponentsInChildren<StandInPatrol>();
+        var enemy = Assert.Single(enemies);
+        Assert.Equal(1, enemy.EnemyId);
+        Assert.Equal([3, 1], enemy.Route.Select(w => w.Id));
+        Assert.Equal(Three, enemy.Transform.Position);
+        var model = enemy.Transform.GetChild(0);
+        Assert.Equal("Model_EnemyMelee", model.SceneObject.Name);
+        Assert.Equal(Vector3.Zero, model.LocalPosition);
+    }
+
+    [Fact]
+    public void LevelBuild_RecordNamesAnotherSpawn_PlayerStartsAtWaypointZeroWithCameraOnIt()
+    {
+        using var game = new GameHarness(DataWithLevel0(spawn: 2, "[]"), RegisterLevel((0, Start), (2, new Vector3(9f, 0f, 9f))));
+        game.BootToStartScreen();
+
+        Assert.Equal(Start, game.Factory.Player!.Transform.Position);
+        Assert.Same(game.Factory.LevelObject!.Transform, game.Factory.Player.Transform.Parent);
+        var rig = game.Factory.LevelObject.GetComponentInChildren<StandInCameraFollow>()!;
+        Assert.Same(game.Factory.Player.Transform, rig.Target);
+        Assert.NotNull(rig.GetComponent<Camera>());
+    }
+
+    [Theory]
+    [InlineData("no waypoint 0", "[]", 1, 2)]
+    [InlineData("two waypoints 1", "[]", 0, 1, 1)]
+    public void LevelBuild_InconsistentLevel_BuildsNothingLogsWhyAndGameGoesOn(string why, string patrols, params int[] waypointIds)
+    {
+        var points = waypointIds.Select((id, i) => (id, new Vector3(i, 0f, 0f))).ToArray();
+        using var game = new GameHarness(DataWithLevel0(spawn: 0, patrols), RegisterLevel(points));
+        game.BootToStartScreen();
+
+        Assert.Null(game.Factory.LevelObject);
+        Assert.Null(game.Factory.Player);
+        Assert.Contains(game.LogLines, l => l.Message.Contains("Level not built", StringComparison.Ordinal));
+        Assert.True(game.IsShowing(GEMP.Entity.UIStartScreen), why);
+        game.Frames(2);
+        Assert.DoesNotContain(game.App.Scene.Roots, r => r.SceneObject.Name == "Level_0");
+    }
+
+    [Fact]
+    public void GlobalDestroy_RemovesLevelWithPlayerAndCamera_KeepsScreensAndManagers()
+    {
+        using var game = new GameHarness();
+        game.BootToStartScreen();
+        var level = game.Factory.LevelObject!;
+
+        GEMP.Emit(GEMP.Events.GlobalDestroy, null);
+        game.Frames(1);
+
+        Assert.True(level.IsDestroyed);
+        Assert.Null(game.Factory.LevelObject);
+        Assert.Null(game.Factory.Player);
+        Assert.NotNull(game.App.Scene.Find("FabricManger/Managers/TimerManager"));
+        Assert.Equal(8, game.Factory.UserInterface!.ChildCount);
+    }
+
+    [Fact]
+    public void Collectable_Requested_PlacedOneUnitUpAtSceneRootAndToldItsPlayerAndResource()
+    {
+        using var game = new GameHarness();
+        game.BootToStartScreen();
+        var heap = new DelegateTemplate("Heap", static root => root.AddComponent<CollectableProbe>());
+        var resource = new PlayerResourceType(ResourceManager.ResourceType.CURRENCY, 5);
+
+        GEMP.Emit(new CreateCollectableResources_Message(resource, heap, new Vector3(2f, 0f, 5f)));
+
+        var probe = game.App.Scene.FindComponent<CollectableProbe>()!;
+        Assert.Equal(new Vector3(2f, 1f, 5f), probe.Transform.Position);
+        Assert.Null(probe.Transform.Parent);
+        Assert.Same(game.Factory.Player!.Transform, probe.Player);
+        Assert.Same(resource, probe.Resource);
+    }
+
+    private static string DataWithLevel0(int spawn, string patrols)
+    {
+        var data = JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", "Data", "data.json")))!;
+        var level = data["LevelsList"]![0]!;
+        level["PlayerSpawnWaypointId"] = spawn;
+        level["EnemiesPatrolList"] = JsonNode.Parse(patrols);
+        return data.ToJsonString();
+    }
+
+    private static Action<Application> RegisterLevel(params (int Id, Vector3 Position)[] waypoints) =>
+        app => app.Resources.Register<Template>("Level_0", new DelegateTemplate("Level_0", root =>
+        {
+            foreach (var (id, position) in waypoints)
+            {
+                var w = root.Scene.CreateObject("Waypoint" + id, root.Transform);
+                w.Transform.LocalPosition = position;
+                w.AddComponent(new Waypoint { Id = id });
+            }
+        }));
+
+    private sealed class CollectableProbe : Component, ICollectableResource
+    {
+        public Transform? Player { get; private set; }
+
+        public PlayerResourceType? Resource { get; private set; }
+
+        public void Init(Transform? player, PlayerResourceType resource)
+        {
+            Player = player;
+            Resource = resource;
+        }
+    }
+}
