@@ -28,7 +28,10 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
 {
     private const int CullFaceFront = 0;
     private const int CullFaceBack = 1;
-    private const int Triangles = 4;
+
+    // Textured batch draws keep their texture only in quad mode: a switch to triangle mode opens a new
+    // draw with the default texture. Triangles go in as quads with the last corner repeated.
+    private const int Quads = 7;
 
     // Latin-1 plus the typographic marks game texts use.
     private static readonly int[] s_codepoints = BuildCodepoints();
@@ -249,8 +252,8 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         Rlgl.SetTexture(texture != null ? GetTexture(texture).Id : Rlgl.GetTextureIdDefault());
         for (var i = 0; i + 2 < vertices.Length; i += 3)
         {
-            Rlgl.CheckRenderBatchLimit(3);
-            Rlgl.Begin(Triangles);
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Begin(Quads);
             var a = vertices[i];
             var b = vertices[i + 1];
             var c = vertices[i + 2];
@@ -265,6 +268,7 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
 
             Vertex(a);
             Vertex(b);
+            Vertex(c);
             Vertex(c);
             Rlgl.End();
         }
