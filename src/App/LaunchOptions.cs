@@ -20,6 +20,9 @@ internal sealed record LaunchOptions
 
     public int? Seed { get; init; }
 
+    /// <summary>Visit every game screen in turn (settings, shop, play, complete, fail, retry).</summary>
+    public bool Tour { get; init; }
+
     public const string Usage = """
         formshift: a 3D action-puzzle game.
 
@@ -29,7 +32,10 @@ internal sealed record LaunchOptions
           --headless             run without a window, audio or GPU (fixed 1/30 s frames)
           --frames N             exit after N frames (window or not)
           --data-dir DIR         keep saves, settings, the log and screenshots in DIR
-          --screenshot-dir DIR   write a PNG of the window into DIR at the last frame
+          --screenshot-dir DIR   write PNGs of the window into DIR whenever the visible
+                                 screen changes and at the last frame
+          --tour                 walk through every screen by itself: settings, shop,
+                                 play, a completed level, a failed one, a retry
           --scene NAME           start a built-in scene instead of the game (see below)
           --seed N               seed the random service (repeatable runs)
 
@@ -57,6 +63,9 @@ internal sealed record LaunchOptions
             {
                 case "--help" or "-h":
                     o = o with { ShowHelp = true };
+                    break;
+                case "--tour":
+                    o = o with { Tour = true };
                     break;
                 case "--headless":
                     o = o with { Headless = true };

@@ -82,7 +82,7 @@ public static class Program
 
         scene.Build(app);
 
-        string? screenshot = null;
+        ScreenWatcher? watcher = null;
         if (options.ScreenshotDirectory != null)
         {
             if (options.Headless)
@@ -95,14 +95,29 @@ public static class Program
             }
             else
             {
-                screenshot = Path.Combine(Path.GetFullPath(options.ScreenshotDirectory), $"{scene.Name}-frame{options.Frames}.png");
+                var dir = Path.GetFullPath(options.ScreenshotDirectory);
+                Directory.CreateDirectory(dir);
+                watcher = new ScreenWatcher(app, dir, scene.Name);
             }
         }
 
-        app.Run(options.Frames, screenshot);
-        if (screenshot != null)
+        var tour = options.Tour ? new GameTour(app) : null;
+        for (var frame = 1; options.Frames == null || frame <= options.Frames; frame++)
         {
-            app.Log.Info($"Screenshot: {screenshot}");
+            tour?.BeforeFrame(frame);
+            watcher?.BeforeFrame(frame, frame == options.Frames);
+            if (!app.RunFrame())
+            {
+                break;
+            }
+        }
+
+        if (watcher != null)
+        {
+            foreach (var path in watcher.Written)
+            {
+                app.Log.Info($"Screenshot: {path}");
+            }
         }
 
         return 0;

@@ -101,8 +101,7 @@ public static class ScreenKit
         Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string sprite, string? label, string? icon,
         GEMP.Events buttonEvent, GEMP.Entity id, int customId = -1, float labelSize = 64f)
     {
-        // The darker edge peeks out below the face: a pressed-in shadow.
-        Image(Rect(parent, name + "Edge", anchor, position + new Vector2(0f, -8f), size), sprite, new Color(0.55f, 0.58f, 0.64f));
+        // The painted button sprites carry their own darker pressed-in bottom edge.
         var rt = Rect(parent, name, anchor, position, size);
         var image = Image(rt, sprite, Color.White);
         image.RaycastTarget = true;
@@ -113,7 +112,9 @@ public static class ScreenKit
         {
             var iconSize = MathF.Min(size.Y * 0.6f, 110f);
             var x = label != null ? -size.X * 0.5f + iconSize * 0.5f + 36f : 0f;
-            Image(Rect(rt.Transform, "Icon", new Vector2(0.5f), new Vector2(x, 0f), new Vector2(iconSize)), icon, Color.White, sliced: false);
+            // White and grey faces need a dark icon to be read.
+            var light = sprite is "rounding_white" or "rounding_grey" or "panel";
+            Image(Rect(rt.Transform, "Icon", new Vector2(0.5f), new Vector2(x, 4f), new Vector2(iconSize)), icon, light ? Ink : Color.White, sliced: false);
         }
 
         if (label != null)
