@@ -246,6 +246,30 @@ public sealed class GameFlowTests
         Assert.Equal([GEMP.Entity.UIStartScreen], game.ActiveScreens());
     }
 
+    [Theory]
+    [InlineData("Music")]
+    [InlineData("Sound")]
+    [InlineData("Vibration")]
+    public void Settings_Switch_FlipsShowsAndSavesItsSetting(string row)
+    {
+        using var game = new GameHarness();
+        game.BootToStartScreen();
+        game.Press(GEMP.Entity.ButtonOpenSettings);
+        var state = game.Factory.UserInterface!.Find($"SettingsScreen/Card/{row}/Switch/State")!.SceneObject.GetComponent<Label>()!;
+        Assert.Equal("ON", state.Text);
+
+        game.PressAt($"SettingsScreen/Card/{row}/Switch");
+
+        Assert.Equal("OFF", state.Text);
+        var saved = DataManager.GameSettingsDataObject.Parse(File.ReadAllText(DataManager.GameSettingsPath!));
+        var flags = (saved.EnableMusic, saved.EnableSounds, saved.EnableVibration);
+        Assert.Equal(row switch { "Music" => (false, true, true), "Sound" => (true, false, true), _ => (true, true, false) }, flags);
+
+        game.PressAt($"SettingsScreen/Card/{row}/Switch");
+        Assert.Equal("ON", state.Text);
+        Assert.True(DataManager.GameSettings.EnableMusic && DataManager.GameSettings.EnableSounds && DataManager.GameSettings.EnableVibration);
+    }
+
     private static void Play(GameHarness game)
     {
         game.Press(GEMP.Events.ButtonStartGame);

@@ -219,6 +219,13 @@ internal sealed class GameHarness : IDisposable
         throw new InvalidOperationException($"no visible button for {buttonEvent}; screens: {string.Join(", ", ActiveScreens())}");
     }
 
+    /// <summary>Clicks the middle of the UI element at <paramref name="path"/> below the screens' container ("SettingsScreen/Card/Music/Switch").</summary>
+    public void PressAt(string path)
+    {
+        var obj = Factory.UserInterface!.Find(path)?.SceneObject ?? throw new InvalidOperationException($"no UI element '{path}'");
+        Click(obj.GetComponent<RectTransform>()!.ScreenRect.Center);
+    }
+
     /// <summary>Presses at a screen point and releases there, a frame each.</summary>
     public void Click(Vector2 screen)
     {

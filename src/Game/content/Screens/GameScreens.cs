@@ -133,7 +133,7 @@ public static class GameScreens
         Screen(root, GEMP.Entity.UIEndScreen);
         var card = Card(root.Transform, "LEVEL COMPLETE", new Vector2(920f, 1180f), 60f);
         Image(Rect(card.Transform, "Coin", new Vector2(0.5f, 1f), new Vector2(-120f, -300f), new Vector2(120f, 120f)), "coin", Color.White, sliced: false);
-        Text(Rect(card.Transform, "Earned", new Vector2(0.5f, 1f), new Vector2(60f, -300f), new Vector2(300f, 120f)), GEMP.Entity.UITextAccumulatedCurrency, "0", 96f, Ink, BodyFont, TextAnchor.MiddleLeft);
+        Text(Rect(card.Transform, "Earned", new Vector2(0.5f, 1f), new Vector2(110f, -300f), new Vector2(300f, 120f)), GEMP.Entity.UITextAccumulatedCurrency, "0", 96f, Ink, BodyFont, TextAnchor.MiddleLeft);
 
         var keyPanel = Rect(card.Transform, "KeyPanel", new Vector2(0.5f, 1f), new Vector2(0f, -520f), new Vector2(760f, 200f));
         keyPanel.SceneObject.AddComponent<GEMPUIEntity>().Entity = GEMP.Entity.UIEntityCompleteScreenKey;
@@ -159,7 +159,7 @@ public static class GameScreens
         Screen(root, GEMP.Entity.UIFailScreen);
         var card = Card(root.Transform, "LEVEL FAILED", new Vector2(920f, 900f), 40f);
         Image(Rect(card.Transform, "Coin", new Vector2(0.5f, 1f), new Vector2(-120f, -320f), new Vector2(120f, 120f)), "coin", Color.White, sliced: false);
-        Text(Rect(card.Transform, "Earned", new Vector2(0.5f, 1f), new Vector2(60f, -320f), new Vector2(300f, 120f)), GEMP.Entity.UITextAccumulatedCurrency, "0", 96f, Ink, BodyFont, TextAnchor.MiddleLeft);
+        Text(Rect(card.Transform, "Earned", new Vector2(0.5f, 1f), new Vector2(110f, -320f), new Vector2(300f, 120f)), GEMP.Entity.UITextAccumulatedCurrency, "0", 96f, Ink, BodyFont, TextAnchor.MiddleLeft);
         Button(card.Transform, "UIButtonRetryLevel", new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(620f, 200f), "rounding_green", "RETRY", "icon_retry",
             GEMP.Events.UIButtonRetryLevel, GEMP.Entity.UIButtonFailScreenRestartGame, labelSize: 80f);
     }
@@ -176,8 +176,28 @@ public static class GameScreens
     {
         Screen(root, GEMP.Entity.UISettingsScreen, order: 50);
         var card = Card(root.Transform, "SETTINGS", new Vector2(900f, 1000f), 0f);
+        SwitchRow(card.Transform, "Music", "MUSIC", "icon_music", SettingsSwitchKind.Music, -300f);
+        SwitchRow(card.Transform, "Sound", "SOUND", "icon_sound", SettingsSwitchKind.Sound, -500f);
+        SwitchRow(card.Transform, "Vibration", "VIBRATION", "icon_vibration", SettingsSwitchKind.Vibration, -700f);
         Button(card.Transform, "ButtonCloseSettings", new Vector2(1f, 1f), new Vector2(-70f, -70f), new Vector2(120f, 120f), "rounding_red", null, "icon_close",
             GEMP.Events.UIButtonCloseSettingsScreen, GEMP.Entity.ButtonCloseSettings);
+    }
+
+    private static void SwitchRow(Transform card, string name, string title, string icon, SettingsSwitchKind kind, float y)
+    {
+        var row = Rect(card, name, new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(760f, 160f));
+        Image(row, "rounding_white", new Color(0.93f, 0.96f, 0.99f));
+        Image(Rect(row.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(80f, 0f), new Vector2(96f, 96f)), icon, Ink, sliced: false);
+        Label(Rect(row.Transform, "Title", new Vector2(0f, 0.5f), new Vector2(300f, 0f), new Vector2(320f, 100f)), title, 56f, Ink, TitleFont, TextAnchor.MiddleLeft);
+        var toggle = Rect(row.Transform, "Switch", new Vector2(1f, 0.5f), new Vector2(-140f, 0f), new Vector2(220f, 110f));
+        var track = Image(toggle, "bar_fill", Friendly);
+        track.RaycastTarget = true;
+        var knob = Rect(toggle.Transform, "Knob", new Vector2(0.5f), new Vector2(55f, 0f), new Vector2(96f, 96f));
+        Image(knob, "circle", Color.White, sliced: false);
+        var state = Label(Rect(toggle.Transform, "State", new Vector2(0.5f), new Vector2(-180f, 0f), new Vector2(120f, 60f)), "ON", 44f, Ink, BodyFont);
+        var button = toggle.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = track;
+        toggle.SceneObject.AddComponent(new SettingsSwitch { Kind = kind, Track = track, Knob = knob, State = state });
     }
 
     private static void Logo(Transform parent, float size)
