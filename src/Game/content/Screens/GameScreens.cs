@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Assets.Scripts.Entities.Components;
 using Assets.Scripts.Entities.UI.Components;
@@ -32,9 +33,20 @@ public static class GameScreens
     public static readonly (int Form, string Icon, string Sprite)[] FormButtons =
     [
         (1, "icon_stickman", "rounding_white"),
-        (2, "icon_strong", "rounding_red"),
-        (4, "icon_liquid", "rounding_blue"),
-        (16, "icon_air", "rounding_white"),
+        (2, "icon_strong", "rounding_white"),
+        (4, "icon_liquid", "rounding_white"),
+        (16, "icon_air", "rounding_blue"),
+    ];
+
+    /// <summary>What the shop offers on its first page: icon, name, price.</summary>
+    private static readonly (string Icon, string Title, int Price)[] ShopItems =
+    [
+        ("icon_stickman", "Classic", 0),
+        ("icon_strong", "Bruiser", 150),
+        ("icon_liquid", "Splash", 300),
+        ("icon_air", "Breeze", 450),
+        ("key", "Key chest", 600),
+        ("icon_star", "Lucky star", 900),
     ];
 
     public static void Register(Formshift.Engine.Core.Resources resources)
@@ -106,20 +118,20 @@ public static class GameScreens
         {
             var (form, icon, sprite) = FormButtons[i];
             var x = (i - (FormButtons.Length - 1) * 0.5f) * 230f;
-            var highlight = Rect(root.Transform, "Highlight" + form, new Vector2(0.5f, 0f), new Vector2(x, 640f), new Vector2(214f, 214f));
+            var highlight = Rect(root.Transform, "Highlight" + form, new Vector2(0.5f, 0f), new Vector2(x, 450f), new Vector2(214f, 214f));
             Image(highlight, "ring", Friendly, sliced: false);
             var entity = highlight.SceneObject.AddComponent<GEMPUIEntityImage>();
             entity.Entity = GEMP.Entity.UISpriteHUDScreenEnabledState;
             entity.CustomData = new EntityCustomData(form);
             highlight.SceneObject.SetActive(form == 1);
-            Button(root.Transform, "ButtonChangeState" + form, new Vector2(0.5f, 0f), new Vector2(x, 640f), new Vector2(180f, 180f), sprite, null, icon,
+            Button(root.Transform, "ButtonChangeState" + form, new Vector2(0.5f, 0f), new Vector2(x, 450f), new Vector2(180f, 180f), sprite, null, icon,
                 GEMP.Events.ButtonChangeState, GEMP.Entity.ButtonChangeState, form);
         }
 
-        var joystickArea = Rect(root.Transform, "Joystick", new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(360f, 360f));
+        var joystickArea = Rect(root.Transform, "Joystick", new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(300f, 300f));
         var back = Image(joystickArea, "circle", new Color(1f, 1f, 1f, 0.45f), sliced: false);
         back.RaycastTarget = true;
-        var handle = Rect(joystickArea.Transform, "Handle", new Vector2(0.5f), Vector2.Zero, new Vector2(150f, 150f));
+        var handle = Rect(joystickArea.Transform, "Handle", new Vector2(0.5f), Vector2.Zero, new Vector2(130f, 130f));
         Image(handle, "circle", Color.White, sliced: false);
         var joystick = joystickArea.SceneObject.AddComponent<VirtualJoystick>();
         joystick.Background = joystickArea;
@@ -168,6 +180,26 @@ public static class GameScreens
     {
         Screen(root, GEMP.Entity.UIShopScreen);
         var card = Card(root.Transform, "SHOP", new Vector2(960f, 1500f), 0f);
+        for (var i = 0; i < ShopItems.Length; i++)
+        {
+            var (icon, title, cost) = ShopItems[i];
+            var x = (i % 2 == 0 ? -1f : 1f) * 215f;
+            var y = -370f - i / 2 * 400f;
+            var cell = Rect(card.Transform, "Item" + i, new Vector2(0.5f, 1f), new Vector2(x, y), new Vector2(400f, 370f));
+            Image(cell, "rounding_white", new Color(0.93f, 0.96f, 0.99f));
+            Image(Rect(cell.Transform, "Icon", new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(150f, 150f)), icon, Color.White, sliced: false);
+            Label(Rect(cell.Transform, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -220f), new Vector2(360f, 60f)), title, 44f, Ink, BodyFont);
+            var price = Rect(cell.Transform, "Price", new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(260f, 84f));
+            Image(price, "rounding_gold", Color.White);
+            Image(Rect(price.Transform, "Coin", new Vector2(0f, 0.5f), new Vector2(42f, 2f), new Vector2(56f, 56f)), "coin", Color.White, sliced: false);
+            OutlinedLabel(Rect(price.Transform, "Amount", new Vector2(0.5f), new Vector2(26f, 2f), new Vector2(170f, 70f)), cost == 0 ? "FREE" : cost.ToString(CultureInfo.InvariantCulture), 48f, BodyFont);
+        }
+
+        for (var p = 0; p < 2; p++)
+        {
+            Image(Rect(card.Transform, "Page" + p, new Vector2(0.5f, 0f), new Vector2((p - 0.5f) * 60f, 70f), new Vector2(28f, 28f)), "dot", p == 0 ? Ink : new Color(0.79f, 0.84f, 0.89f), sliced: false);
+        }
+
         Button(card.Transform, "ButtonCloseShop", new Vector2(1f, 1f), new Vector2(-70f, -70f), new Vector2(120f, 120f), "rounding_red", null, "icon_close",
             GEMP.Events.UIButtonShopClose, GEMP.Entity.ButtonCloseShop);
     }
@@ -175,7 +207,7 @@ public static class GameScreens
     private static void BuildSettings(SceneObject root)
     {
         Screen(root, GEMP.Entity.UISettingsScreen, order: 50);
-        var card = Card(root.Transform, "SETTINGS", new Vector2(900f, 1000f), 0f);
+        var card = Card(root.Transform, "SETTINGS", new Vector2(900f, 880f), 0f);
         SwitchRow(card.Transform, "Music", "MUSIC", "icon_music", SettingsSwitchKind.Music, -300f);
         SwitchRow(card.Transform, "Sound", "SOUND", "icon_sound", SettingsSwitchKind.Sound, -500f);
         SwitchRow(card.Transform, "Vibration", "VIBRATION", "icon_vibration", SettingsSwitchKind.Vibration, -700f);
@@ -188,13 +220,13 @@ public static class GameScreens
         var row = Rect(card, name, new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(760f, 160f));
         Image(row, "rounding_white", new Color(0.93f, 0.96f, 0.99f));
         Image(Rect(row.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(80f, 0f), new Vector2(96f, 96f)), icon, Ink, sliced: false);
-        Label(Rect(row.Transform, "Title", new Vector2(0f, 0.5f), new Vector2(300f, 0f), new Vector2(320f, 100f)), title, 56f, Ink, TitleFont, TextAnchor.MiddleLeft);
+        Label(Rect(row.Transform, "Title", new Vector2(0f, 0.5f), new Vector2(290f, 0f), new Vector2(300f, 100f)), title, 46f, Ink, TitleFont, TextAnchor.MiddleLeft);
         var toggle = Rect(row.Transform, "Switch", new Vector2(1f, 0.5f), new Vector2(-140f, 0f), new Vector2(220f, 110f));
         var track = Image(toggle, "bar_fill", Friendly);
         track.RaycastTarget = true;
         var knob = Rect(toggle.Transform, "Knob", new Vector2(0.5f), new Vector2(55f, 0f), new Vector2(96f, 96f));
         Image(knob, "circle", Color.White, sliced: false);
-        var state = Label(Rect(toggle.Transform, "State", new Vector2(0.5f), new Vector2(-180f, 0f), new Vector2(120f, 60f)), "ON", 44f, Ink, BodyFont);
+        var state = Label(Rect(toggle.Transform, "State", new Vector2(0.5f), new Vector2(-160f, 0f), new Vector2(90f, 60f)), "ON", 40f, Ink, BodyFont);
         var button = toggle.SceneObject.AddComponent<Button>();
         button.TargetGraphic = track;
         toggle.SceneObject.AddComponent(new SettingsSwitch { Kind = kind, Track = track, Knob = knob, State = state });

@@ -112,9 +112,10 @@ public static class ScreenKit
         {
             var iconSize = MathF.Min(size.Y * 0.6f, 110f);
             var x = label != null ? -size.X * 0.5f + iconSize * 0.5f + 36f : 0f;
-            // White and grey faces need a dark icon to be read.
+            // Gear and other white glyphs need ink on white and grey faces; coloured form icons keep their colours.
             var light = sprite is "rounding_white" or "rounding_grey" or "panel";
-            Image(Rect(rt.Transform, "Icon", new Vector2(0.5f), new Vector2(x, 4f), new Vector2(iconSize)), icon, light ? Ink : Color.White, sliced: false);
+            var whiteGlyph = icon is "icon_gear" or "icon_close" or "icon_play" or "icon_cart" or "icon_retry" or "icon_star";
+            Image(Rect(rt.Transform, "Icon", new Vector2(0.5f), new Vector2(x, 4f), new Vector2(iconSize)), icon, light && whiteGlyph ? Ink : Color.White, sliced: false);
         }
 
         if (label != null)

@@ -10,7 +10,7 @@ namespace Formshift.Game.Content.Templates;
 /// </summary>
 public sealed class StandInCameraFollow : Component, IFollowCamera
 {
-    public Vector3 Offset = new(0f, 10f, -4.5f);
+    public Vector3 Offset = new(0f, 14f, -6.5f);
 
     public float PitchDegrees = 55f;
 
