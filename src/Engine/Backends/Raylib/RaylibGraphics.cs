@@ -246,11 +246,15 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
             return;
         }
 
-        Rlgl.SetTexture(texture != null ? GetTexture(texture).Id : Rlgl.GetTextureIdDefault());
+        var id = texture != null ? GetTexture(texture).Id : Rlgl.GetTextureIdDefault();
         for (var i = 0; i + 2 < vertices.Length; i += 3)
         {
+            // A change of texture opens a new draw in the batch's default (quad) mode, and Begin, switching
+            // that draw to triangles, resets its texture: so the texture is set on both sides of Begin.
             Rlgl.CheckRenderBatchLimit(3);
+            Rlgl.SetTexture(id);
             Rlgl.Begin(Triangles);
+            Rlgl.SetTexture(id);
             var a = vertices[i];
             var b = vertices[i + 1];
             var c = vertices[i + 2];
