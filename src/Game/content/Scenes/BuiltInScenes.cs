@@ -10,6 +10,7 @@ public static class BuiltInScenes
     [
         new BuiltInScene("showcase", "a lit floor, the primitive shapes and the title in the bundled font", ShowcaseScene.Build),
         new BuiltInScene("sprites", "every painted UI sprite on one sheet, for reviewing the art", SpriteSheetScene.Build),
+        new BuiltInScene("ui-gallery", "every UI control and view entity kind on one screen, live on the bus", Gallery.UIGalleryScene.Build),
     ];
 
     public static BuiltInScene? Find(string name)
