@@ -1,0 +1,199 @@
+using System.Numerics;
+using Formshift.Engine.Core;
+
+namespace Assets.Scripts.Interfaces;
+
+/// <summary>
+/// One-call operations that build the common messages and emit them: entity setters, the two screen
+/// switches, pause, timers and the tutorial finger hint. Keeps one piece of state, the current screen.
+/// </summary>
+/// <remarks>
+/// <para>A <c>customId</c> of -1 addresses every entity of the id; any other value only the entities
+/// with that custom id. Entity setters go on the entity route.</para>
+/// <para>Arguments are checked before anything is emitted, so a rejected call changes nothing. Main thread only.</para>
+/// </remarks>
+public static class GempWrapper
+{
+    /// <summary>Animation event id at which the loading screen covers the view.</summary>
+    public const int LoadingScreenCoveredEventId = 1;
+
+    /// <summary>Trigger that starts the loading screen's covering animation.</summary>
+    public const string PreloadTrigger = "Preload";
+
+    private static GEMP.Entity _currentUIState = GEMP.Entity.UITitleScreen;
+
+    /// <summary>The screen entity most recently switched to.</summary>
+    internal static GEMP.Entity CurrentUIState => _currentUIState;
+
+    public static void SetActive(GEMP.Entity entityEvent, bool isActive, int customId = -1) =>
+        GEMP.Emit(new EntitySetActive_Message(entityEvent, isActive, new EntityCustomData(customId)));
+
+    public static void SetText(GEMP.Entity entityEvent, string text, int customId = -1) =>
+        GEMP.Emit(new UISetText_Message(entityEvent, text, new EntityCustomData(customId)));
+
+    public static void SetFillAmount(GEMP.Entity entityEvent, float fillAmount, bool force, int customId = -1) =>
+        GEMP.Emit(new UIFillAmount_Message(entityEvent, fillAmount, force, new EntityCustomData(customId)));
+
+    public static void SetAnimatorState(GEMP.Entity entityEvent, int state, int customId = -1) =>
+        GEMP.Emit(new EntityAnimatorState_Message(entityEvent, state, new EntityCustomData(customId)));
+
+    public static void SetAnimatorTrigger(GEMP.Entity entityEvent, string triggerName, int customId = -1) =>
+        GEMP.Emit(new EntityAnimatorSetTriger_Message(entityEvent, triggerName, new EntityCustomData(customId)));
+
+    /// <summary>Sets the world rotation of the entities from Euler angles in degrees.</summary>
+    public static void SetRotation(GEMP.Entity entityEvent, Vector3 rotation, int customId = -1) =>
+        GEMP.Emit(new EntitySetRotation_Message(entityEvent, rotation, new EntityCustomData(customId)));
+
+    /// <summary>Sets the normal colour of the entities' button controls.</summary>
+    public static void SetColor(GEMP.Entity entityEvent, Color color, int customId = -1) =>
+        GEMP.Emit(new UISetColor_Message(entityEvent, color, UISetColor_Message.TypeColor.Normal, new EntityCustomData(customId)));
+
+    public static void SetPosition(GEMP.Entity entityEvent, Vector3 position, bool isLocal, int customId = -1) =>
+        GEMP.Emit(new EntitySetPosition_Message(entityEvent, position, isLocal, new EntityCustomData(customId)));
+
+    /// <summary>Shows a sprite by resource name on the scene-object sprite entities.</summary>
+    public static void SetSprite(GEMP.Entity entityEvent, string spriteName, int customId = -1) =>
+        GEMP.Emit(new EntitySetSpriteRenderer_Message(entityEvent, spriteName, new EntityCustomData(customId)));
+
+    /// <summary>Shows a sprite by resource name on the UI entities.</summary>
+    public static void SetUISprite(GEMP.Entity entityEvent, string spriteName, int customId = -1) =>
+        GEMP.Emit(new UISetSprite_Message(entityEvent, spriteName, new EntityCustomData(customId)));
+
+    public static void SetNativeSize(GEMP.Entity entityEvent, int customId = -1) =>
+        GEMP.Emit(new UISetNativeSize_Message(entityEvent, new EntityCustomData(customId)));
+
+    public static void SetInteractable(GEMP.Entity entityEvent, bool interactable, int customId = -1) =>
+        GEMP.Emit(new UISetInteractable_Message(entityEvent, interactable, new EntityCustomData(customId)));
+
+    /// <summary>Queues <paramref name="message"/> on the entities of <paramref name="entity"/> until their animations report <paramref name="eventId"/>.</summary>
+    public static void EntitySetAnimationEvent(GEMP.Entity entity, int eventId, GEMPBaseMessage message)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        GEMP.Emit(new EntitySetAnimationEvent_Message(entity, eventId, message, new EntityCustomData(-1)));
+    }
+
+    /// <summary>
+    /// Switches to <paramref name="newState"/> behind the loading screen: fires its covering animation and
+    /// queues, for the moment it covers the view, the deactivation of the current screen, the activation of
+    /// the new one and then <paramref name="additionalActions"/> in order.
+    /// </summary>
+    /// <remarks>
+    /// The current screen is <paramref name="newState"/> as soon as this returns. Without a loading screen
+    /// entity that has an animation state machine nothing is queued, and the screens do not change.
+    /// </remarks>
+    public static void ChangeUIState(GEMP.Entity newState, params GEMPBaseMessage[] additionalActions)
+    {
+        const GEMP.Entity loading = GEMP.Entity.UISimpleLoadingScreen;
+        CheckActions(additionalActions);
+        GEMP.Emit(GEMP.Events.EntityAnimatorSetTriger, new EntityAnimatorSetTriger_Message(loading, PreloadTrigger));
+        EntitySetAnimationEvent(loading, LoadingScreenCoveredEventId, new EntitySetActive_Message(_currentUIState, false));
+        EntitySetAnimationEvent(loading, LoadingScreenCoveredEventId, new EntitySetActive_Message(newState, true));
+        for (var i = 0; i < additionalActions.Length; i++)
+        {
+            EntitySetAnimationEvent(loading, LoadingScreenCoveredEventId, additionalActions[i]);
+        }
+
+        _currentUIState = newState;
+    }
+
+    /// <summary>
+    /// Switches to <paramref name="newState"/> at once: deactivates the current screen, activates the new
+    /// one (the same screen is deactivated and activated again), then emits <paramref name="additionalActions"/>
+    /// in order on the global route.
+    /// </summary>
+    public static void ChangeUIStateWithoutPreloadScreen(GEMP.Entity newState, params GEMPBaseMessage[] additionalActions)
+    {
+        CheckActions(additionalActions);
+        GEMP.Emit(new EntitySetActive_Message(_currentUIState, false));
+        GEMP.Emit(new EntitySetActive_Message(newState, true));
+        for (var i = 0; i < additionalActions.Length; i++)
+        {
+            GEMP.Emit(additionalActions[i]);
+        }
+
+        _currentUIState = newState;
+    }
+
+    public static void GamePause(bool pause) => GEMP.Emit(new GamePause_Message(pause));
+
+    /// <summary>Starts a timer that emits <paramref name="completeMessage"/> after <paramref name="delay"/> seconds.</summary>
+    /// <returns>The timer's id, or 0 when no timer service answered.</returns>
+    public static int SetTimer(float delay, GEMPBaseMessage completeMessage) =>
+        SetTimer(delay, completeMessage, null, 1.0f, false);
+
+    /// <inheritdoc cref="SetTimer(float, GEMPBaseMessage)"/>
+    public static int SetTimer(float delay, GEMPBaseMessage completeMessage, bool ignorePause) =>
+        SetTimer(delay, completeMessage, null, 1.0f, ignorePause);
+
+    /// <inheritdoc cref="SetTimer(float, GEMPBaseMessage)"/>
+    public static int SetTimer(float delay, GEMPBaseMessage completeMessage, GEMPBaseMessage? tickMessage) =>
+        SetTimer(delay, completeMessage, tickMessage, 1.0f, false);
+
+    /// <inheritdoc cref="SetTimer(float, GEMPBaseMessage)"/>
+    public static int SetTimer(float delay, GEMPBaseMessage completeMessage, GEMPBaseMessage? tickMessage, bool ignorePause) =>
+        SetTimer(delay, completeMessage, tickMessage, 1.0f, ignorePause);
+
+    /// <inheritdoc cref="SetTimer(float, GEMPBaseMessage)"/>
+    public static int SetTimer(float delay, GEMPBaseMessage completeMessage, GEMPBaseMessage? tickMessage, float tickTime) =>
+        SetTimer(delay, completeMessage, tickMessage, tickTime, false);
+
+    /// <summary>
+    /// Starts a timer that emits <paramref name="completeMessage"/> after <paramref name="delay"/> seconds and
+    /// <paramref name="tickMessage"/> (if any) every <paramref name="tickTime"/> seconds meanwhile.
+    /// </summary>
+    /// <returns>The timer's id, or 0 when no timer service answered.</returns>
+    public static int SetTimer(float delay, GEMPBaseMessage completeMessage, GEMPBaseMessage? tickMessage, float tickTime, bool ignorePause)
+    {
+        ArgumentNullException.ThrowIfNull(completeMessage);
+        var message = new SetTimer_Message(delay, completeMessage, tickMessage, tickTime, ignorePause);
+        GEMP.Emit(message);
+        return message.TimerId;
+    }
+
+    public static void RemoveTimer(int timerId) => GEMP.Emit(new RemoveTimer_Message(timerId));
+
+    /// <summary>The timer's progress from 0 to 1, or 0 when no timer service answered.</summary>
+    public static float GetTimerProgress(int timerId)
+    {
+        var message = new GetTimerProgress_Message(timerId);
+        GEMP.Emit(message);
+        return message.NormalizedProgress;
+    }
+
+    /// <summary>Shows the finger hint moving (or dragging) from one element to another.</summary>
+    public static void MoveTutorialFinger(GEMP.Entity startElementEvent, int startElementId, GEMP.Entity endElementEvent, int endElementId, bool isDrag) =>
+        ShowFinger(startElementEvent, startElementId, endElementEvent, endElementId, new StartTutorialHintAnimation_Message(isDrag, false, false));
+
+    /// <summary>Shows the finger hint holding one element.</summary>
+    public static void HoldTutorialFinger(GEMP.Entity holdElementEvent, int elementId) =>
+        ShowFinger(holdElementEvent, elementId, holdElementEvent, elementId, new StartTutorialHintAnimation_Message(true, true, false));
+
+    /// <summary>Shows the finger hint clicking one element.</summary>
+    public static void ClickTutorialFinger(GEMP.Entity clickElementEvent, int elementId) =>
+        ShowFinger(clickElementEvent, elementId, clickElementEvent, elementId, new StartTutorialHintAnimation_Message(true, false, true));
+
+    /// <summary>Puts the current screen back to the initial one.</summary>
+    internal static void ResetCurrentUIState() => _currentUIState = GEMP.Entity.UITitleScreen;
+
+    // The addressed elements answer with their screen positions inside the emits, so the hint has both
+    // before its animation starts.
+    private static void ShowFinger(GEMP.Entity start, int startId, GEMP.Entity end, int endId, StartTutorialHintAnimation_Message animation)
+    {
+        GEMP.Emit(new EntityThrowUIPositionEvent_Message(start, GEMP.Events.SetTutorialHintStartPosition, new EntityCustomData(startId)));
+        GEMP.Emit(new EntityThrowUIPositionEvent_Message(end, GEMP.Events.SetTutorialHintEndPosition, new EntityCustomData(endId)));
+        GEMP.Emit(animation);
+        GEMP.Emit(new TutorialHintSetActive_Message(true));
+    }
+
+    private static void CheckActions(GEMPBaseMessage[] additionalActions)
+    {
+        ArgumentNullException.ThrowIfNull(additionalActions);
+        for (var i = 0; i < additionalActions.Length; i++)
+        {
+            if (additionalActions[i] == null)
+            {
+                throw new ArgumentException($"additional action {i} is null", nameof(additionalActions));
+            }
+        }
+    }
+}
