@@ -12,7 +12,7 @@ namespace Assets.Scripts.Utils;
 /// pointer is over the UI. The random picks share one generator seeded from the clock.
 /// </summary>
 /// <remarks>Main thread only. <see cref="CheckTouchOverUI"/> needs <see cref="Bind"/>; nothing else does.</remarks>
-public static class CommonUtils
+public static partial class CommonUtils
 {
     private static Random _rnd = new(Environment.TickCount);
     private static InputState? _input;
