@@ -25,6 +25,12 @@ internal sealed class LevelReader
     /// <summary>How far off the walkable cells a waypoint may stand (agents snap and arrive within this).</summary>
     public const float WaypointTolerance = 0.3f;
 
+    /// <summary>How far above or below the floor a waypoint or the end point may be given.</summary>
+    public const float HeightTolerance = 1f;
+
+    /// <summary>A finish volume must reach this high above the floor: a character standing there touches it.</summary>
+    public const float TriggerReach = 0.5f;
+
     private static readonly JsonDocumentOptions s_documentOptions = new()
     {
         CommentHandling = JsonCommentHandling.Skip,
@@ -477,25 +483,72 @@ internal sealed class LevelReader
 
         foreach (var w in level.Waypoints)
         {
-            if (!surface.SamplePosition(w.Position, WaypointTolerance, out _))
-            {
-                throw new LevelFormatException(_source.File, w.Where,
-                    $"{Show(w.Position)} is not on the walkable floor (off the floors, or too close to a wall or obstacle)", _lines[w.Where]);
-            }
+            CheckOnFloor(surface, w.Position, w.Where, string.Empty);
         }
 
         var finish = level.Finish;
-        if (!surface.SamplePosition(finish.Position, WaypointTolerance, out _))
-        {
-            throw new LevelFormatException(_source.File, finish.Where,
-                $"the end point {Show(finish.Position)} is not on the walkable floor (off the floors, or too close to a wall or obstacle)", _lines[finish.Where]);
-        }
+        CheckOnFloor(surface, finish.Position, finish.Where, "the end point ");
 
         var path = new NavPath();
         if (surface.CalculatePath(level.Start.Position, finish.Position, path) != NavPathStatus.Complete)
         {
             throw new LevelFormatException(_source.File, finish.Where,
                 $"the end point {Show(finish.Position)} cannot be reached from waypoint 0", _lines[finish.Where]);
+        }
+
+        // The run to the end point starts when the player steps into the volume: it has to stand on the floor.
+        var size = finish.TriggerSize!.Value;
+        var centre = finish.Position + finish.TriggerCenter;
+        if (!FloorUnder(surface, level, centre, size, out var below))
+        {
+            throw new LevelFormatException(_source.File, finish.Where,
+                "the trigger volume is over no walkable floor that waypoint 0 reaches", _lines[finish.Where]);
+        }
+
+        var bottom = centre.Y - size.Y * 0.5f;
+        var top = centre.Y + size.Y * 0.5f;
+        if (bottom > below.Y + TriggerReach || top < below.Y + TriggerReach)
+        {
+            throw new LevelFormatException(_source.File, finish.Where,
+                $"the trigger volume spans heights {Show(bottom)} to {Show(top)}, so a character on the floor at {Show(below.Y)} never touches it",
+                _lines[finish.Where]);
+        }
+    }
+
+    // A walkable point under the footprint (grown by a character's radius) that waypoint 0 is joined to.
+    private static bool FloorUnder(NavSurface surface, LevelDefinition level, Vector3 centre, Vector3 size, out Vector3 below)
+    {
+        surface.SamplePosition(level.Start.Position, WaypointTolerance, out var start);
+        var reach = level.Navigation.AgentRadius + surface.CellSize;
+        var step = surface.CellSize;
+        for (var x = centre.X - size.X * 0.5f - reach; x <= centre.X + size.X * 0.5f + reach; x += step)
+        {
+            for (var z = centre.Z - size.Z * 0.5f - reach; z <= centre.Z + size.Z * 0.5f + reach; z += step)
+            {
+                var p = new Vector3(x, centre.Y, z);
+                if (surface.AreConnected(start, p) && surface.SamplePosition(p, 0f, out below))
+                {
+                    return true;
+                }
+            }
+        }
+
+        below = default;
+        return false;
+    }
+
+    private void CheckOnFloor(NavSurface surface, Vector3 point, string where, string what)
+    {
+        if (!surface.SamplePosition(point, WaypointTolerance, out var onFloor))
+        {
+            throw new LevelFormatException(_source.File, where,
+                $"{what}{Show(point)} is not on the walkable floor (off the floors, or too close to a wall or obstacle)", _lines[where]);
+        }
+
+        if (MathF.Abs(point.Y - onFloor.Y) > HeightTolerance)
+        {
+            throw new LevelFormatException(_source.File, where,
+                $"{what}{Show(point)} is not on the walkable floor, which is at height {Show(onFloor.Y)} there", _lines[where]);
         }
     }
 
