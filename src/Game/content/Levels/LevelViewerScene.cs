@@ -73,7 +73,7 @@ public static class LevelViewerScene
     /// <summary>Keeps one level in the scene and the camera on its course.</summary>
     private sealed class LevelViewer : Component
     {
-        private static readonly Vector3 CameraOffset = new(0f, 15.5f, -8.5f);
+        private static readonly Vector3 CameraOffset = new(0f, 15.5f, -6.9f);
         private const float CameraPitch = 55f;
         private const float ScrollSpeed = 12f;
 
