@@ -7,8 +7,8 @@ namespace Formshift.Game.Content.Levels;
 /// </remarks>
 public sealed class LevelFormatException : Exception
 {
-    public LevelFormatException(string file, string? where, string problem, int? line)
-        : base(Compose(file, where, problem, line))
+    public LevelFormatException(string file, string? where, string problem, int? line, Exception? innerException = null)
+        : base(Compose(file, where, problem, line), innerException)
     {
         File = file;
         Where = where;

@@ -14,8 +14,9 @@ namespace Formshift.Game.Content.Levels;
 /// <remarks>
 /// Checks, in order: JSON syntax; per object, unknown and repeated fields, then each field's presence, type
 /// and range; positions inside the level bounds; unique waypoint ids and a waypoint 0; known kinds in the
-/// right section; names that fields refer to; finally a bake of the navigation surface, every waypoint on
-/// it and the finish reachable from waypoint 0.
+/// right section; names that fields refer to; finally a bake of the navigation surface, with every waypoint
+/// and the end point on it at floor height, the end point reachable from waypoint 0, and the finish volume
+/// over floor that waypoint 0 reaches, low enough to be touched.
 /// </remarks>
 internal sealed class LevelReader
 {
@@ -422,7 +423,16 @@ internal sealed class LevelReader
     {
         var properties = o.GetObjectOrNull("properties")
             ?? new LevelProperties(o.Source, s_emptyObject, "(none)", o.Where, "properties.");
-        var settings = kind.Read(properties);
+        object? settings;
+        try
+        {
+            settings = kind.Read(properties);
+        }
+        catch (Exception e) when (e is not LevelFormatException)
+        {
+            throw new LevelFormatException(o.File, o.Where, $"the reader of kind \"{kind.Name}\" failed: {e.Message}", o.Line, e);
+        }
+
         properties.EnsureAllUsed();
         return settings;
     }

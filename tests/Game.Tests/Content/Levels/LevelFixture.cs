@@ -42,7 +42,7 @@ internal static class LevelFixture
         }
         """;
 
-    /// <summary>A registry with one area kind (Pad) and one collectable kind (Coin).</summary>
+    /// <summary>A registry with an area kind (Pad), a collectable kind (Coin) and a scenery kind whose reader throws (Broken).</summary>
     public static LevelKindRegistry Kinds()
     {
         var kinds = new LevelKindRegistry();
@@ -52,6 +52,7 @@ internal static class LevelFixture
                 p.GetReferenceOrNull("target")),
             static c => c.Object.AddComponent(new PadProbe(c))));
         kinds.Register(new DelegateLevelObjectKind("Coin", LevelSection.Collectables, static _ => null, static _ => { }));
+        kinds.Register(new DelegateLevelObjectKind("Broken", LevelSection.Scenery, static _ => throw new InvalidOperationException("no model"), static _ => { }));
         return kinds;
     }
 

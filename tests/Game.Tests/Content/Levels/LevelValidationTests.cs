@@ -29,6 +29,7 @@ public sealed class LevelValidationTests
         { "\"position\": [3, 0, 12]", "\"position\": [2, 0, 8]", "Levels/Test.json: waypoints[2] (id 2): (2, 0, 8) is not on the walkable floor (off the floors, or too close to a wall or obstacle) (line 18)" },
         { "\"kind\": \"Pad\"", "\"kind\": \"Spikes\"", "Levels/Test.json: areas[0] \"Pad 1\": \"kind\" \"Spikes\" is not a known kind; the area kinds are Pad (line 21)" },
         { "\"finish\": {", "\"traps\": [ { \"kind\": \"Blocker\", \"name\": \"Gate\" } ], \"finish\": {", "Levels/Test.json: traps[0] \"Gate\": \"kind\" \"Blocker\" is not a known kind; no trap kinds are registered yet (line 23)" },
+        { "\"finish\": {", "\"scenery\": [ { \"kind\": \"Broken\", \"name\": \"Sign\" } ], \"finish\": {", "Levels/Test.json: scenery[0] \"Sign\": the reader of kind \"Broken\" failed: no model (line 23)" },
         { "\"areas\": [", "\"collectables\": [", "Levels/Test.json: collectables[0] \"Pad 1\": \"kind\" \"Pad\" is a kind of areas, not of collectables (line 21)" },
         { "\"size\": [2, 1, 2], \"properties\"", "\"size\": [2, 1, 2], \"layer\": 40, \"properties\"", "Levels/Test.json: areas[0] \"Pad 1\": \"layer\" must be from 0 to 31, got 40 (line 21)" },
         { "\"position\": [3, 0, 12]", "\"position\": [3, 2, 12]", "Levels/Test.json: waypoints[2] (id 2): (3, 2, 12) is not on the walkable floor, which is at height 0 there (line 18)" },
