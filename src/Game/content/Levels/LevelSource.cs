@@ -16,6 +16,3 @@ internal sealed class LevelSource
     /// <summary>Object names that fields refer to, checked once every object of the level is known.</summary>
     public List<LevelReference> References { get; } = new();
 }
-
-/// <summary>A field that names another object of the level.</summary>
-internal sealed record LevelReference(string File, string Where, string Field, string Name, int? Line);
