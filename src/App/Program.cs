@@ -1,7 +1,10 @@
 using Formshift.Engine.Backends.Headless;
 using Formshift.Engine.Backends.Raylib;
 using Formshift.Engine.Core;
+using Assets.Scripts.Manager;
 using Formshift.Engine.Platform;
+using Formshift.Game.Content;
+using Formshift.Game.Content.Levels;
 using Formshift.Game.Content.Scenes;
 
 namespace Formshift.App;
@@ -67,6 +70,22 @@ public static class Program
             RandomSeed = options.Seed,
         });
         app.Log.Info($"Formshift on the {host.Name} host; data in {app.Data.Path}");
+        try
+        {
+            GameBoot.Start(app);
+        }
+        catch (GameDataException e)
+        {
+            // The message names the file, the place and the problem; a stack trace would only hide it.
+            Console.Error.WriteLine($"formshift: the game data cannot be read: {e.Message}");
+            return 1;
+        }
+        catch (LevelFormatException e)
+        {
+            Console.Error.WriteLine($"formshift: a level cannot be read: {e.Message}");
+            return 1;
+        }
+
         scene.Build(app);
 
         string? screenshot = null;

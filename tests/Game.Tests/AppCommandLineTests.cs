@@ -54,6 +54,34 @@ public sealed class AppCommandLineTests
         }
     }
 
+    [Fact]
+    public void App_FirstStart_WritesBothSaveFiles_AndKeepsADamagedOneAside()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "formshift-saves-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (code, output) = AppProcess.Run(["--headless", "--frames", "3", "--data-dir", data]);
+            Assert.True(code == 0, output);
+            Assert.True(File.Exists(Path.Combine(data, "pp.dat")), output);
+            Assert.True(File.Exists(Path.Combine(data, "gs.dat")), output);
+
+            File.WriteAllText(Path.Combine(data, "pp.dat"), "not a save file");
+            (code, output) = AppProcess.Run(["--headless", "--frames", "3", "--data-dir", data]);
+            Assert.True(code == 0, output);
+            var aside = Assert.Single(Directory.GetFiles(data, "pp.dat.corrupt-*"));
+            Assert.Equal("not a save file", File.ReadAllText(aside));
+            Assert.Contains(Path.GetFileName(aside), File.ReadAllText(Path.Combine(data, "formshift.log")), StringComparison.Ordinal);
+            Assert.NotEqual("not a save file", File.ReadAllText(Path.Combine(data, "pp.dat")));
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, true);
+            }
+        }
+    }
+
     [Theory]
     [InlineData(new[] { "--scene", "nowhere", "--headless" }, 2, "no scene called 'nowhere'")]
     [InlineData(new[] { "--bogus" }, 2, "unknown option '--bogus'")]

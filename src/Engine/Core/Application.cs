@@ -83,6 +83,11 @@ public sealed class Application : IDisposable
         Navigation = AddSystem(new NavigationWorld(this));
         Animation = AddSystem(new AnimationSystem(this));
         Audio = AddSystem(new AudioSystem(this));
+
+        // Layers that look into the world ask the physics layer: pointer hits on 3D objects, and the
+        // ground under blob shadows.
+        UI.WorldRaycaster = RaycastPointer;
+        Rendering.GroundProbe = ProbeGround;
         host.SetTargetFrameRate(_targetFrameRate);
     }
 
@@ -234,9 +239,24 @@ public sealed class Application : IDisposable
         }
 
         _disposed = true;
+
+        // Systems may hold native memory (the physics world does).
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            (_systems[i] as IDisposable)?.Dispose();
+        }
+
         _host.Dispose();
         Log.Dispose();
     }
+
+    private SceneObject? RaycastPointer(Ray ray) =>
+        Physics.Raycast(ray, out var hit, 500f, PhysicsWorld.AllLayers, includeTriggers: true) ? hit.Collider!.SceneObject : null;
+
+    private float? ProbeGround(System.Numerics.Vector3 position) =>
+        Physics.Raycast(position + new System.Numerics.Vector3(0f, 0.5f, 0f), -System.Numerics.Vector3.UnitY, out var hit, 60f)
+            ? hit.Point.Y
+            : null;
 
     private void HandleHostKeys()
     {

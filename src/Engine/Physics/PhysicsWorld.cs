@@ -1,14 +1,457 @@
+using System.Numerics;
 using Formshift.Engine.Core;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Formshift.Engine.Physics;
 
-/// <summary>The physics layer of an <see cref="Application"/>: colliders, bodies, queries and trigger events.</summary>
-public sealed class PhysicsWorld : EngineSystem
+/// <summary>
+/// The physics layer of an <see cref="Application"/> on Jitter2: colliders, bodies, character controllers,
+/// queries (<see cref="Raycast(Vector3, Vector3, float, int, bool)"/>, <see cref="OverlapSphere(Vector3, float, List{Collider}, int, bool)"/>)
+/// and trigger events.
+/// </summary>
+/// <remarks>
+/// Each fixed step (0.02 s, after every component's FixedUpdate): colliders and kinematic bodies whose transform
+/// moved are re-synchronised, the world steps, dynamic bodies write their pose back, then trigger callbacks run.
+/// Queries see collider poses as of the last synchronisation (each step, and once a frame before Update); character
+/// controller moves are seen at once. Everything runs on the main thread.
+/// </remarks>
+public sealed partial class PhysicsWorld : EngineSystem, IDisposable
 {
+    /// <summary>The layer ray casts always leave out.</summary>
+    public const int IgnoreRaycastLayer = 2;
+
+    /// <summary>A mask of every layer.</summary>
+    public const int AllLayers = ~0;
+
+    private readonly List<Collider> _colliders = new();
+    private readonly List<PhysicsBody> _bodies = new();
+    private readonly uint[] _layerCollisions = new uint[32];
+    private World? _world;
+    private Vector3 _gravity = new(0f, -9.81f, 0f);
+    private int _nextColliderId;
+    private bool _disposed;
+
     internal PhysicsWorld(Application application)
     {
         Application = application;
+        Array.Fill(_layerCollisions, uint.MaxValue);
+        Motor = new CharacterMotor(this);
+        _rayPre = RayPreFilter;
+        _rayPost = RayPostFilter;
+        _rayAllPost = RayAllPostFilter;
     }
 
     public Application Application { get; }
+
+    /// <summary>Acceleration of dynamic bodies that use gravity, in units per second squared.</summary>
+    public Vector3 Gravity
+    {
+        get => _gravity;
+        set
+        {
+            PhysicsChecks.Finite(value, nameof(Gravity));
+            _gravity = value;
+            if (_world != null)
+            {
+                _world.Gravity = value.ToJ();
+            }
+        }
+    }
+
+    /// <summary>Colliders taking part in the world.</summary>
+    public int ColliderCount => _colliders.Count;
+
+    internal CharacterMotor Motor { get; }
+
+    internal DynamicTree Tree => EnsureWorld().DynamicTree;
+
+    /// <summary>Stops contacts, trigger pairs and controller moves between two layers (or allows them again).</summary>
+    /// <remarks>Ray casts and overlap queries are filtered by their own layer masks, not by this matrix.</remarks>
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        CheckLayer(layerA, nameof(layerA));
+        CheckLayer(layerB, nameof(layerB));
+        if (ignore)
+        {
+            _layerCollisions[layerA] &= ~(1u << layerB);
+            _layerCollisions[layerB] &= ~(1u << layerA);
+        }
+        else
+        {
+            _layerCollisions[layerA] |= 1u << layerB;
+            _layerCollisions[layerB] |= 1u << layerA;
+        }
+    }
+
+    /// <summary>True when contacts between the two layers are ignored.</summary>
+    public bool GetIgnoreLayerCollision(int layerA, int layerB)
+    {
+        CheckLayer(layerA, nameof(layerA));
+        CheckLayer(layerB, nameof(layerB));
+        return !LayersCollide(layerA, layerB);
+    }
+
+    /// <summary>Brings every collider and kinematic body up to date with its transform.</summary>
+    /// <remarks>Runs by itself before each step and once a frame; call it after moving colliders when a query in the same frame must see them.</remarks>
+    public void SyncTransforms()
+    {
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.AttachedBody != null)
+            {
+                continue;
+            }
+
+            var version = c.Transform.WorldVersion;
+            if (version == c.SyncedVersion)
+            {
+                continue;
+            }
+
+            c.SyncedVersion = version;
+            if (c.WorldScale() != c.ShapeScale)
+            {
+                RebuildShape(c);
+                continue;
+            }
+
+            c.GetWorldPose(out var position, out var rotation);
+            if (c is CharacterController cc)
+            {
+                // Upright whatever the transform's rotation: only a change of place matters.
+                var place = position.ToJ();
+                if (cc.OwnBody!.Position != place)
+                {
+                    Motor.Place(cc, place);
+                }
+
+                continue;
+            }
+
+            PlaceBody(c.OwnBody!, position, rotation);
+        }
+
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            var version = b.Transform.WorldVersion;
+            if (version == b.SyncedVersion)
+            {
+                continue;
+            }
+
+            b.SyncedVersion = version;
+            // Backwards: a rebuilt collider goes to the end of the list.
+            var colliders = b.AttachedColliders;
+            for (var k = colliders.Count - 1; k >= 0; k--)
+            {
+                if (colliders[k].WorldScale() != colliders[k].ShapeScale)
+                {
+                    RebuildShape(colliders[k]);
+                }
+            }
+
+            PlaceBody(b.Rigid!, b.Transform.Position, b.Transform.Rotation);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        _world?.Dispose();
+        _world = null;
+    }
+
+    protected internal override void FixedStep(float dt)
+    {
+        if (_world == null || _disposed)
+        {
+            return;
+        }
+
+        SyncTransforms();
+        _world.Step(dt, false);
+        WriteBackBodies();
+        UpdateTriggers();
+    }
+
+    protected internal override void ProcessEvents()
+    {
+        if (_world != null && !_disposed)
+        {
+            SyncTransforms();
+        }
+    }
+
+    internal bool LayersCollide(int a, int b) => (_layerCollisions[a] & (1u << b)) != 0;
+
+    internal void Register(Collider c)
+    {
+        EnsureWorld();
+        c.World = this;
+        c.Id = ++_nextColliderId;
+        c.RegistryIndex = _colliders.Count;
+        _colliders.Add(c);
+        var body = c is CharacterController ? null : c.SceneObject.GetComponent<PhysicsBody>();
+        if (body is { Rigid: not null })
+        {
+            AttachToBody(c, body);
+        }
+        else
+        {
+            CreateOwnBody(c);
+        }
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (c.World != this)
+        {
+            return;
+        }
+
+        if (_world == null)
+        {
+            // Disposed: the native world is gone with everything in it.
+            c.World = null;
+            c.Shape = null;
+            c.OwnBody = null;
+            c.AttachedBody = null;
+            return;
+        }
+
+        BreakPairs(c);
+        if (c.AttachedBody != null)
+        {
+            DetachFromBody(c);
+        }
+        else if (c.OwnBody != null)
+        {
+            _world!.Remove(c.OwnBody);
+            c.OwnBody = null;
+        }
+
+        var index = c.RegistryIndex;
+        var last = _colliders.Count - 1;
+        if (index != last)
+        {
+            _colliders[index] = _colliders[last];
+            _colliders[index].RegistryIndex = index;
+        }
+
+        _colliders.RemoveAt(last);
+        c.RegistryIndex = -1;
+        c.Shape = null;
+        c.World = null;
+    }
+
+    /// <summary>Replaces a live collider's shape after a size, scale or trigger change; drops its contacts.</summary>
+    internal void RebuildShape(Collider c)
+    {
+        if (c.World != this || _world == null)
+        {
+            return;
+        }
+
+        if (c.AttachedBody is { } body)
+        {
+            DetachFromBody(c);
+            AttachToBody(c, body);
+        }
+        else
+        {
+            if (c.OwnBody != null)
+            {
+                _world!.Remove(c.OwnBody);
+                c.OwnBody = null;
+            }
+
+            CreateOwnBody(c);
+        }
+    }
+
+    internal void RegisterBody(PhysicsBody b)
+    {
+        var world = EnsureWorld();
+        var rigid = world.CreateRigidBody();
+        rigid.Position = b.Transform.Position.ToJ();
+        rigid.Orientation = b.Transform.Rotation.ToJ();
+        rigid.AffectedByGravity = b.UseGravity;
+        rigid.Tag = b;
+        b.Rigid = rigid;
+        b.SyncedVersion = b.Transform.WorldVersion;
+        _bodies.Add(b);
+
+        // Colliders enabled before the body join it now.
+        var components = b.SceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider c and not CharacterController && c.World == this && c.AttachedBody == null)
+            {
+                if (c.OwnBody != null)
+                {
+                    world.Remove(c.OwnBody);
+                    c.OwnBody = null;
+                }
+
+                AttachToBody(c, b);
+            }
+        }
+
+        b.UpdateMass();
+        rigid.MotionType = b.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        b.ApplyPendingVelocity();
+    }
+
+    internal void UnregisterBody(PhysicsBody b)
+    {
+        if (b.Rigid == null)
+        {
+            return;
+        }
+
+        if (_world == null)
+        {
+            b.Rigid = null;
+            b.AttachedColliders.Clear();
+            return;
+        }
+
+        b.StoreVelocity();
+        var colliders = b.AttachedColliders;
+        while (colliders.Count > 0)
+        {
+            var c = colliders[^1];
+            DetachFromBody(c);
+            CreateOwnBody(c);
+        }
+
+        _world!.Remove(b.Rigid);
+        b.Rigid = null;
+        _bodies.Remove(b);
+    }
+
+    internal static Collider? ColliderOf(IDynamicTreeProxy proxy) => (proxy as IColliderShape)?.Collider;
+
+    private static void CheckLayer(int layer, string name)
+    {
+        if (layer is < 0 or > 31)
+        {
+            throw new ArgumentOutOfRangeException(name, layer, "layers are 0 to 31");
+        }
+    }
+
+    private static void PlaceBody(RigidBody rigid, Vector3 position, Quaternion rotation)
+    {
+        // One pose update instead of two: the position goes in raw, the orientation setter refreshes the tree.
+        rigid.Data.Position = position.ToJ();
+        rigid.Orientation = rotation.ToJ();
+    }
+
+    private World EnsureWorld()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_world == null)
+        {
+            _world = new World
+            {
+                Gravity = _gravity.ToJ(),
+                BroadPhaseFilter = new ContactFilter(this),
+                AllowDeactivation = true,
+            };
+        }
+
+        return _world;
+    }
+
+    private void CreateOwnBody(Collider c)
+    {
+        var world = _world!;
+        c.GetWorldPose(out var position, out var rotation);
+        var scale = c.WorldScale();
+        var rigid = world.CreateRigidBody();
+        rigid.Position = position.ToJ();
+        rigid.Orientation = rotation.ToJ();
+        var shape = c.CreateShape(scale);
+        rigid.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        rigid.MotionType = c is CharacterController ? MotionType.Kinematic : MotionType.Static;
+        rigid.Tag = c;
+        c.OwnBody = rigid;
+        c.Shape = shape;
+        c.ShapeScale = scale;
+        c.SyncedVersion = c.Transform.WorldVersion;
+        c.AttachedBody = null;
+    }
+
+    private static void AttachToBody(Collider c, PhysicsBody body)
+    {
+        var scale = c.WorldScale();
+        var inner = c.CreateShape(scale);
+        var offset = c.Center * scale;
+        var axis = c.AxisRotation;
+        Jitter2.Collision.Shapes.RigidBodyShape shape = inner;
+        if (offset != Vector3.Zero || axis != Quaternion.Identity)
+        {
+            shape = new ColliderOffsetShape(c, inner, offset.ToJ(), JMatrix.CreateFromQuaternion(axis.ToJ()));
+        }
+
+        body.Rigid!.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        body.UpdateMass();
+        c.Shape = shape;
+        c.ShapeScale = scale;
+        c.AttachedBody = body;
+        c.OwnBody = null;
+        body.AttachedColliders.Add(c);
+    }
+
+    private static void DetachFromBody(Collider c)
+    {
+        var body = c.AttachedBody!;
+        body.Rigid!.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
+        body.AttachedColliders.Remove(c);
+        body.UpdateMass();
+        c.AttachedBody = null;
+        c.Shape = null;
+    }
+
+    private void WriteBackBodies()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            var rigid = b.Rigid!;
+            if (b.IsKinematic || !rigid.IsActive)
+            {
+                continue;
+            }
+
+            b.Transform.SetPositionAndRotation(rigid.Position.ToNumerics(), rigid.Orientation.ToNumerics());
+            b.SyncedVersion = b.Transform.WorldVersion;
+        }
+    }
+
+    /// <summary>Keeps triggers and ignored layer pairs out of contact generation.</summary>
+    private sealed class ContactFilter(PhysicsWorld owner) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            var a = ColliderOf(proxyA);
+            var b = ColliderOf(proxyB);
+            if (a == null || b == null || a.IsTrigger || b.IsTrigger)
+            {
+                return false;
+            }
+
+            return owner.LayersCollide(a.Layer, b.Layer);
+        }
+    }
 }

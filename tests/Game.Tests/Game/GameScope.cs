@@ -91,6 +91,9 @@ internal sealed class GameScope : IDisposable
 
     public void Dispose()
     {
+        // Components leave the process-wide bus only when they are destroyed.
+        App.Scene.Clear();
+        App.RunFrame();
         GameServices.ResetForTests();
         LogSystem.Detach(App.Log);
         LogSystem.LogImportanceParam = _threshold;

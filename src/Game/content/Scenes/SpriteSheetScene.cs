@@ -10,7 +10,6 @@ public static class SpriteSheetScene
 {
     public static void Build(Application app)
     {
-        GameSprites.RegisterAll(app.Resources);
         var sheet = app.Scene.CreateObject("Sprite Sheet").AddComponent(new Sheet());
         sheet.Font = app.Resources.Load<FontAsset>("Lato-Bold");
         foreach (var name in GameSprites.Names)

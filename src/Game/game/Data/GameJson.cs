@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Reflection;
+using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 
@@ -75,7 +76,7 @@ internal static partial class GameJson
             throw new GameDataException(source, null, null, "malformed JSON: the text is empty");
         }
 
-        var reader = new Utf8JsonReader(System.Text.Encoding.UTF8.GetBytes(json));
+        var reader = new Utf8JsonReader(Encoding.UTF8.GetBytes(json));
         try
         {
             // The reader refuses a second value after the first by itself.

@@ -1,0 +1,224 @@
+using System.Numerics;
+using Formshift.Engine.Core;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Formshift.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private readonly DynamicTree.RayCastFilterPre _rayPre;
+    private readonly DynamicTree.RayCastFilterPost _rayPost;
+    private readonly DynamicTree.RayCastFilterPost _rayAllPost;
+    private readonly List<RaycastHit> _allHits = new();
+    private readonly List<IDynamicTreeProxy> _queryCandidates = new();
+    private uint _rayMask;
+    private bool _rayTriggers;
+    private JVector _rayOrigin;
+    private JVector _rayDirection;
+
+    /// <summary>
+    /// Casts a ray and returns the nearest solid collider it meets within <paramref name="maxDistance"/>, or a
+    /// hit with a null <see cref="RaycastHit.Collider"/>.
+    /// </summary>
+    /// <param name="origin">Start of the ray in world space.</param>
+    /// <param name="direction">Direction of the ray; any non-zero length.</param>
+    /// <param name="maxDistance">Longest distance looked at; zero or more (infinity for no limit).</param>
+    /// <param name="layerMask">Bit i set: colliders on layer i may be hit. Layer 2 is always left out.</param>
+    /// <param name="includeTriggers">Whether trigger colliders can be hit.</param>
+    /// <remarks>A collider the ray starts inside is not hit. Allocation-free.</remarks>
+    public RaycastHit Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
+        int layerMask = AllLayers, bool includeTriggers = false)
+    {
+        Raycast(origin, direction, out var hit, maxDistance, layerMask, includeTriggers);
+        return hit;
+    }
+
+    /// <inheritdoc cref="Raycast(Vector3, Vector3, float, int, bool)"/>
+    /// <returns>True when the ray met a collider.</returns>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = AllLayers, bool includeTriggers = false)
+    {
+        var dir = BeginRay(origin, direction, maxDistance, layerMask, includeTriggers);
+        hit = default;
+        if (_world == null)
+        {
+            return false;
+        }
+
+        if (!_world.DynamicTree.RayCast(_rayOrigin, _rayDirection, RayLambda(maxDistance), _rayPre, _rayPost,
+                out var proxy, out var normal, out var lambda))
+        {
+            return false;
+        }
+
+        hit = new RaycastHit(ColliderOf(proxy!)!, origin + dir * lambda, normal.ToNumerics(), lambda);
+        return true;
+    }
+
+    /// <inheritdoc cref="Raycast(Vector3, Vector3, float, int, bool)"/>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers,
+        bool includeTriggers = false) =>
+        Raycast(ray.Origin, ray.Direction, out hit, maxDistance, layerMask, includeTriggers);
+
+    /// <summary>
+    /// Every collider a ray meets within <paramref name="maxDistance"/>, nearest first, written to
+    /// <paramref name="results"/>; returns how many were written (at most its length, the nearest kept).
+    /// </summary>
+    /// <remarks>Same filters as <see cref="Raycast(Vector3, Vector3, float, int, bool)"/>. Allocation-free once warmed up.</remarks>
+    public int RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, Span<RaycastHit> results,
+        int layerMask = AllLayers, bool includeTriggers = false)
+    {
+        CollectAll(origin, direction, maxDistance, layerMask, includeTriggers);
+        var count = Math.Min(results.Length, _allHits.Count);
+        for (var i = 0; i < count; i++)
+        {
+            results[i] = _allHits[i];
+        }
+
+        _allHits.Clear();
+        return count;
+    }
+
+    /// <summary>Clears <paramref name="results"/> and fills it with every collider the ray meets, nearest first.</summary>
+    /// <remarks>Same filters as <see cref="Raycast(Vector3, Vector3, float, int, bool)"/>.</remarks>
+    public void RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, List<RaycastHit> results,
+        int layerMask = AllLayers, bool includeTriggers = false)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        CollectAll(origin, direction, maxDistance, layerMask, includeTriggers);
+        results.Clear();
+        results.AddRange(_allHits);
+        _allHits.Clear();
+    }
+
+    /// <summary>
+    /// Clears <paramref name="results"/> and fills it with the colliders that overlap a sphere; returns their number.
+    /// </summary>
+    /// <param name="center">Centre of the sphere in world space.</param>
+    /// <param name="radius">Radius; zero or more.</param>
+    /// <param name="results">Receives the colliders, in no particular order.</param>
+    /// <param name="layerMask">Bit i set: colliders on layer i are included (layer 2 too).</param>
+    /// <param name="includeTriggers">Whether trigger colliders are included.</param>
+    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = AllLayers,
+        bool includeTriggers = true)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        PhysicsChecks.Finite(center, nameof(center));
+        PhysicsChecks.NotNegative(radius, nameof(radius));
+        results.Clear();
+        if (_world == null)
+        {
+            return 0;
+        }
+
+        var r = PhysicsChecks.Extent(radius);
+        var c = center.ToJ();
+        var box = new JBoundingBox(c - new JVector(r), c + new JVector(r));
+        var sink = new ProxyListSink(_queryCandidates);
+        _world.DynamicTree.Query(ref sink, box);
+        var sphere = SupportPrimitives.CreateSphere(r);
+        var mask = (uint)layerMask;
+        for (var i = 0; i < _queryCandidates.Count; i++)
+        {
+            var proxy = _queryCandidates[i];
+            var other = ColliderOf(proxy);
+            if (other == null || (other.IsTrigger && !includeTriggers) || (mask & (1u << other.Layer)) == 0)
+            {
+                continue;
+            }
+
+            var shape = (RigidBodyShape)proxy;
+            ref var data = ref shape.RigidBody.Data;
+            if (NarrowPhase.Overlap(sphere, shape, JQuaternion.Identity, data.Orientation, c, data.Position))
+            {
+                results.Add(other);
+            }
+        }
+
+        _queryCandidates.Clear();
+        return results.Count;
+    }
+
+    /// <summary>The colliders that overlap a sphere, as a new array.</summary>
+    /// <remarks>Allocates; per-frame code should use the overload that fills a list.</remarks>
+    public Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = AllLayers, bool includeTriggers = true)
+    {
+        var list = new List<Collider>();
+        OverlapSphere(center, radius, list, layerMask, includeTriggers);
+        return list.ToArray();
+    }
+
+    private static float RayLambda(float maxDistance) => float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
+
+    private Vector3 BeginRay(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool includeTriggers)
+    {
+        PhysicsChecks.Finite(origin, nameof(origin));
+        var dir = PhysicsChecks.Direction(direction, nameof(direction));
+        if (float.IsNaN(maxDistance) || maxDistance < 0f)
+        {
+            throw new ArgumentOutOfRangeException(nameof(maxDistance), maxDistance, "the distance must be zero or more");
+        }
+
+        _rayMask = (uint)layerMask & ~(1u << IgnoreRaycastLayer);
+        _rayTriggers = includeTriggers;
+        _rayOrigin = origin.ToJ();
+        _rayDirection = dir.ToJ();
+        return dir;
+    }
+
+    private void CollectAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool includeTriggers)
+    {
+        BeginRay(origin, direction, maxDistance, layerMask, includeTriggers);
+        _allHits.Clear();
+        if (_world == null)
+        {
+            return;
+        }
+
+        // The post filter records every hit and refuses it, so the tree walk goes on to the far end.
+        _world.DynamicTree.RayCast(_rayOrigin, _rayDirection, RayLambda(maxDistance), _rayPre, _rayAllPost,
+            out _, out _, out _);
+
+        // Insertion sort: a ray meets few colliders, and this allocates nothing.
+        for (var i = 1; i < _allHits.Count; i++)
+        {
+            var h = _allHits[i];
+            var j = i - 1;
+            while (j >= 0 && _allHits[j].Distance > h.Distance)
+            {
+                _allHits[j + 1] = _allHits[j];
+                j--;
+            }
+
+            _allHits[j + 1] = h;
+        }
+    }
+
+    private bool RayPreFilter(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not IColliderShape shape)
+        {
+            return false;
+        }
+
+        var c = shape.Collider;
+        return (_rayTriggers || !c.IsTrigger) && (_rayMask & (1u << c.Layer)) != 0;
+    }
+
+    // A ray that starts inside a shape reports it at zero distance with no normal: such a shape is not hit.
+    private static bool RayPostFilter(DynamicTree.RayCastResult result) =>
+        result.Lambda > 0f || result.Normal.LengthSquared() > 0f;
+
+    private bool RayAllPostFilter(DynamicTree.RayCastResult result)
+    {
+        if (RayPostFilter(result))
+        {
+            var point = (_rayOrigin + _rayDirection * result.Lambda).ToNumerics();
+            _allHits.Add(new RaycastHit(ColliderOf(result.Entity!)!, point, result.Normal.ToNumerics(), result.Lambda));
+        }
+
+        return false;
+    }
+}

@@ -1,0 +1,279 @@
+using Formshift.Engine.Core;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+
+namespace Formshift.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private readonly List<IDynamicTreeProxy> _triggerCandidates = new();
+    private readonly List<TriggerPair> _pendingExits = new();
+    private readonly List<TriggerEvent> _events = new();
+    private HashSet<TriggerPair> _pairSet = new();
+    private List<TriggerPair> _pairList = new();
+    private HashSet<TriggerPair> _nextSet = new();
+    private List<TriggerPair> _nextList = new();
+
+    private enum TriggerEventKind
+    {
+        Enter,
+        Stay,
+        Exit,
+    }
+
+    /// <summary>Trigger pairs that overlapped at the last physics step.</summary>
+    public int TriggerPairCount => _pairList.Count;
+
+    /// <summary>True when a collider on <paramref name="obj"/> or below it counts as moving for the trigger pair rule.</summary>
+    /// <remarks>A side moves when it has a <see cref="PhysicsBody"/>, a <see cref="CharacterController"/> or an <see cref="IMovingObject"/> component on itself or an ancestor.</remarks>
+    internal static bool IsMoving(SceneObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        for (var t = obj.Transform; t != null; t = t.Parent)
+        {
+            var components = t.SceneObject.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                var c = components[i];
+                if (c.IsLive && c is PhysicsBody or CharacterController or IMovingObject)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The nearest object at or above <paramref name="obj"/> that moves as one piece (a body or a controller).</summary>
+    private static SceneObject? MoverRoot(SceneObject obj)
+    {
+        for (var t = obj.Transform; t != null; t = t.Parent)
+        {
+            var components = t.SceneObject.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i].IsLive && components[i] is PhysicsBody or CharacterController)
+                {
+                    return t.SceneObject;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Ends every pair of a collider leaving the world; the exits go out at the next step.</summary>
+    private void BreakPairs(Collider c)
+    {
+        for (var i = _pairList.Count - 1; i >= 0; i--)
+        {
+            var pair = _pairList[i];
+            if (pair.A == c || pair.B == c)
+            {
+                _pairList.RemoveAt(i);
+                _pairSet.Remove(pair);
+                _pendingExits.Add(pair);
+            }
+        }
+    }
+
+    private void UpdateTriggers()
+    {
+        _nextSet.Clear();
+        _nextList.Clear();
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            if (_colliders[i].IsTrigger)
+            {
+                FindTriggerPairs(_colliders[i]);
+            }
+        }
+
+        // Per step: exits of disabled or destroyed colliders, exits of ended overlaps, enters, stays.
+        _events.Clear();
+        for (var i = 0; i < _pendingExits.Count; i++)
+        {
+            _events.Add(new TriggerEvent(TriggerEventKind.Exit, _pendingExits[i]));
+        }
+
+        _pendingExits.Clear();
+        for (var i = 0; i < _pairList.Count; i++)
+        {
+            if (!_nextSet.Contains(_pairList[i]))
+            {
+                _events.Add(new TriggerEvent(TriggerEventKind.Exit, _pairList[i]));
+            }
+        }
+
+        for (var i = 0; i < _nextList.Count; i++)
+        {
+            if (!_pairSet.Contains(_nextList[i]))
+            {
+                _events.Add(new TriggerEvent(TriggerEventKind.Enter, _nextList[i]));
+            }
+        }
+
+        for (var i = 0; i < _nextList.Count; i++)
+        {
+            if (_pairSet.Contains(_nextList[i]))
+            {
+                _events.Add(new TriggerEvent(TriggerEventKind.Stay, _nextList[i]));
+            }
+        }
+
+        (_pairSet, _nextSet) = (_nextSet, _pairSet);
+        (_pairList, _nextList) = (_nextList, _pairList);
+
+        // Callbacks may disable or destroy colliders: that changes the committed pairs, never this list.
+        for (var i = 0; i < _events.Count; i++)
+        {
+            var e = _events[i];
+            Notify(e.Pair.A, e.Pair.B, e.Kind);
+            Notify(e.Pair.B, e.Pair.A, e.Kind);
+        }
+
+        _events.Clear();
+    }
+
+    private void FindTriggerPairs(Collider trigger)
+    {
+        var shape = trigger.Shape!;
+        var box = shape.WorldBoundingBox;
+        var sink = new ProxyListSink(_triggerCandidates);
+        _world!.DynamicTree.Query(ref sink, box);
+        if (_triggerCandidates.Count == 0)
+        {
+            return;
+        }
+
+        var triggerObject = trigger.SceneObject;
+        var triggerMoves = IsMoving(triggerObject);
+        var triggerRoot = MoverRoot(triggerObject);
+        var triggerLayer = triggerObject.Layer;
+        ref var a = ref shape.RigidBody.Data;
+        for (var i = 0; i < _triggerCandidates.Count; i++)
+        {
+            var proxy = _triggerCandidates[i];
+            var other = ColliderOf(proxy);
+
+            // Two triggers: the one registered first owns the pair.
+            if (other == null || other == trigger || (other.IsTrigger && other.Id < trigger.Id))
+            {
+                continue;
+            }
+
+            var otherObject = other.SceneObject;
+            if (otherObject == triggerObject || !LayersCollide(triggerLayer, otherObject.Layer))
+            {
+                continue;
+            }
+
+            if (!triggerMoves && !IsMoving(otherObject))
+            {
+                continue;
+            }
+
+            if (triggerRoot != null && MoverRoot(otherObject) == triggerRoot)
+            {
+                continue;
+            }
+
+            var otherShape = (RigidBodyShape)proxy;
+            ref var b = ref otherShape.RigidBody.Data;
+            if (!NarrowPhase.Overlap(shape, otherShape, a.Orientation, b.Orientation, a.Position, b.Position))
+            {
+                continue;
+            }
+
+            var pair = new TriggerPair(trigger, other);
+            if (_nextSet.Add(pair))
+            {
+                _nextList.Add(pair);
+            }
+        }
+
+        _triggerCandidates.Clear();
+    }
+
+    private void Notify(Collider self, Collider other, TriggerEventKind kind)
+    {
+        var obj = self.SceneObjectOrNull;
+        if (obj == null || obj.IsDestroyed || obj.IsDestroying)
+        {
+            return;
+        }
+
+        var components = obj.Components;
+        var count = components.Count;
+        for (var i = 0; i < count && i < components.Count; i++)
+        {
+            var c = components[i];
+            if ((c.Hooks & ComponentHooks.Trigger) == 0 || !c.IsLive || c.IsRemoving)
+            {
+                continue;
+            }
+
+            try
+            {
+                switch (kind)
+                {
+                    case TriggerEventKind.Enter:
+                        c.OnTriggerEnter(other);
+                        break;
+                    case TriggerEventKind.Stay:
+                        c.OnTriggerStay(other);
+                        break;
+                    default:
+                        c.OnTriggerExit(other);
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                Application.Scene.Lifecycle.LogFailure(c, HookName(kind), e);
+            }
+        }
+    }
+
+    private static string HookName(TriggerEventKind kind) => kind switch
+    {
+        TriggerEventKind.Enter => nameof(Component.OnTriggerEnter),
+        TriggerEventKind.Stay => nameof(Component.OnTriggerStay),
+        _ => nameof(Component.OnTriggerExit),
+    };
+
+    /// <summary>An overlapping pair, the lower collider id first.</summary>
+    private readonly struct TriggerPair : IEquatable<TriggerPair>
+    {
+        public TriggerPair(Collider x, Collider y)
+        {
+            if (x.Id < y.Id)
+            {
+                A = x;
+                B = y;
+            }
+            else
+            {
+                A = y;
+                B = x;
+            }
+
+            _hash = HashCode.Combine(A.Id, B.Id);
+        }
+
+        private readonly int _hash;
+
+        public Collider A { get; }
+
+        public Collider B { get; }
+
+        public bool Equals(TriggerPair other) => ReferenceEquals(A, other.A) && ReferenceEquals(B, other.B);
+
+        public override bool Equals(object? obj) => obj is TriggerPair p && Equals(p);
+
+        public override int GetHashCode() => _hash;
+    }
+
+    private readonly record struct TriggerEvent(TriggerEventKind Kind, TriggerPair Pair);
+}

@@ -1,0 +1,171 @@
+using System.Numerics;
+using Formshift.Engine.Physics;
+
+namespace Formshift.Engine.Tests.Physics;
+
+public sealed class PhysicsQueryTests
+{
+    /// <summary>Along +X from the origin: a trigger at 2, a box on layer 2 at 4, a wall at 6, a box at 9.</summary>
+    private static PhysicsFixture Lane()
+    {
+        var f = new PhysicsFixture();
+        f.Box("Trigger", new Vector3(2f, 0f, 0f), Vector3.One, trigger: true);
+        f.Box("Ignored", new Vector3(4f, 0f, 0f), Vector3.One).SceneObject.Layer = PhysicsWorld.IgnoreRaycastLayer;
+        f.Box("Wall", new Vector3(6f, 0f, 0f), Vector3.One).SceneObject.Layer = 5;
+        f.Box("Far", new Vector3(9f, 0f, 0f), Vector3.One);
+        return f;
+    }
+
+    [Theory]
+    [InlineData(PhysicsWorld.AllLayers, false, 100f, "Wall", 5.5f)]
+    [InlineData(PhysicsWorld.AllLayers, true, 100f, "Trigger", 1.5f)]
+    [InlineData(1 << PhysicsWorld.IgnoreRaycastLayer | 1, false, 100f, "Far", 8.5f)]
+    [InlineData(~(1 << 5), false, 100f, "Far", 8.5f)]
+    [InlineData(PhysicsWorld.AllLayers, false, 5f, null, 0f)]
+    [InlineData(0, true, 100f, null, 0f)]
+    public void Raycast_Lane_NearestAcceptedHit(int mask, bool triggers, float maxDistance, string? expected, float distance)
+    {
+        using var f = Lane();
+
+        var hit = f.Physics.Raycast(Vector3.Zero, new Vector3(3f, 0f, 0f), maxDistance, mask, triggers);
+
+        Assert.Equal(expected, hit.Collider?.SceneObject.Name);
+        Assert.Equal(expected != null, hit.Hit);
+        if (expected != null)
+        {
+            Assert.Equal(distance, hit.Distance, 1e-3f);
+            Assert.True(Vector3.Distance(new Vector3(distance, 0f, 0f), hit.Point) < 1e-3f, $"point {hit.Point}");
+            Assert.True(Vector3.Distance(-Vector3.UnitX, hit.Normal) < 1e-3f, $"normal {hit.Normal}");
+        }
+    }
+
+    [Fact]
+    public void Raycast_StartsInsideCollider_HitsTheNextOne()
+    {
+        using var f = new PhysicsFixture();
+        f.Box("Around", Vector3.Zero, new Vector3(2f, 2f, 2f));
+        f.Box("Next", new Vector3(5f, 0f, 0f), Vector3.One);
+
+        Assert.True(f.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var hit));
+        Assert.Equal("Next", hit.Collider!.SceneObject.Name);
+    }
+
+    [Fact]
+    public void Raycast_CharacterController_IsHitWithItsTag()
+    {
+        using var f = new PhysicsFixture();
+        var cc = f.Character(new Vector3(0f, 0f, 5f), "Player");
+        cc.SceneObject.Tag = "Player";
+        cc.Move(new Vector3(3f, 0f, 0f));
+
+        var hit = f.Physics.Raycast(new Vector3(0f, 1f, 0f), Vector3.UnitX + Vector3.UnitZ * 5f / 3f, 20f);
+
+        Assert.True(hit.Collider!.SceneObject.CompareTag("Player"));
+    }
+
+    [Theory]
+    [InlineData(0.3f)]
+    [InlineData(3f)]
+    public void Queries_CharacterJustMoved_SeenAtItsNewPlace(float distance)
+    {
+        using var f = new PhysicsFixture();
+        var cc = f.Character(Vector3.Zero, "Player");
+        var edge = distance + 0.45f;
+        var results = new List<Collider>();
+
+        cc.Move(new Vector3(distance, 0f, 0f));
+
+        // A ray grazing the far side of the moved capsule, and a small sphere there, meet it at once.
+        Assert.True(f.Physics.Raycast(new Vector3(edge, 1f, -5f), Vector3.UnitZ, out var hit));
+        Assert.Same(cc, hit.Collider);
+        Assert.Equal(1, f.Physics.OverlapSphere(new Vector3(edge, 1f, 0f), 0.01f, results));
+        Assert.False(f.Physics.Raycast(new Vector3(-0.45f, 1f, -5f), Vector3.UnitZ, out _));
+    }
+
+    [Fact]
+    public void Raycast_StaticColliderMoved_SeenAfterTheNextSync()
+    {
+        using var f = new PhysicsFixture();
+        var box = f.Box("Box", new Vector3(5f, 0f, 0f), Vector3.One);
+        box.Transform.Position = new Vector3(0f, 0f, 5f);
+
+        Assert.Equal("Box", f.Physics.Raycast(Vector3.Zero, Vector3.UnitX).Collider?.SceneObject.Name);
+        f.App.RunFrame();
+        Assert.False(f.Physics.Raycast(Vector3.Zero, Vector3.UnitX).Hit);
+        Assert.True(f.Physics.Raycast(Vector3.Zero, Vector3.UnitZ).Hit);
+    }
+
+    [Fact]
+    public void Raycast_ScaledAndTurnedParent_ShapeFollows()
+    {
+        using var f = new PhysicsFixture();
+        var parent = f.Object("Parent", new Vector3(10f, 0f, 0f));
+        parent.Transform.LocalScale = new Vector3(2f, 2f, 2f);
+        parent.Transform.Rotation = Formshift.Engine.Core.Rotations.Euler(0f, 90f, 0f);
+        var box = f.Box("Child", Vector3.Zero, new Vector3(1f, 1f, 3f), parent: parent.Transform);
+        box.Transform.LocalPosition = Vector3.Zero;
+        f.Physics.SyncTransforms();
+
+        // The 3-long local Z axis now lies along world X, doubled: the near face is at 10 - 3.
+        Assert.Equal(7f, f.Physics.Raycast(Vector3.Zero, Vector3.UnitX).Distance, 1e-3f);
+    }
+
+    [Fact]
+    public void RaycastAll_Lane_NearestFirstAndTruncatedToTheSpan()
+    {
+        using var f = Lane();
+        var all = new List<RaycastHit>();
+
+        f.Physics.RaycastAll(Vector3.Zero, Vector3.UnitX, 100f, all, PhysicsWorld.AllLayers, includeTriggers: true);
+        var two = new RaycastHit[2];
+        var count = f.Physics.RaycastAll(Vector3.Zero, Vector3.UnitX, 100f, two);
+
+        Assert.Equal(["Trigger", "Wall", "Far"], all.Select(h => h.Collider!.SceneObject.Name));
+        Assert.Equal(2, count);
+        Assert.Equal("Wall", two[0].Collider!.SceneObject.Name);
+        Assert.Equal("Far", two[1].Collider!.SceneObject.Name);
+    }
+
+    [Theory]
+    [InlineData(PhysicsWorld.AllLayers, true, new[] { "A", "B", "T" })]
+    [InlineData(PhysicsWorld.AllLayers, false, new[] { "A", "B" })]
+    [InlineData(1 << 3, true, new[] { "B" })]
+    [InlineData(1 << PhysicsWorld.IgnoreRaycastLayer, true, new[] { "T" })]
+    public void OverlapSphere_ByLayerMask_CollectsTouchingColliders(int mask, bool triggers, string[] expected)
+    {
+        using var f = new PhysicsFixture();
+        f.Box("A", new Vector3(1.9f, 0f, 0f), Vector3.One);
+        f.Sphere("B", new Vector3(0f, 0f, -2f), 0.5f).SceneObject.Layer = 3;
+        f.Box("T", new Vector3(0f, 1f, 0f), Vector3.One, trigger: true).SceneObject.Layer = PhysicsWorld.IgnoreRaycastLayer;
+        f.Box("Far", new Vector3(2.6f, 0f, 0f), Vector3.One);
+        var results = new List<Collider>();
+
+        var count = f.Physics.OverlapSphere(Vector3.Zero, 1.6f, results, mask, triggers);
+
+        Assert.Equal(expected.Length, count);
+        Assert.Equal(expected, results.Select(c => c.SceneObject.Name).Order());
+        Assert.Equal(expected, f.Physics.OverlapSphere(Vector3.Zero, 1.6f, mask, triggers).Select(c => c.SceneObject.Name).Order());
+    }
+
+    [Fact]
+    public void Queries_BadArguments_ClearErrors()
+    {
+        using var f = Lane();
+
+        Assert.Throws<ArgumentException>(() => f.Physics.Raycast(Vector3.Zero, Vector3.Zero));
+        Assert.Throws<ArgumentException>(() => f.Physics.Raycast(new Vector3(float.NaN, 0f, 0f), Vector3.UnitX));
+        Assert.Throws<ArgumentOutOfRangeException>(() => f.Physics.Raycast(Vector3.Zero, Vector3.UnitX, -1f));
+        Assert.Throws<ArgumentOutOfRangeException>(() => f.Physics.OverlapSphere(Vector3.Zero, -1f, new List<Collider>()));
+        Assert.Throws<ArgumentOutOfRangeException>(() => f.Physics.IgnoreLayerCollision(0, 32));
+        Assert.Throws<ArgumentOutOfRangeException>(() => f.Box("Flat", Vector3.Zero, new Vector3(1f, 0f, 1f)));
+    }
+
+    [Fact]
+    public void Queries_EmptyWorld_FindNothing()
+    {
+        using var f = new PhysicsFixture();
+
+        Assert.False(f.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out _));
+        Assert.Equal(0, f.Physics.OverlapSphere(Vector3.Zero, 10f, new List<Collider>()));
+    }
+}
