@@ -50,7 +50,7 @@ internal sealed class GalleryBusLog : Component, IButtonStartGame, IUIButtonShop
     {
         Show(GEMP.Events.UIButtonRetryLevel, data);
         Driver?.RestartCounter();
-        GEMP.Emit(new UIFillAmount_Message(GEMP.Entity.UIHealthFillImage, 1f, force: true, new EntityCustomData(1)));
+        GempWrapper.SetFillAmount(GEMP.Entity.UIHealthFillImage, 1f, true, 1);
     }
 
     public void I_ButtonChangeState(object? data)
@@ -95,5 +95,5 @@ internal sealed class GalleryBusLog : Component, IButtonStartGame, IUIButtonShop
         SetStatus(id >= 0 ? $"{ev}  #{id}" : ev.ToString());
     }
 
-    private static void SetStatus(string text) => GEMP.Emit(new UISetText_Message(GEMP.Entity.UITutorialAnimation, "heard: " + text));
+    private static void SetStatus(string text) => GempWrapper.SetText(GEMP.Entity.UITutorialAnimation, "heard: " + text);
 }

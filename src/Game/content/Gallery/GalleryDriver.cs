@@ -60,7 +60,7 @@ internal sealed class GalleryDriver : Component
     public void NextLevel()
     {
         _level++;
-        GEMP.Emit(new UISetText_Message(GEMP.Entity.UITextCurrentLevel, $"LEVEL {_level}"));
+        GempWrapper.SetText(GEMP.Entity.UITextCurrentLevel, $"LEVEL {_level}");
         GEMP.Emit(new UITween_Message(GEMP.Entity.UITextCurrentLevel, true));
         _nextLevel = Time.GameTimeExact + LevelPeriod;
     }
@@ -77,7 +77,7 @@ internal sealed class GalleryDriver : Component
         var data = new PointerEventData();
         HoverButton?.OnPointerEnter(data);
         PressedButton?.OnPointerDown(data);
-        GEMP.Emit(new UISetInteractable_Message(GEMP.Entity.ButtonOpenSettings, false, new EntityCustomData(4)));
+        GempWrapper.SetInteractable(GEMP.Entity.ButtonOpenSettings, false, 4);
         GEMP.Emit(new UISetColor_Message(GEMP.Entity.ButtonOpenSettings, Color.FromHex("#D4EDFF"), UISetColor_Message.TypeColor.Highlighted));
         GEMP.Emit(new UISetColor_Message(GEMP.Entity.ButtonOpenSettings, Color.FromHex("#8FD3FF"), UISetColor_Message.TypeColor.Pressed));
 
@@ -87,10 +87,10 @@ internal sealed class GalleryDriver : Component
         GEMP.Emit(new UISimpleGridInit_Message(GEMP.Entity.UIMainScreen, GalleryTemplates.ShowcaseCell));
         GEMP.Emit(new UISimpleGridFill_Message(GEMP.Entity.UIMainScreen, [GalleryTemplates.Capsule, GalleryTemplates.Cube, GalleryTemplates.Sphere]));
 
-        GEMP.Emit(new UIFillAmount_Message(GEMP.Entity.UIHealthFillImage, 1f, force: true));
-        GEMP.Emit(new UIFillAmount_Message(GEMP.Entity.UISpriteKeyProgression, 0.25f, force: true));
-        GEMP.Emit(new UISetText_Message(GEMP.Entity.UITextKeyProgression, s_quarters[0]));
-        GEMP.Emit(new UISetText_Message(GEMP.Entity.UITextCurrentLevel, $"LEVEL {_level}"));
+        GempWrapper.SetFillAmount(GEMP.Entity.UIHealthFillImage, 1f, true);
+        GempWrapper.SetFillAmount(GEMP.Entity.UISpriteKeyProgression, 0.25f, true);
+        GempWrapper.SetText(GEMP.Entity.UITextKeyProgression, s_quarters[0]);
+        GempWrapper.SetText(GEMP.Entity.UITextCurrentLevel, $"LEVEL {_level}");
         GEMP.Emit(GEMP.Events.UpdateResource, new UpdateResource_Message(ResourceManager.ResourceType.KEYS, _keys, false, true));
         RestartCounter();
         _nextFill = Time.GameTimeExact + 0.5;
@@ -145,13 +145,13 @@ internal sealed class GalleryDriver : Component
     {
         var step = _fillStep++;
         var health = s_health[step % s_health.Length];
-        GEMP.Emit(new UIFillAmount_Message(GEMP.Entity.UIHealthFillImage, health, customData: new EntityCustomData(1)));
-        GEMP.Emit(new UISetColor_Message(GEMP.Entity.UIHealthFillImage, health < 0.3f ? GalleryKit.Red : GalleryKit.Green, new EntityCustomData(1)));
-        GEMP.Emit(new UIFillAmount_Message(GEMP.Entity.UIHealthFillImage, s_health[(step + 2) % s_health.Length], customData: new EntityCustomData(2)));
-        GEMP.Emit(new UIFillAmount_Message(GEMP.Entity.UIHealthFillImage, s_health[(step + 4) % s_health.Length], customData: new EntityCustomData(3)));
-        GEMP.Emit(new UIFillAmount_Message(GEMP.Entity.UIHealthFillImage, s_health[(step + 5) % s_health.Length], customData: new EntityCustomData(4)));
+        GempWrapper.SetFillAmount(GEMP.Entity.UIHealthFillImage, health, false, 1);
+        GempWrapper.SetColor(GEMP.Entity.UIHealthFillImage, health < 0.3f ? GalleryKit.Red : GalleryKit.Green, 1);
+        GempWrapper.SetFillAmount(GEMP.Entity.UIHealthFillImage, s_health[(step + 2) % s_health.Length], false, 2);
+        GempWrapper.SetFillAmount(GEMP.Entity.UIHealthFillImage, s_health[(step + 4) % s_health.Length], false, 3);
+        GempWrapper.SetFillAmount(GEMP.Entity.UIHealthFillImage, s_health[(step + 5) % s_health.Length], false, 4);
         var quarter = (step + 1) % 4;
-        GEMP.Emit(new UIFillAmount_Message(GEMP.Entity.UISpriteKeyProgression, (quarter + 1) * 0.25f));
-        GEMP.Emit(new UISetText_Message(GEMP.Entity.UITextKeyProgression, s_quarters[quarter]));
+        GempWrapper.SetFillAmount(GEMP.Entity.UISpriteKeyProgression, (quarter + 1) * 0.25f, false);
+        GempWrapper.SetText(GEMP.Entity.UITextKeyProgression, s_quarters[quarter]);
     }
 }

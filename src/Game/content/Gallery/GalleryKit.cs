@@ -25,8 +25,6 @@ internal sealed class GalleryKit
     /// <summary>The top-left corner of a parent: the anchor of most of the gallery's placements.</summary>
     public static readonly Vector2 TopLeft = new(0f, 1f);
 
-    private readonly List<GEMPEntity> _entities = new();
-
     public GalleryKit(Application app)
     {
         App = app;
@@ -44,9 +42,6 @@ internal sealed class GalleryKit
     public FontAsset? Body { get; }
 
     public FontAsset? Bold { get; }
-
-    /// <summary>Every entity made so far, to be initialised once the screen is built.</summary>
-    public IReadOnlyList<GEMPEntity> Entities => _entities;
 
     public Sprite? Sprite(string name) => App.Resources.Load<Sprite>(name);
 
@@ -99,14 +94,10 @@ internal sealed class GalleryKit
     public Label Caption(Transform parent, float x, float y, float width, string text, TextAnchor alignment = TextAnchor.MiddleLeft, float size = 28f) =>
         Label(At("Caption", parent, x, y, width, 36f), text, Body, size, Muted, alignment);
 
-    /// <summary>An entity added to <paramref name="obj"/>; initialised with the rest of the screen.</summary>
-    public T Entity<T>(SceneObject obj, GEMP.Entity id, int customId = -1)
-        where T : GEMPEntity, new()
-    {
-        var entity = obj.AddComponent(new T { Entity = id, CustomData = new EntityCustomData(customId) });
-        _entities.Add(entity);
-        return entity;
-    }
+    /// <summary>An entity added to <paramref name="obj"/>, to be initialised with the rest of the screen.</summary>
+    public static T Entity<T>(SceneObject obj, GEMP.Entity id, int customId = -1)
+        where T : GEMPEntity, new() =>
+        obj.AddComponent(new T { Entity = id, CustomData = new EntityCustomData(customId) });
 
     /// <summary>
     /// A rounded button of <paramref name="sprite"/> with an optional icon left of its label, tinted as one

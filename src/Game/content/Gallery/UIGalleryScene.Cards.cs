@@ -53,7 +53,7 @@ public static partial class UIGalleryScene
 
         var status = kit.At("Status", card, 40f, 450f, CardWidth - 80f, 40f);
         kit.Label(status, "heard: nothing yet - click something", kit.Bold, 30f, GalleryKit.Muted);
-        kit.Entity<GEMPUIEntityText>(status.SceneObject, GEMP.Entity.UITutorialAnimation);
+        GalleryKit.Entity<GEMPUIEntityText>(status.SceneObject, GEMP.Entity.UITutorialAnimation);
     }
 
     private static void Bars(GalleryKit kit, Transform column, float y)
@@ -67,7 +67,7 @@ public static partial class UIGalleryScene
         var fill = kit.Fill("Fill", back.Transform, 6f);
         kit.Image(fill, "bar_fill", GalleryKit.Green, ImageType.Filled).FillMethod = FillMethod.Horizontal;
         fill.SceneObject.GetComponent<Image>()!.RaycastTarget = false;
-        kit.Entity<GEMPUIEntityImage>(fill.SceneObject, GEMP.Entity.UIHealthFillImage, 1).FillLerpSpeed = 1.6f;
+        GalleryKit.Entity<GEMPUIEntityImage>(fill.SceneObject, GEMP.Entity.UIHealthFillImage, 1).FillLerpSpeed = 1.6f;
 
         // Slider: a track, a fill area and a round handle.
         kit.Caption(card, 40f, 196f, 560f, "SLIDER");
@@ -83,7 +83,7 @@ public static partial class UIGalleryScene
         kit.Image(kit.Fill("Ring", handle.Transform, 2f), "ring", GalleryKit.Blue).RaycastTarget = false;
         var control = slider.SceneObject.AddComponent(new Slider { FillRect = sliderFill, HandleRect = handle });
         control.TargetGraphic = handle.SceneObject.GetComponent<Image>();
-        kit.Entity<GEMPUIEntitySlider>(slider.SceneObject, GEMP.Entity.UIHealthFillImage, 2).FillLerpSpeed = 1.2f;
+        GalleryKit.Entity<GEMPUIEntitySlider>(slider.SceneObject, GEMP.Entity.UIHealthFillImage, 2).FillLerpSpeed = 1.2f;
 
         // Scrollbar: a track and a handle a quarter of its length.
         kit.Caption(card, 40f, 288f, 560f, "SCROLLBAR");
@@ -94,7 +94,7 @@ public static partial class UIGalleryScene
         kit.Image(barHandle, null, GalleryKit.Purple).CornerRadius = 14f;
         var scrollbar = bar.SceneObject.AddComponent(new Scrollbar { HandleRect = barHandle, Size = 0.25f });
         scrollbar.TargetGraphic = barHandle.SceneObject.GetComponent<Image>();
-        kit.Entity<GEMPUIEntityScrollbar>(bar.SceneObject, GEMP.Entity.UIHealthFillImage, 3).FillLerpSpeed = 0.8f;
+        GalleryKit.Entity<GEMPUIEntityScrollbar>(bar.SceneObject, GEMP.Entity.UIHealthFillImage, 3).FillLerpSpeed = 0.8f;
 
         // A radial ring with its percentage in the hole.
         var ring = kit.At("Ring", card, 652f, 92f, 190f, 190f);
@@ -103,12 +103,12 @@ public static partial class UIGalleryScene
         var sweepImage = kit.Image(sweep, "circle", GalleryKit.Gold, ImageType.Filled);
         sweepImage.FillMethod = FillMethod.Radial360;
         sweepImage.FillOrigin = FillOrigin.Top;
-        kit.Entity<GEMPUIEntityImage>(sweep.SceneObject, GEMP.Entity.UISpriteKeyProgression).FillLerpSpeed = 2f;
+        GalleryKit.Entity<GEMPUIEntityImage>(sweep.SceneObject, GEMP.Entity.UISpriteKeyProgression).FillLerpSpeed = 2f;
         var hole = kit.Fill("Hole", ring.Transform, 32f);
         kit.Image(hole, "circle", Color.White);
         var percent = kit.Fill("Percent", hole.Transform);
         kit.Label(percent, "25%", kit.Bold, 38f, GalleryKit.Ink);
-        kit.Entity<GEMPUIEntityText>(percent.SceneObject, GEMP.Entity.UITextKeyProgression);
+        GalleryKit.Entity<GEMPUIEntityText>(percent.SceneObject, GEMP.Entity.UITextKeyProgression);
         kit.Caption(card, 652f, 300f, 190f, "RADIAL", TextAnchor.MiddleCenter);
 
         // A vertical bar.
@@ -118,7 +118,7 @@ public static partial class UIGalleryScene
         var upImage = kit.Image(up, "bar_fill", GalleryKit.Red, ImageType.Filled);
         upImage.FillMethod = FillMethod.Vertical;
         upImage.RaycastTarget = false;
-        kit.Entity<GEMPUIEntityImage>(up.SceneObject, GEMP.Entity.UIHealthFillImage, 4).FillLerpSpeed = 1f;
+        GalleryKit.Entity<GEMPUIEntityImage>(up.SceneObject, GEMP.Entity.UIHealthFillImage, 4).FillLerpSpeed = 1f;
         kit.Caption(card, 852f, 300f, 120f, "VERTICAL", TextAnchor.MiddleCenter);
     }
 }

@@ -43,7 +43,7 @@ public static partial class UIGalleryScene
                 kit.Image(kit.At("Star", row.Transform, 226f + s * 42f, 18f, 40f, 40f), "icon_star", earned ? GalleryKit.Gold : GalleryKit.Track).RaycastTarget = false;
             }
 
-            kit.Entity<GEMPUIEntity>(row.SceneObject, GEMP.Entity.UITextLevel, i);
+            GalleryKit.Entity<GEMPUIEntity>(row.SceneObject, GEMP.Entity.UITextLevel, i);
         }
 
         var bar = kit.At("Scrollbar", card, 430f, 100f, 14f, 300f);
@@ -54,7 +54,7 @@ public static partial class UIGalleryScene
         scrollbar.TargetGraphic = handle.SceneObject.GetComponent<Image>();
 
         view.SceneObject.AddComponent(new ScrollView { Content = content, Horizontal = false, VerticalScrollbar = scrollbar });
-        kit.Entity<GEMPUIScrollEntity>(view.SceneObject, GEMP.Entity.UISettingsScreen, 7);
+        GalleryKit.Entity<GEMPUIScrollEntity>(view.SceneObject, GEMP.Entity.UISettingsScreen, 7);
         kit.Caption(card, 28f, 404f, 392f, "drag, wheel, or JUMP to level 9", TextAnchor.MiddleCenter, 26f);
     }
 
@@ -78,7 +78,7 @@ public static partial class UIGalleryScene
             DotColor = GalleryKit.Ink.WithAlpha(0.2f),
             SelectedDotColor = GalleryKit.Blue,
         });
-        var entity = kit.Entity<GEMPUIEntityGrid>(grid.SceneObject, GEMP.Entity.UIShopScreen);
+        var entity = GalleryKit.Entity<GEMPUIEntityGrid>(grid.SceneObject, GEMP.Entity.UIShopScreen);
         entity.MaxElementsOnPage = 3;
         entity.CellsEvent = GEMP.Entity.ButtonOpenShop;
 

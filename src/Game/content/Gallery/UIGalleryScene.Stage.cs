@@ -19,7 +19,7 @@ public static partial class UIGalleryScene
         kit.Image(handle, "circle", GalleryKit.Blue).RaycastTarget = false;
         kit.Image(kit.Fill("Shine", handle.Transform, 10f), "ring", Color.White.WithAlpha(0.6f)).RaycastTarget = false;
         var joystick = back.SceneObject.AddComponent(new VirtualJoystick { Background = back, Handle = handle, DeadZone = 0.1f });
-        kit.Entity<GEMPUIEntity>(back.SceneObject, GEMP.Entity.UISpriteHUDScreenJoystick);
+        GalleryKit.Entity<GEMPUIEntity>(back.SceneObject, GEMP.Entity.UISpriteHUDScreenJoystick);
 
         // A little map of the direction the stick reports.
         var map = kit.At("Direction", card, 290f, 92f, 128f, 128f);
@@ -41,7 +41,7 @@ public static partial class UIGalleryScene
 
         var shelf = kit.At("Shelf", stage.Transform, 0f, 86f, HalfCardWidth, 160f);
         shelf.SceneObject.AddComponent(new GalleryRowLayout { Spacing = 140f });
-        kit.Entity<GEMPUIEntitySimpleGrid>(shelf.SceneObject, GEMP.Entity.UIMainScreen);
+        GalleryKit.Entity<GEMPUIEntitySimpleGrid>(shelf.SceneObject, GEMP.Entity.UIMainScreen);
 
         var burst = kit.At("Confetti", stage.Transform, HalfCardWidth / 2f - 5f, 150f, 10f, 10f);
         burst.SceneObject.AddComponent(new ParticleEffect
@@ -62,7 +62,7 @@ public static partial class UIGalleryScene
             EndColor = Color.FromHex("#9B6CFF").WithAlpha(0f),
             Bursts = { new ParticleBurst(0f, 120) },
         });
-        kit.Entity<GEMPUIEntityParticleSystem>(burst.SceneObject, GEMP.Entity.UIEntityCompleteScreenKey);
+        GalleryKit.Entity<GEMPUIEntityParticleSystem>(burst.SceneObject, GEMP.Entity.UIEntityCompleteScreenKey);
         kit.Label(kit.At("Caption", stage.Transform, 20f, 250f, HalfCardWidth - 40f, 32f), "CLAIM bursts confetti", kit.Body, 26f, GalleryKit.Muted);
     }
 }

@@ -77,26 +77,31 @@ public static partial class UIGalleryScene
         Joystick(kit, column, 1584f, driver);
         Stage(kit, column, 1584f);
 
-        for (var i = 0; i < kit.Entities.Count; i++)
-        {
-            kit.Entities[i].Init();
-        }
+        CommonUtils.InitEntity(canvas.SceneObject);
 
         scene.CreateObject("GalleryBusLog").AddComponent(new GalleryBusLog { Driver = driver, GridItemCount = driver.GridItems.Count });
     }
 
-    // Data and settings (for the vibration switch), the wallet, sounds with the audible click.
+    // Data and settings (for the vibration switch) and the wallet, unless the app has started them already;
+    // the audible click in place of the silent default.
     private static void StartServices(Application app)
     {
-        GameServices.Bind(app);
-        try
+        if (!DataManager.IsInitialized)
         {
-            DataManager.Init();
-            AudioData.Initialize();
+            GameServices.Bind(app, p => app.UI.RaycastUI(p) != null);
+            try
+            {
+                DataManager.Init();
+            }
+            catch (GameDataException e)
+            {
+                app.Log.Warning($"The gallery runs without game data: {e.Message}");
+            }
         }
-        catch (Exception e) when (e is GameDataException or InvalidOperationException or IOException)
+
+        if (DataManager.IsInitialized)
         {
-            app.Log.Warning($"The gallery runs without game data: {e.Message}");
+            AudioData.Initialize();
         }
 
         var click = app.Resources.Load<AudioClip>(GameSounds.Click);
@@ -109,11 +114,11 @@ public static partial class UIGalleryScene
     private static void TopBar(GalleryKit kit, Transform column)
     {
         var keys = Pill(kit, column, "Keys", Margin, 56f, "key");
-        kit.Entity<GEMPUIEntityTextResource>(keys.SceneObject, GEMP.Entity.UITextResources, 2).StringResourceType = nameof(ResourceManager.ResourceType.KEYS);
+        GalleryKit.Entity<GEMPUIEntityTextResource>(keys.SceneObject, GEMP.Entity.UITextResources, 2).StringResourceType = nameof(ResourceManager.ResourceType.KEYS);
 
         var coins = Pill(kit, column, "Currency", 1080f - Margin - 250f, 56f, "coin");
         coins.SceneObject.AddComponent(new ScaleTween { To = new Vector3(1.18f), Duration = 0.07f });
-        kit.Entity<GEMPUIEntityTextResource>(coins.SceneObject, GEMP.Entity.UITextResources, 1).ResourceType = ResourceManager.ResourceType.CURRENCY;
+        GalleryKit.Entity<GEMPUIEntityTextResource>(coins.SceneObject, GEMP.Entity.UITextResources, 1).ResourceType = ResourceManager.ResourceType.CURRENCY;
 
         var title = kit.Label(kit.At("Title", column, 300f, 44f, 480f, 80f), "UI GALLERY", kit.Title, 60f, Color.White);
         title.OutlineColor = GalleryKit.Ink.WithAlpha(0.45f);
@@ -123,7 +128,7 @@ public static partial class UIGalleryScene
         var level = kit.At("Level", column, 390f, 124f, 300f, 54f);
         kit.Label(level, "LEVEL 12", kit.Bold, 38f, GalleryKit.Ink);
         level.SceneObject.AddComponent(new ScaleTween { To = new Vector3(1.3f), Duration = 0.12f, Ease = TweenEase.EaseOutBack });
-        kit.Entity<GEMPUIEntityText>(level.SceneObject, GEMP.Entity.UITextCurrentLevel);
+        GalleryKit.Entity<GEMPUIEntityText>(level.SceneObject, GEMP.Entity.UITextCurrentLevel);
     }
 
     // A white pill with an icon and a counter label; returns the label's element.
