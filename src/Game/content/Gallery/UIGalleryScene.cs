@@ -33,7 +33,8 @@ public static partial class UIGalleryScene
     {
         ArgumentNullException.ThrowIfNull(app);
         var resources = app.Resources;
-        // Painting and synthesising take a while: what is there already (a rebuilt scene) is kept.
+        // What the app registered at start-up (or an earlier build) is kept: painting and synthesising take a
+        // while, and the services are bound to the mixer there is.
         if (!resources.Contains<Sprite>(GameSprites.ButtonBlue))
         {
             GameSprites.RegisterAll(resources);
@@ -44,7 +45,11 @@ public static partial class UIGalleryScene
             GameSounds.Register(resources);
         }
 
-        GameAudioMixer.Register(resources);
+        if (!resources.Contains<AudioMixer>(GameAudioMixer.AssetName))
+        {
+            GameAudioMixer.Register(resources);
+        }
+
         GalleryTemplates.Register(resources);
         LogSystem.Attach(app.Log);
         StartServices(app);
