@@ -4,6 +4,7 @@ using Formshift.Engine.Core;
 using Assets.Scripts.Manager;
 using Formshift.Engine.Platform;
 using Formshift.Game.Content;
+using Formshift.Game.Content.Levels;
 using Formshift.Game.Content.Scenes;
 
 namespace Formshift.App;
@@ -77,6 +78,11 @@ public static class Program
         {
             // The message names the file, the place and the problem; a stack trace would only hide it.
             Console.Error.WriteLine($"formshift: the game data cannot be read: {e.Message}");
+            return 1;
+        }
+        catch (LevelFormatException e)
+        {
+            Console.Error.WriteLine($"formshift: a level cannot be read: {e.Message}");
             return 1;
         }
 

@@ -2,6 +2,7 @@ using Assets.Scripts.Manager;
 using Assets.Scripts.Utils;
 using Formshift.Engine.Core;
 using Formshift.Game.Content.Audio;
+using Formshift.Game.Content.Levels;
 using Formshift.Game.Content.Sprites;
 
 namespace Formshift.Game.Content;
@@ -14,6 +15,7 @@ namespace Formshift.Game.Content;
 public static class GameBoot
 {
     /// <exception cref="GameDataException">The data asset is missing or malformed.</exception>
+    /// <exception cref="LevelFormatException">A level file is malformed.</exception>
     public static void Start(Application app)
     {
         ArgumentNullException.ThrowIfNull(app);
@@ -21,6 +23,7 @@ public static class GameBoot
         GameSprites.RegisterAll(app.Resources);
         GameSounds.Register(app.Resources);
         GameAudioMixer.Register(app.Resources);
+        LevelLibrary.RegisterAll(app.Resources);
         GameServices.Bind(app, p => app.UI.RaycastUI(p) != null);
         DataManager.Init();
     }

@@ -28,10 +28,7 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
 {
     private const int CullFaceFront = 0;
     private const int CullFaceBack = 1;
-
-    // Textured batch draws keep their texture only in quad mode: a switch to triangle mode opens a new
-    // draw with the default texture. Triangles go in as quads with the last corner repeated.
-    private const int Quads = 7;
+    private const int Triangles = 4;
 
     // Latin-1 plus the typographic marks game texts use.
     private static readonly int[] s_codepoints = BuildCodepoints();
@@ -249,11 +246,15 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
             return;
         }
 
-        Rlgl.SetTexture(texture != null ? GetTexture(texture).Id : Rlgl.GetTextureIdDefault());
+        var id = texture != null ? GetTexture(texture).Id : Rlgl.GetTextureIdDefault();
         for (var i = 0; i + 2 < vertices.Length; i += 3)
         {
-            Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.Begin(Quads);
+            // A change of texture opens a new draw in the batch's default (quad) mode, and Begin, switching
+            // that draw to triangles, resets its texture: so the texture is set on both sides of Begin.
+            Rlgl.CheckRenderBatchLimit(3);
+            Rlgl.SetTexture(id);
+            Rlgl.Begin(Triangles);
+            Rlgl.SetTexture(id);
             var a = vertices[i];
             var b = vertices[i + 1];
             var c = vertices[i + 2];
@@ -268,7 +269,6 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
 
             Vertex(a);
             Vertex(b);
-            Vertex(c);
             Vertex(c);
             Rlgl.End();
         }

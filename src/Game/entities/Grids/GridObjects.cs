@@ -1,6 +1,7 @@
 using System.Numerics;
 using Assets.Scripts.Utils;
 using Formshift.Engine.Core;
+using Formshift.Engine.Physics;
 using Formshift.Engine.UI;
 
 namespace Assets.Scripts.Entities.UI.Components;
@@ -35,6 +36,11 @@ internal static class GridObjects
     // A show-case copy must not fall or be pushed: its body, if any, becomes kinematic without gravity.
     private static void HoldStill(SceneObject copy)
     {
-        _ = copy;
+        var body = copy.GetComponent<PhysicsBody>();
+        if (body != null)
+        {
+            body.IsKinematic = true;
+            body.UseGravity = false;
+        }
     }
 }

@@ -94,5 +94,5 @@ public class GEMPGOEntityButton : GEMPGOEntity, IEntityParticleSystemPlay, IEnti
         }
     }
 
-    private bool IsPointerOverUI() => Scene.Application.UI.IsPointerOverUI;
+    private static bool IsPointerOverUI() => Assets.Scripts.Utils.CommonUtils.CheckTouchOverUI();
 }

@@ -28,6 +28,9 @@ internal sealed class EntityWorld : IDisposable
             RandomSeed = 1,
         });
         GempWrapper.ResetCurrentUIState();
+
+        // The 3D button asks the utilities whether the pointer is over UI, as the game binds it at start.
+        Assets.Scripts.Utils.CommonUtils.Bind(App, p => App.UI.RaycastUI(p) != null);
     }
 
     public HeadlessHost Host { get; }
@@ -94,6 +97,7 @@ internal sealed class EntityWorld : IDisposable
         }
 
         GempWrapper.ResetCurrentUIState();
+        Assets.Scripts.Utils.CommonUtils.ResetForTests();
         App.Dispose();
         Bus.Dispose();
         if (Directory.Exists(_dataDir))

@@ -2,6 +2,7 @@ using System.Numerics;
 using Assets.Scripts.Entities.UI.Components;
 using Assets.Scripts.Interfaces;
 using Formshift.Engine.Core;
+using Formshift.Engine.Physics;
 using Formshift.Engine.Rendering;
 using Formshift.Engine.UI;
 using Formshift.Game.Tests.Bus;
@@ -158,7 +159,7 @@ public sealed class GEMPUIEntityGridTests : IDisposable
     }
 
     [Fact]
-    public void Fill_ItemWithoutPicture_ShowsItsTemplateSpinningAndClippedToThePageArea()
+    public void Fill_ItemWithoutPicture_ShowsItsTemplateHeldStillSpinningAndClippedToThePageArea()
     {
         _grid.Init();
         var items = GridFixture.Items(1);
@@ -172,6 +173,8 @@ public sealed class GEMPUIEntityGridTests : IDisposable
 
         Assert.Same(cell.ObjectPivot, gem.Transform.Parent);
         Assert.Equal(Vector3.Zero, gem.Transform.LocalPosition);
+        var body = gem.GetComponent<PhysicsBody>()!;
+        Assert.Equal((true, false), (body.IsKinematic, body.UseGravity));
         var renderer = gem.GetComponent<MeshRenderer>()!;
         Assert.True(renderer.PropertyBlock!.TryGetVector(ShaderProperty.CustomClipRect, out var clip));
         Assert.Equal(_grid.Grid.Mask, clip);

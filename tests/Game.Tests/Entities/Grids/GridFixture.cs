@@ -3,6 +3,7 @@ using Assets.Scripts.Entities.UI.Components;
 using Assets.Scripts.Interfaces;
 using Assets.Scripts.Manager;
 using Formshift.Engine.Core;
+using Formshift.Engine.Physics;
 using Formshift.Engine.Rendering;
 using Formshift.Engine.UI;
 using Formshift.Game.Tests.Entities.UI;
@@ -33,6 +34,8 @@ internal sealed class GridFixture : IDisposable
         resources.Register<Template>("Gem", new DelegateTemplate("Gem", root =>
         {
             root.AddComponent(new MeshRenderer { Mesh = PrimitiveMeshes.Cube(), Material = new Material(ShaderKind.UIClip, Color.White) });
+            root.AddComponent<BoxCollider>();
+            root.AddComponent<PhysicsBody>();
             root.Transform.LocalPosition = new Vector3(5f, 5f, 5f);
         }));
 

@@ -1,0 +1,55 @@
+using Formshift.Engine.Backends.Headless;
+using Formshift.Engine.Core;
+using Formshift.Engine.Input;
+using Formshift.Engine.Platform;
+using Formshift.Engine.Rendering;
+using Formshift.Game.Content.Levels;
+
+namespace Formshift.Game.Tests.Content.Levels;
+
+public sealed class LevelViewerSceneTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly Application _app;
+
+    public LevelViewerSceneTests()
+    {
+        _app = new Application(_host, new ApplicationOptions
+        {
+            LogToConsole = false,
+            LogToFile = false,
+            RandomSeed = 1,
+            DataFolder = new DataFolder(Path.GetTempPath()),
+        });
+        LevelViewerScene.Build(_app);
+        _app.RunFrame();
+    }
+
+    public void Dispose() => _app.Dispose();
+
+    [Fact]
+    public void LevelViewer_Started_ShowsLevel0FromBehindAndAboveItsStart()
+    {
+        var level = _app.Scene.Find("Level_0")!;
+        var start = level.GetComponent<LevelNavigation>()!.Definition.Start.Position;
+        var camera = _app.Rendering.MainCamera!;
+
+        Assert.True(camera.Transform.Position.Z < start.Z && camera.Transform.Position.Y > start.Y + 5f, $"camera at {camera.Transform.Position}");
+        Assert.InRange(camera.Transform.Forward.Y, -0.9f, -0.7f); // looking down about 55 degrees
+        Assert.NotNull(_app.Navigation.Surface);
+        Assert.True(_app.Rendering.TryGetGlobal(ShaderProperty.Distance, out _));
+    }
+
+    [Fact]
+    public void LevelViewer_NumberKey_SwapsTheLevel()
+    {
+        _host.SetKey(Key.Digit2, true);
+        _app.RunFrame();
+        _host.SetKey(Key.Digit2, false);
+        _app.RunFrame();
+
+        Assert.NotNull(_app.Scene.Find("Level_1"));
+        Assert.Null(_app.Scene.Find("Level_0"));
+        Assert.Same(_app.Scene.Find("Level_1")!.GetComponent<LevelNavigation>()!.Surface, _app.Navigation.Surface);
+    }
+}
