@@ -246,6 +246,24 @@ public sealed class GameFlowTests
         Assert.Equal([GEMP.Entity.UIStartScreen], game.ActiveScreens());
     }
 
+    [Fact]
+    public void ScreenSwitch_BehindCover_SwapsAtFullCoverThenUncovers()
+    {
+        using var game = new GameHarness();
+        game.BootToStartScreen();
+        var cover = game.Factory.UserInterface!.Find("PreLoadScreen/Cover")!.SceneObject;
+        Assert.False(cover.ActiveSelf);
+
+        game.Press(GEMP.Events.ButtonStartGame);
+        Assert.True(cover.ActiveSelf);
+        game.Until(() => game.IsShowing(GEMP.Entity.UIGameScreen), 30, "swap");
+
+        Assert.False(game.IsShowing(GEMP.Entity.UIStartScreen));
+        Assert.Equal(1f, cover.GetComponent<Image>()!.Color.A, 2);
+        game.Seconds(0.5f);
+        Assert.False(cover.ActiveSelf);
+    }
+
     [Theory]
     [InlineData("Music")]
     [InlineData("Sound")]
