@@ -44,7 +44,9 @@ public sealed class DisplayFixture : IDisposable
                 Thread.Sleep(100);
             }
 
-            if (Path.Exists($"/tmp/.X11-unix/X{n}"))
+            // Another fixture may have taken the same number a moment earlier: then the socket is
+            // theirs and our server quits at once; using it would break when they shut theirs down.
+            if (Path.Exists($"/tmp/.X11-unix/X{n}") && !(_xvfb?.WaitForExit(300) ?? true))
             {
                 Display = $":{n}";
                 return;
