@@ -124,7 +124,7 @@ public static class Rotations
     }
 }
 
-/// <summary>Unity-style static helpers on <see cref="Quaternion"/> for game code.</summary>
+/// <summary>Static rotation helpers on <see cref="Quaternion"/> itself (<c>Quaternion.Euler</c>, <c>Quaternion.LookRotation</c>) for game code.</summary>
 public static class QuaternionExtensions
 {
     extension(Quaternion)
