@@ -29,6 +29,8 @@ public static class GameScreens
     /// <summary>Length of the loading cover's clip: cover, hold, uncover.</summary>
     public const float CoverClipLength = 0.75f;
 
+    private const float EndCardHeight = 1110f;
+
     /// <summary>Form buttons of the in-game screen: the form's flag value (custom id), its icon and colour.</summary>
     public static readonly (int Form, string Icon, string Sprite)[] FormButtons =
     [
@@ -90,17 +92,16 @@ public static class GameScreens
     private static void BuildTitle(SceneObject root)
     {
         Screen(root, GEMP.Entity.UITitleScreen);
-        Image(Fill(root.Transform, "Sky"), null, Sky).RaycastTarget = true;
-        Image(Rect(root.Transform, "Horizon", new Vector2(0.5f, 0f), new Vector2(0f, 420f), new Vector2(2400f, 840f)), null, Horizon);
+        SkyGradient(Fill(root.Transform, "Sky"));
+        Clouds(root.Transform);
         Logo(root.Transform, 240f);
-        Label(Rect(root.Transform, "Tagline", new Vector2(0.5f, 0f), new Vector2(0f, 260f), new Vector2(900f, 80f)), "one hero, four forms", 52f, Ink, BodyFont);
+        Label(Rect(root.Transform, "Tagline", new Vector2(0.5f), new Vector2(0f, -130f), new Vector2(900f, 80f)), "one hero, four forms", 56f, Ink, BodyFont);
     }
 
     private static void BuildStart(SceneObject root)
     {
         Screen(root, GEMP.Entity.UIStartScreen);
         TopBar(root.Transform, GEMP.Entity.UIStartScreen);
-        Label(Rect(root.Transform, "Hint", new Vector2(0.5f, 0f), new Vector2(0f, 640f), new Vector2(900f, 70f)), "tap to play", 52f, Ink, BodyFont);
         Button(root.Transform, "ButtonStartGame", new Vector2(0.5f, 0f), new Vector2(0f, 440f), new Vector2(640f, 220f), "rounding_green", "PLAY", "icon_play",
             GEMP.Events.ButtonStartGame, GEMP.Entity.UIStartScreen, labelSize: 96f);
         Button(root.Transform, "ButtonOpenShop", new Vector2(0f, 0f), new Vector2(208f, 180f), new Vector2(320f, 170f), "rounding_gold", "SHOP", "icon_cart",
@@ -143,27 +144,35 @@ public static class GameScreens
     private static void BuildEnd(SceneObject root)
     {
         Screen(root, GEMP.Entity.UIEndScreen);
-        var card = Card(root.Transform, "LEVEL COMPLETE", new Vector2(920f, 1180f), 60f);
-        Image(Rect(card.Transform, "Coin", new Vector2(0.5f, 1f), new Vector2(-120f, -300f), new Vector2(120f, 120f)), "coin", Color.White, sliced: false);
-        Text(Rect(card.Transform, "Earned", new Vector2(0.5f, 1f), new Vector2(110f, -300f), new Vector2(300f, 120f)), GEMP.Entity.UITextAccumulatedCurrency, "0", 96f, Ink, BodyFont, TextAnchor.MiddleLeft);
+        var card = Card(root.Transform, "LEVEL COMPLETE", new Vector2(920f, EndCardHeight), 0f);
+
+        // Earnings in a soft pill under the title; the key panel below it; the buttons sit on the
+        // card's bottom edge, so the card closes up when the key panel is hidden.
+        var reward = Rect(card.Transform, "Reward", new Vector2(0.5f, 1f), new Vector2(0f, -300f), new Vector2(520f, 160f));
+        Image(reward, "rounding_white", new Color(0.93f, 0.96f, 0.99f));
+        Image(Rect(reward.Transform, "Coin", new Vector2(0.5f), new Vector2(-110f, 4f), new Vector2(116f, 116f)), "coin", Color.White, sliced: false);
+        Text(Rect(reward.Transform, "Earned", new Vector2(0.5f), new Vector2(110f, 4f), new Vector2(260f, 120f)), GEMP.Entity.UITextAccumulatedCurrency, "0", 96f, Ink, BodyFont, TextAnchor.MiddleLeft);
 
         var keyPanel = Rect(card.Transform, "KeyPanel", new Vector2(0.5f, 1f), new Vector2(0f, -520f), new Vector2(760f, 200f));
         keyPanel.SceneObject.AddComponent<GEMPUIEntity>().Entity = GEMP.Entity.UIEntityCompleteScreenKey;
-        Image(Rect(keyPanel.Transform, "Key", new Vector2(0f, 0.5f), new Vector2(70f, 0f), new Vector2(120f, 120f)), "key", Color.White, sliced: false);
-        var barBack = Rect(keyPanel.Transform, "Bar", new Vector2(0.5f), new Vector2(60f, -10f), new Vector2(560f, 64f));
+        Image(keyPanel, "rounding_white", new Color(0.95f, 0.93f, 1f));
+        Image(Rect(keyPanel.Transform, "Key", new Vector2(0f, 0.5f), new Vector2(90f, 0f), new Vector2(120f, 120f)), "key", Color.White, sliced: false);
+        var barBack = Rect(keyPanel.Transform, "Bar", new Vector2(0.5f), new Vector2(70f, -30f), new Vector2(520f, 56f));
         Image(barBack, "bar_back", Color.White);
-        var fill = Rect(barBack.Transform, "Fill", new Vector2(0.5f), Vector2.Zero, new Vector2(560f, 64f));
+        var fill = Rect(barBack.Transform, "Fill", new Vector2(0.5f), Vector2.Zero, new Vector2(520f, 56f));
         var fillImage = Image(fill, "bar_fill", KeyPurple, sliced: false);
         fillImage.Type = ImageType.Filled;
         fillImage.FillMethod = FillMethod.Horizontal;
         fillImage.FillAmount = 0f;
         fill.SceneObject.AddComponent<GEMPUIEntityImage>().Entity = GEMP.Entity.UISpriteKeyProgression;
-        Text(Rect(keyPanel.Transform, "Percent", new Vector2(0.5f), new Vector2(60f, 60f), new Vector2(400f, 70f)), GEMP.Entity.UITextKeyProgression, "0%", 56f, KeyPurple, BodyFont);
+        Text(Rect(keyPanel.Transform, "Percent", new Vector2(0.5f), new Vector2(70f, 45f), new Vector2(400f, 70f)), GEMP.Entity.UITextKeyProgression, "0%", 56f, KeyPurple, BodyFont);
 
         Button(card.Transform, "ButtonCollectWithAD", new Vector2(0.5f, 0f), new Vector2(0f, 330f), new Vector2(680f, 190f), "rounding_green", "COLLECT x3", "icon_star",
             GEMP.Events.UIButtonCompleteScreenCollectWithAD, GEMP.Entity.ButtonCompleteScreenCollectWithAD, labelSize: 72f);
         Button(card.Transform, "ButtonCollect", new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(420f, 150f), "rounding_grey", "COLLECT", null,
             GEMP.Events.UIButtonCompleteScreenCollect, GEMP.Entity.ButtonCompleteScreenCollect, labelSize: 56f);
+
+        root.AddComponent(new EndCardLayout { Card = card, KeyPanel = keyPanel.SceneObject, FullHeight = EndCardHeight, KeyPanelHeight = 230f });
     }
 
     private static void BuildFail(SceneObject root)
@@ -230,6 +239,21 @@ public static class GameScreens
         var button = toggle.SceneObject.AddComponent<Button>();
         button.TargetGraphic = track;
         toggle.SceneObject.AddComponent(new SettingsSwitch { Kind = kind, Track = track, Knob = knob, State = state });
+    }
+
+    // Soft clouds drifting in the sky behind the logo: a few overlapping white circles each.
+    private static void Clouds(Transform parent)
+    {
+        ReadOnlySpan<Vector3> clouds = [new(-300f, 720f, 1f), new(330f, 560f, 0.8f), new(-250f, -520f, 0.9f), new(300f, -700f, 1.1f)];
+        for (var c = 0; c < clouds.Length; c++)
+        {
+            var (x, y, s) = (clouds[c].X, clouds[c].Y, clouds[c].Z);
+            var cloud = Rect(parent, "Cloud" + c, new Vector2(0.5f), new Vector2(x, y), new Vector2(360f * s, 160f * s));
+            var puff = new Color(1f, 1f, 1f, 0.55f);
+            Image(Rect(cloud.Transform, "A", new Vector2(0.5f), new Vector2(-90f * s, -20f * s), new Vector2(150f * s)), "circle", puff, sliced: false);
+            Image(Rect(cloud.Transform, "B", new Vector2(0.5f), new Vector2(10f * s, 20f * s), new Vector2(200f * s)), "circle", puff, sliced: false);
+            Image(Rect(cloud.Transform, "C", new Vector2(0.5f), new Vector2(110f * s, -25f * s), new Vector2(140f * s)), "circle", puff, sliced: false);
+        }
     }
 
     private static void Logo(Transform parent, float size)

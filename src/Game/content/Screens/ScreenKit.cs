@@ -20,6 +20,10 @@ public static class ScreenKit
     public static readonly Color Ink = Color.FromHex("#22313F");
     public static readonly Color Sky = Color.FromHex("#8FD3FF");
     public static readonly Color Horizon = Color.FromHex("#DFF3FF");
+    public static readonly Color Zenith = Color.FromHex("#5DB8F5");
+
+    /// <summary>Name of the tall sky gradient sprite, painted on first use.</summary>
+    public const string SkySprite = "sky_gradient";
     public static readonly Color Gold = Color.FromHex("#FFC83D");
     public static readonly Color Friendly = Color.FromHex("#3DDC84");
     public static readonly Color Danger = Color.FromHex("#FF4D4D");
@@ -129,6 +133,22 @@ public static class ScreenKit
         entity.CustomData = new EntityCustomData(customId);
         entity.ButtonEvent = buttonEvent;
         return entity;
+    }
+
+    /// <summary>A full-size sky gradient, deep blue at the top to pale at the horizon; catches clicks.</summary>
+    public static Image SkyGradient(RectTransform rt)
+    {
+        var resources = Resources(rt);
+        if (!resources.Contains<Sprite>(SkySprite))
+        {
+            var painter = new Game.Content.Sprites.SpritePainter(4, 256);
+            painter.FillGradient(static _ => -4f, Zenith, Horizon, 0f, 256f);
+            resources.Register(SkySprite, new Sprite(SkySprite, painter.ToTexture(SkySprite)));
+        }
+
+        var image = Image(rt, SkySprite, Color.White, sliced: false);
+        image.RaycastTarget = true;
+        return image;
     }
 
     /// <summary>A white rounded card with a big title, on a dimmed backdrop filling the screen.</summary>
