@@ -31,6 +31,9 @@ public static class GameScreens
 
     private const float EndCardHeight = 1110f;
 
+    // Far enough to take the cover off any portrait or landscape canvas.
+    private const float SlideDistance = 2600f;
+
     /// <summary>Form buttons of the in-game screen: the form's flag value (custom id), its icon and colour.</summary>
     public static readonly (int Form, string Icon, string Sprite)[] FormButtons =
     [
@@ -71,15 +74,17 @@ public static class GameScreens
     {
         Screen(root, GEMP.Entity.UISimpleLoadingScreen, order: 100);
         var cover = Fill(root.Transform, "Cover");
-        var sky = Image(cover, null, Sky);
-        sky.RaycastTarget = true;
-        Image(Rect(cover.Transform, "Horizon", new Vector2(0.5f, 0f), new Vector2(0f, 420f), new Vector2(2400f, 840f)), null, Horizon);
-        Logo(cover.Transform, 160f);
+        SkyGradient(cover);
+        Clouds(cover.Transform);
+        Logo(cover.Transform, 200f);
         cover.SceneObject.SetActive(false);
 
+        // Slides down from above, holds at full cover (where the event fires), slides on down and out.
+        var above = new Vector3(0f, SlideDistance, 0f);
+        var below = new Vector3(0f, -SlideDistance, 0f);
         var clip = new AnimationClip("Preload", CoverClipLength)
             .Active("Cover", (0f, true), (CoverClipLength, false))
-            .Alpha("Cover", (0f, 0f), (CoverTime, 1f), (CoverTime + 0.15f, 1f), (CoverClipLength, 0f))
+            .Position("Cover", (0f, above), (CoverTime, Vector3.Zero), (CoverTime + 0.15f, Vector3.Zero), (CoverClipLength, below))
             .Event(CoverTime, nameof(GEMPEntity.EntityOnAnimationEvent), GempWrapper.LoadingScreenCoveredEventId);
         var controller = new AnimatorController("LoadingCover").AddTrigger(GempWrapper.PreloadTrigger);
         controller.AddState("Idle", null);
