@@ -43,17 +43,6 @@ public static class GameScreens
         (16, "icon_air", "rounding_blue"),
     ];
 
-    /// <summary>What the shop offers on its first page: icon, name, price.</summary>
-    private static readonly (string Icon, string Title, int Price)[] ShopItems =
-    [
-        ("icon_stickman", "Classic", 0),
-        ("icon_strong", "Bruiser", 150),
-        ("icon_liquid", "Splash", 300),
-        ("icon_air", "Breeze", 450),
-        ("key", "Key chest", 600),
-        ("icon_star", "Lucky star", 900),
-    ];
-
     public static void Register(Formshift.Engine.Core.Resources resources)
     {
         ArgumentNullException.ThrowIfNull(resources);
@@ -65,6 +54,7 @@ public static class GameScreens
         Add(resources, FailScreen, BuildFail);
         Add(resources, ShopScreen, BuildShop);
         Add(resources, SettingsScreen, BuildSettings);
+        ShopTemplates.Register(resources);
     }
 
     private static void Add(Formshift.Engine.Core.Resources resources, string name, Action<SceneObject> build) =>
@@ -193,26 +183,8 @@ public static class GameScreens
     private static void BuildShop(SceneObject root)
     {
         Screen(root, GEMP.Entity.UIShopScreen);
-        var card = Card(root.Transform, "SHOP", new Vector2(960f, 1500f), 0f);
-        for (var i = 0; i < ShopItems.Length; i++)
-        {
-            var (icon, title, cost) = ShopItems[i];
-            var x = (i % 2 == 0 ? -1f : 1f) * 215f;
-            var y = -370f - i / 2 * 400f;
-            var cell = Rect(card.Transform, "Item" + i, new Vector2(0.5f, 1f), new Vector2(x, y), new Vector2(400f, 370f));
-            Image(cell, "rounding_white", new Color(0.93f, 0.96f, 0.99f));
-            Image(Rect(cell.Transform, "Icon", new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(150f, 150f)), icon, Color.White, sliced: false);
-            Label(Rect(cell.Transform, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -220f), new Vector2(360f, 60f)), title, 44f, Ink, BodyFont);
-            var price = Rect(cell.Transform, "Price", new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(260f, 84f));
-            Image(price, "rounding_gold", Color.White);
-            Image(Rect(price.Transform, "Coin", new Vector2(0f, 0.5f), new Vector2(42f, 2f), new Vector2(56f, 56f)), "coin", Color.White, sliced: false);
-            OutlinedLabel(Rect(price.Transform, "Amount", new Vector2(0.5f), new Vector2(26f, 2f), new Vector2(170f, 70f)), cost == 0 ? "FREE" : cost.ToString(CultureInfo.InvariantCulture), 48f, BodyFont);
-        }
-
-        for (var p = 0; p < 2; p++)
-        {
-            Image(Rect(card.Transform, "Page" + p, new Vector2(0.5f, 0f), new Vector2((p - 0.5f) * 60f, 70f), new Vector2(28f, 28f)), "dot", p == 0 ? Ink : new Color(0.79f, 0.84f, 0.89f), sliced: false);
-        }
+        var card = Card(root.Transform, "SHOP", new Vector2(960f, 1540f), 0f);
+        root.AddComponent(new ShopFiller { Grid = ShopTemplates.BuildGrid(card.Transform) });
 
         Button(card.Transform, "ButtonCloseShop", new Vector2(1f, 1f), new Vector2(-70f, -70f), new Vector2(120f, 120f), "rounding_red", null, "icon_close",
             GEMP.Events.UIButtonShopClose, GEMP.Entity.ButtonCloseShop);

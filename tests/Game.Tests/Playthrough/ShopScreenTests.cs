@@ -1,0 +1,58 @@
+using Assets.Scripts.Entities.Components;
+using Assets.Scripts.Entities.UI.Components;
+using Assets.Scripts.Interfaces;
+using Formshift.Engine.UI;
+using Formshift.Game.Content.Screens;
+using Formshift.Game.Tests.Bus;
+
+namespace Formshift.Game.Tests.Playthrough;
+
+[Collection(BusCollection.Name)]
+public sealed class ShopScreenTests
+{
+    [Fact]
+    public void Shop_Opened_FillsItsGridFromTheItemListWithPagesDotsNamesAndPrices()
+    {
+        using var game = new GameHarness();
+        game.BootToStartScreen();
+        game.Press(GEMP.Entity.ButtonOpenShop);
+        var grid = ShopGrid(game);
+
+        Assert.Equal(ShopTemplates.Items.Length, grid.Cells.Count);
+        var pages = (ShopTemplates.Items.Length + ShopTemplates.CellsPerPage - 1) / ShopTemplates.CellsPerPage;
+        Assert.Equal(pages, grid.Pages.Count);
+        Assert.Equal(pages, grid.Dots.Count);
+        Assert.Same(grid.Cells[1], grid.SelectedCell);
+        Assert.Equal(["Classic", "FREE"], Texts(grid.Cells[1]));
+        Assert.Equal(["Bruiser", "150"], Texts(grid.Cells[2]));
+        Assert.NotNull(grid.Cells[9].ObjectImage!.Texture);
+    }
+
+    [Fact]
+    public void Shop_CellSelectedThenReopened_KeepsTheSelectionAndOneFill()
+    {
+        using var game = new GameHarness();
+        game.BootToStartScreen();
+        game.Press(GEMP.Entity.ButtonOpenShop);
+        var grid = ShopGrid(game);
+
+        GEMP.Emit(new UIGridSelectCell_Message(GEMP.Entity.UIShopScreen, 2, new EntityCustomData(ShopTemplates.GridCustomId)));
+        Assert.Same(grid.Cells[2], grid.SelectedCell);
+        Assert.Equal([GEMP.Entity.UIShopScreen], game.ActiveScreens());
+
+        game.Press(GEMP.Entity.ButtonCloseShop);
+        game.Press(GEMP.Entity.ButtonOpenShop);
+        Assert.Equal(ShopTemplates.Items.Length, grid.Cells.Count);
+        Assert.Equal(ShopTemplates.Items.Length, grid.SceneObject.GetComponentsInChildren<GEMPUIEntityGridCell>().Count);
+        Assert.Same(grid.Cells[2], grid.SelectedCell);
+    }
+
+    private static GEMPUIEntityGrid ShopGrid(GameHarness game) =>
+        game.Factory.UserInterface!.Find("ShopScreen/Card/Grid")!.SceneObject.GetComponent<GEMPUIEntityGrid>()!;
+
+    private static string[] Texts(GEMPUIEntityGridCell cell)
+    {
+        var view = cell.GetComponent<ShopCellView>()!;
+        return [view.Title!.Text, view.Price!.Text];
+    }
+}
