@@ -10,7 +10,7 @@ namespace Formshift.App;
 /// </summary>
 internal sealed class GameTour
 {
-    private const int Gap = 75;
+    private const int Gap = 60;
 
     private static readonly Action[] Steps =
     [
