@@ -1,4 +1,3 @@
-using Assets.Scripts.Entities.Components;
 using Assets.Scripts.Entities.UI.Components;
 using Assets.Scripts.Interfaces;
 using Formshift.Engine.UI;
@@ -29,14 +28,14 @@ public sealed class ShopScreenTests
     }
 
     [Fact]
-    public void Shop_CellSelectedThenReopened_KeepsTheSelectionAndOneFill()
+    public void Shop_CellPressedThenReopened_SelectsItAndKeepsOneFill()
     {
         using var game = new GameHarness();
         game.BootToStartScreen();
         game.Press(GEMP.Entity.ButtonOpenShop);
         var grid = ShopGrid(game);
 
-        GEMP.Emit(new UIGridSelectCell_Message(GEMP.Entity.UIShopScreen, 2, new EntityCustomData(ShopTemplates.GridCustomId)));
+        game.Press(GEMP.Entity.UIShopScreen, 2);
         Assert.Same(grid.Cells[2], grid.SelectedCell);
         Assert.Equal([GEMP.Entity.UIShopScreen], game.ActiveScreens());
 

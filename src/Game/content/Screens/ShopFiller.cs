@@ -39,6 +39,11 @@ public sealed class ShopFiller : Component
 
         GEMP.Emit(new UIGridInit_Message(GEMP.Entity.UIShopScreen, ShopTemplates.Cell, ShopTemplates.Page, ShopTemplates.Dot, custom));
         GEMP.Emit(new UIGridFill_Message(GEMP.Entity.UIShopScreen, items, custom));
+        for (var p = 0; p < Grid.Pages.Count; p++)
+        {
+            Grid.Pages[p].GetComponent<ShopPageLayout>()?.Arrange();
+        }
+
         for (var i = 0; i < items.Count; i++)
         {
             if (Grid.Cells.TryGetValue(items[i].Id, out var cell))

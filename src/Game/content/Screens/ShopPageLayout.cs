@@ -12,7 +12,10 @@ public sealed class ShopPageLayout : Component
 
     private long _laidOut = -1;
 
-    protected override void LateUpdate()
+    protected override void LateUpdate() => Arrange();
+
+    /// <summary>Places the cells now if they changed since the last time; the filler calls it so a new fill is laid out before it is first drawn or clicked.</summary>
+    public void Arrange()
     {
         // The children placed last time, by number and identity: a refill with as many cells counts as a change.
         var children = Transform.Children;
