@@ -1,6 +1,7 @@
 namespace Formshift.Game.Tests.Window;
 
 /// <summary>Runs the scripted tour of every screen in a window and checks the screenshots it leaves.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class GameTourTests : IClassFixture<DisplayFixture>, IDisposable
 {
     // Just past the last screen change of the tour (the retry lands back on the start screen).
