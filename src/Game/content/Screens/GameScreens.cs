@@ -173,9 +173,11 @@ public static class GameScreens
     private static void BuildFail(SceneObject root)
     {
         Screen(root, GEMP.Entity.UIFailScreen);
-        var card = Card(root.Transform, "LEVEL FAILED", new Vector2(920f, 900f), 40f);
-        Image(Rect(card.Transform, "Coin", new Vector2(0.5f, 1f), new Vector2(-120f, -320f), new Vector2(120f, 120f)), "coin", Color.White, sliced: false);
-        Text(Rect(card.Transform, "Earned", new Vector2(0.5f, 1f), new Vector2(110f, -320f), new Vector2(300f, 120f)), GEMP.Entity.UITextAccumulatedCurrency, "0", 96f, Ink, BodyFont, TextAnchor.MiddleLeft);
+        var card = Card(root.Transform, "LEVEL FAILED", new Vector2(920f, 740f), 0f);
+        var reward = Rect(card.Transform, "Reward", new Vector2(0.5f, 1f), new Vector2(0f, -300f), new Vector2(520f, 160f));
+        Image(reward, "rounding_white", new Color(0.93f, 0.96f, 0.99f));
+        Image(Rect(reward.Transform, "Coin", new Vector2(0.5f), new Vector2(-110f, 4f), new Vector2(116f, 116f)), "coin", Color.White, sliced: false);
+        Text(Rect(reward.Transform, "Earned", new Vector2(0.5f), new Vector2(110f, 4f), new Vector2(260f, 120f)), GEMP.Entity.UITextAccumulatedCurrency, "0", 96f, Ink, BodyFont, TextAnchor.MiddleLeft);
         Button(card.Transform, "UIButtonRetryLevel", new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(620f, 200f), "rounding_green", "RETRY", "icon_retry",
             GEMP.Events.UIButtonRetryLevel, GEMP.Entity.UIButtonFailScreenRestartGame, labelSize: 80f);
     }
