@@ -4,6 +4,7 @@ using Formshift.Engine.Core;
 using Formshift.Engine.Navigation;
 using Formshift.Engine.Physics;
 using Formshift.Engine.Rendering;
+using Formshift.Game.Content.Levels;
 
 namespace Formshift.Game.Content.Sandbox;
 
@@ -29,7 +30,7 @@ public static class SandboxScene
 
         var floor = scene.CreateObject("Floor");
         floor.Transform.Position = new Vector3(0f, -0.25f, 0f);
-        floor.AddComponent(new MeshRenderer { Mesh = Checkerboard((int)(HalfSize * 2), (int)(HalfSize * 2)), Material = new Material(ShaderKind.Lit, Color.White) });
+        floor.AddComponent(new MeshRenderer { Mesh = LevelMeshes.Floor("Floor", new Vector3(HalfSize * 2, 0.5f, HalfSize * 2), 1f, Color.FromHex("#F2D6A2"), Color.FromHex("#EAC98E")), Material = new Material(ShaderKind.Lit, Color.White) });
         floor.AddComponent(new BoxCollider { Size = new Vector3(HalfSize * 2, 0.5f, HalfSize * 2) });
 
         var nav = new NavSurfaceBuilder { AgentRadius = 0.45f };
@@ -102,30 +103,5 @@ public static class SandboxScene
             Anchor = new Vector2(0.5f, 0.05f),
             Color = Color.FromHex("#22313F"),
         });
-    }
-
-    private static Mesh Checkerboard(int columns, int rows)
-    {
-        var light = Color.FromHex("#F2D6A2");
-        var dark = Color.FromHex("#EAC98E");
-        var vertices = new List<Vector3>();
-        var colors = new List<Color>();
-        var triangles = new List<int>();
-        for (var r = 0; r < rows; r++)
-        {
-            for (var c = 0; c < columns; c++)
-            {
-                var i = vertices.Count;
-                float x = c - columns * 0.5f, z = r - rows * 0.5f;
-                vertices.AddRange([new(x, 0.25f, z), new(x, 0.25f, z + 1), new(x + 1, 0.25f, z + 1), new(x + 1, 0.25f, z)]);
-                var colour = (r + c) % 2 == 0 ? light : dark;
-                colors.AddRange([colour, colour, colour, colour]);
-                triangles.AddRange([i, i + 1, i + 2, i, i + 2, i + 3]);
-            }
-        }
-
-        var normals = new Vector3[vertices.Count];
-        Array.Fill(normals, Vector3.UnitY);
-        return new Mesh("Checkerboard") { Vertices = [.. vertices], Colors = [.. colors], Normals = normals, UVs = new Vector2[vertices.Count], Triangles = [.. triangles] };
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Formshift.Engine.Core;
 using Formshift.Engine.Rendering;
+using Formshift.Game.Content.Levels;
 
 namespace Formshift.Game.Content.Scenes;
 
@@ -25,7 +26,7 @@ public static class ShowcaseScene
         sun.AddComponent(new DirectionalLight { Color = Color.FromHex("#FFF4E0"), Intensity = 1f });
 
         var floor = scene.CreateObject("Floor");
-        floor.AddComponent(new MeshRenderer { Mesh = TiledFloor(12, 16, 1f), Material = new Material(ShaderKind.Lit, Color.White) });
+        floor.AddComponent(new MeshRenderer { Mesh = LevelMeshes.Strip("Floor", 12f, 16f, 1f, SandLight, SandDark), Material = new Material(ShaderKind.Lit, Color.White) });
 
         var wallMaterial = new Material(ShaderKind.Lit, Color.White);
         AddBox(scene, "Wall Left", new Vector3(-6.25f, 0.5f, 0f), new Vector3(0.5f, 1f, 16f), wallMaterial);
@@ -106,51 +107,6 @@ public static class ShowcaseScene
         obj.Transform.Position = position;
         obj.Transform.LocalScale = size;
         obj.AddComponent(new MeshRenderer { Mesh = PrimitiveMeshes.Cube(), Material = material });
-    }
-
-    // A checkerboard of two sand tones through vertex colours: one draw call, no texture.
-    private static Mesh TiledFloor(int columns, int rows, float tile)
-    {
-        var vertices = new Vector3[columns * rows * 4];
-        var normals = new Vector3[vertices.Length];
-        var uvs = new Vector2[vertices.Length];
-        var colors = new Color[vertices.Length];
-        var triangles = new int[columns * rows * 6];
-        var x0 = -columns * tile * 0.5f;
-        var z0 = -rows * tile * 0.5f;
-        for (var r = 0; r < rows; r++)
-        {
-            for (var c = 0; c < columns; c++)
-            {
-                var i = (r * columns + c) * 4;
-                var colour = (r + c) % 2 == 0 ? SandLight : SandDark;
-                var x = x0 + c * tile;
-                var z = z0 + r * tile;
-                vertices[i] = new Vector3(x, 0, z);
-                vertices[i + 1] = new Vector3(x, 0, z + tile);
-                vertices[i + 2] = new Vector3(x + tile, 0, z + tile);
-                vertices[i + 3] = new Vector3(x + tile, 0, z);
-                for (var k = 0; k < 4; k++)
-                {
-                    normals[i + k] = Vector3.UnitY;
-                    colors[i + k] = colour;
-                }
-
-                uvs[i] = new Vector2(0, 0);
-                uvs[i + 1] = new Vector2(0, 1);
-                uvs[i + 2] = new Vector2(1, 1);
-                uvs[i + 3] = new Vector2(1, 0);
-                var t = (r * columns + c) * 6;
-                triangles[t] = i;
-                triangles[t + 1] = i + 1;
-                triangles[t + 2] = i + 2;
-                triangles[t + 3] = i;
-                triangles[t + 4] = i + 2;
-                triangles[t + 5] = i + 3;
-            }
-        }
-
-        return new Mesh("Floor") { Vertices = vertices, Normals = normals, UVs = uvs, Colors = colors, Triangles = triangles };
     }
 
     /// <summary>Turns its object about the world up axis.</summary>
