@@ -3,6 +3,7 @@ using Formshift.Game.Tests.Window;
 namespace Formshift.Game.Tests.Content;
 
 /// <summary>Starts the gallery in a real window and checks that its sprites were drawn, not just their rectangles.</summary>
+[Collection(Formshift.Game.Tests.Window.WindowCollection.Name)]
 public sealed class GalleryWindowTests : IClassFixture<DisplayFixture>, IDisposable
 {
     private readonly DisplayFixture _display;

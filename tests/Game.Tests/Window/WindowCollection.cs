@@ -1,8 +1,8 @@
 namespace Formshift.Game.Tests.Window;
 
 /// <summary>
-/// The long window test runs alone: another app window starting beside it on the same machine was seen to
-/// fail its start.
+/// Window tests run one at a time, after the rest: an app window starting beside another on the same
+/// machine was seen to fail its start.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class WindowCollection

@@ -1,6 +1,7 @@
 namespace Formshift.Game.Tests.Window;
 
 /// <summary>Starts the real app in a window and checks what it drew.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class WindowTests : IClassFixture<DisplayFixture>, IDisposable
 {
     private readonly DisplayFixture _display;

@@ -1,4 +1,4 @@
-namespace Assets.Scripts.Entities.UI.Components;
+namespace Assets.Scripts.Entities.Components;
 
 /// <summary>Enumeration values given by name in scene data.</summary>
 internal static class EnumNames

@@ -23,8 +23,6 @@ public class GEMPEntity : Component, IBusEntity,
 {
     private const string AnimatorStateParameter = "State";
 
-    private static readonly string[] _eventNames = Enum.GetNames<GEMP.Events>();
-    private static readonly GEMP.Events[] _eventValues = Enum.GetValues<GEMP.Events>();
 
     /// <summary>The id this entity answers to.</summary>
     public GEMP.Entity Entity;
@@ -241,25 +239,6 @@ public class GEMPEntity : Component, IBusEntity,
         {
             Unsubscribe();
         }
-    }
-
-    /// <summary>Parses an event given by name in scene data; names match case-sensitively, numbers are not names.</summary>
-    protected static bool TryParseEvent(string? name, out GEMP.Events ev)
-    {
-        if (name != null)
-        {
-            for (var i = 0; i < _eventNames.Length; i++)
-            {
-                if (string.Equals(_eventNames[i], name, StringComparison.Ordinal))
-                {
-                    ev = _eventValues[i];
-                    return true;
-                }
-            }
-        }
-
-        ev = default;
-        return false;
     }
 
     /// <summary>The end of <see cref="Init"/>, for subclasses; empty here.</summary>

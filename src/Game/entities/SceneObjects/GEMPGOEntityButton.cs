@@ -88,7 +88,7 @@ public class GEMPGOEntityButton : GEMPGOEntity, IEntityParticleSystemPlay, IEnti
     {
         base.AfterBaseInit();
         _particle = SceneObject.GetComponentInChildren<ParticleEffect>();
-        if (!string.IsNullOrEmpty(ButtonEventString) && TryParseEvent(ButtonEventString, out var named))
+        if (!string.IsNullOrEmpty(ButtonEventString) && EnumNames.TryParse<GEMP.Events>(ButtonEventString, out var named))
         {
             ButtonEvent = named;
         }

@@ -1,3 +1,4 @@
+using Assets.Scripts.Entities.Components;
 using Assets.Scripts.Interfaces;
 using Assets.Scripts.Manager;
 using Assets.Scripts.Utils;

@@ -1,3 +1,4 @@
+using Assets.Scripts.Entities.Components;
 using System.Globalization;
 using Assets.Scripts.Interfaces;
 using Assets.Scripts.Manager;
