@@ -42,7 +42,7 @@ public sealed class FabricMangerTests
 
         Assert.Equal(Start, game.Factory.Player!.Transform.Position);
         Assert.Same(game.Factory.LevelObject!.Transform, game.Factory.Player.Transform.Parent);
-        var rig = game.Factory.LevelObject.GetComponentInChildren<StandInCameraFollow>()!;
+        var rig = game.Factory.LevelObject.GetComponentInChildren<CameraFollow>()!;
         Assert.Same(game.Factory.Player.Transform, rig.Target);
         Assert.NotNull(rig.GetComponent<Camera>());
     }
@@ -86,16 +86,16 @@ public sealed class FabricMangerTests
     {
         using var game = new GameHarness();
         game.BootToStartScreen();
-        var heap = new DelegateTemplate("Heap", static root => root.AddComponent<CollectableProbe>());
+        var template = new DelegateTemplate("Heap", static root => root.AddComponent<CollectableResources>());
         var resource = new PlayerResourceType(ResourceManager.ResourceType.CURRENCY, 5);
 
-        GEMP.Emit(new CreateCollectableResources_Message(resource, heap, new Vector3(2f, 0f, 5f)));
+        GEMP.Emit(new CreateCollectableResources_Message(resource, template, new Vector3(2f, 0f, 5f)));
 
-        var probe = game.App.Scene.FindComponent<CollectableProbe>()!;
-        Assert.Equal(new Vector3(2f, 1f, 5f), probe.Transform.Position);
-        Assert.Null(probe.Transform.Parent);
-        Assert.Same(game.Factory.Player!.Transform, probe.Player);
-        Assert.Same(resource, probe.Resource);
+        var heap = game.App.Scene.FindComponent<CollectableResources>()!;
+        Assert.Equal(new Vector3(2f, 1f, 5f), heap.Transform.Position);
+        Assert.Null(heap.Transform.Parent);
+        Assert.Same(game.Factory.Player!.Transform, heap.TransformToCollect);
+        Assert.Same(resource, heap.Resource);
     }
 
     private static string DataWithLevel0(int spawn, string patrols)
@@ -117,17 +117,4 @@ public sealed class FabricMangerTests
                 w.AddComponent(new Waypoint { Id = id });
             }
         }));
-
-    private sealed class CollectableProbe : Component, ICollectableResource
-    {
-        public Transform? Player { get; private set; }
-
-        public PlayerResourceType? Resource { get; private set; }
-
-        public void Init(Transform? player, PlayerResourceType resource)
-        {
-            Player = player;
-            Resource = resource;
-        }
-    }
 }

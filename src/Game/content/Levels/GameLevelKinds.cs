@@ -6,9 +6,10 @@ public static class GameLevelKinds
     public static LevelKindRegistry Create()
     {
         var kinds = new LevelKindRegistry();
-
-        // Area, trap, collectable, scenery, tutorial and finish kinds join here as their components are
-        // written; until then a level that names one is rejected.
+        AreaLevelKinds.Register(kinds);
+        TutorialLevelKinds.Register(kinds);
+        SceneryLevelKinds.Register(kinds);
+        TrapLevelKinds.Register(kinds);
         return kinds;
     }
 }

@@ -5,7 +5,7 @@ using Formshift.Engine.Core;
 namespace Formshift.Game.Content.Templates;
 
 /// <summary>Enemy container used until the gameplay enemies arrive: keeps the enemy id and patrol it was given, and stands still.</summary>
-public sealed class StandInPatrol : Component, IPatrolCharacter
+public sealed class StandInPatrol : NPCBase
 {
     private readonly List<Waypoint> _route = new();
 
@@ -13,9 +13,9 @@ public sealed class StandInPatrol : Component, IPatrolCharacter
 
     public IReadOnlyList<Waypoint> Route => _route;
 
-    public void Init(int enemyId, List<Waypoint> waypoints)
+    public override void Init(int enemyId, List<Waypoint> waypoints)
     {
-        ArgumentNullException.ThrowIfNull(waypoints);
+        base.Init(enemyId, waypoints);
         EnemyId = enemyId;
         _route.Clear();
         _route.AddRange(waypoints);

@@ -1,5 +1,6 @@
 using Assets.Scripts.Gameplay;
 using Assets.Scripts.Interfaces;
+using Assets.Scripts.Tutorial;
 using Assets.Scripts.Utils;
 using Formshift.Engine.Core;
 
@@ -112,6 +113,18 @@ public sealed class FabricManger : Component,
         _player = CreatePlayer(_allWaypoints);
         CreateEnemies(level, _allWaypoints);
         CreateCamera(_player.Transform);
+        LinkTutorial(_levelObject, _player);
+    }
+
+    // A tutorial level hands its gravity to the player it was built with.
+    private static void LinkTutorial(SceneObject level, SceneObject player)
+    {
+        var tutorial = level.GetComponentInChildren<TutorialLevel>(includeInactive: true);
+        var mediator = player.GetComponent<PlayerMediator>();
+        if (tutorial != null && mediator != null)
+        {
+            tutorial.Construct(mediator);
+        }
     }
 
     public void I_GlobalDestroy(object? data)
@@ -134,7 +147,7 @@ public sealed class FabricManger : Component,
         }
 
         var copy = Scene.Instantiate(message.ResourcePrefab, null, message.Position + global::System.Numerics.Vector3.UnitY, global::System.Numerics.Quaternion.Identity);
-        copy.GetComponent<ICollectableResource>()?.Init(_player?.Transform, message.Resource);
+        copy.GetComponent<CollectableResources>()?.Init(_player?.Transform, message.Resource);
     }
 
     /// <summary>Instantiates a manager template under <see cref="Managers"/>.</summary>
@@ -218,13 +231,13 @@ public sealed class FabricManger : Component,
             var model = Scene.Instantiate(Load(enemy.PrefabName), null, global::System.Numerics.Vector3.Zero, global::System.Numerics.Quaternion.Identity);
             model.Transform.SetParent(container.Transform, false);
             model.Transform.LocalPosition = global::System.Numerics.Vector3.Zero;
-            container.GetComponent<IPatrolCharacter>()?.Init(patrol.EnemyId, route);
+            container.GetComponent<NPCBase>()?.Init(patrol.EnemyId, route);
         }
     }
 
     private void CreateCamera(Transform player)
     {
         var rig = Scene.Instantiate(Load(CameraTemplate), _levelObject!.Transform);
-        rig.GetComponent<IFollowCamera>()?.Construct(player);
+        rig.GetComponent<CameraFollow>()?.Construct(player);
     }
 }

@@ -1,14 +1,10 @@
 using System.Numerics;
-using Assets.Scripts.Manager;
 using Formshift.Engine.Core;
 
-namespace Formshift.Game.Content.Templates;
+namespace Assets.Scripts.Gameplay;
 
-/// <summary>
-/// Camera rig used until the gameplay camera arrives: sits behind and above its target looking down at
-/// it, the target in the lower third of the portrait frame.
-/// </summary>
-public sealed class StandInCameraFollow : Component, IFollowCamera
+/// <summary>The level camera: keeps a fixed offset from the player.</summary>
+public class CameraFollow : Component
 {
     public Vector3 Offset = new(0f, 14f, -6.5f);
 
