@@ -108,6 +108,26 @@ public sealed class EnemyAreaTests
         Assert.Equal(dies, weak.IsInteracting);
     }
 
+    [Fact]
+    public void AttackZone_EnemyKilledWhileItsBlowIsPending_NoBlowAndTheZoneActsNoMore()
+    {
+        using var rig = new AreaRig();
+        var (enemy, attack, _) = AddEnemy(rig);
+        rig.Teleport(InFront);
+        rig.Frames(2);
+        Assert.True(enemy.IsAiming);
+
+        rig.SetForm(Form.Strong);
+        rig.Teleport(Behind);
+        rig.Frames(1);
+        Assert.False(enemy.IsAlive);
+        rig.Teleport(InFront);
+        rig.Seconds(3f);
+
+        Assert.Equal(100, rig.Health);
+        Assert.False(attack.IsInteracting);
+    }
+
     private static void Health(AreaRig rig, float seconds, int expected)
     {
         rig.Seconds(seconds);
