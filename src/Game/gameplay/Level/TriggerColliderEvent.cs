@@ -4,6 +4,7 @@ using Formshift.Engine.Physics;
 namespace Assets.Scripts.Gameplay;
 
 /// <summary>Relays its trigger volume's enter and exit events to handlers added by code.</summary>
+/// <remarks>Every collider is passed on, not only the player's; the scene's layers decide who can enter.</remarks>
 public class TriggerColliderEvent : Component
 {
     /// <summary>Called with each collider that enters the volume.</summary>
@@ -12,9 +13,7 @@ public class TriggerColliderEvent : Component
     /// <summary>Called with each collider that leaves the volume.</summary>
     public event Action<Collider>? OnTriggerExitEvent;
 
-    private void Unused(Collider other)
-    {
-        OnTriggerEnterEvent?.Invoke(other);
-        OnTriggerExitEvent?.Invoke(other);
-    }
+    protected override void OnTriggerEnter(Collider other) => OnTriggerEnterEvent?.Invoke(other);
+
+    protected override void OnTriggerExit(Collider other) => OnTriggerExitEvent?.Invoke(other);
 }
