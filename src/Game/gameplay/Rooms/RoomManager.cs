@@ -50,6 +50,9 @@ public sealed class RoomManager : Component,
     /// </summary>
     internal List<string> _roomTemplateNames = new();
 
+    /// <summary>The form bar, which moves itself onto the in-game screen; destroyed with the manager. Set on the template.</summary>
+    internal SceneObject? _formBar;
+
     /// <summary>Ids of the forms on the three buttons, in button order.</summary>
     public IReadOnlyList<int> CharacterStateIdList => _characterStateIdList;
 
@@ -211,7 +214,14 @@ public sealed class RoomManager : Component,
         CommonUtils.InitEntity(SceneObject);
     }
 
-    protected override void OnDestroy() => GEMP.RemoveAllInterfaceListeners(this);
+    protected override void OnDestroy()
+    {
+        GEMP.RemoveAllInterfaceListeners(this);
+        if (_formBar != null && !_formBar.IsDestroyed)
+        {
+            Destroy(_formBar);
+        }
+    }
 
     protected override void Start()
     {
@@ -240,6 +250,11 @@ public sealed class RoomManager : Component,
                 _characterContainer?.Transform.Position = _waypoints[i].Transform.Position;
                 break;
             }
+        }
+
+        if (_characterContainer != null)
+        {
+            GetComponentInChildren<CameraFollow>(true)?.Construct(_characterContainer.Transform);
         }
 
         var patrols = _levelInfo.EnemiesPatrolList;
