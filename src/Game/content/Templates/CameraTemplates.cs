@@ -10,12 +10,12 @@ namespace Formshift.Game.Content.Templates;
 public static class CameraTemplates
 {
     /// <summary>Where the level camera sits relative to the player: behind and above, looking down the course (+Z).</summary>
-    public static readonly Vector3 FollowOffset = new(0f, 14f, -6.5f);
+    public static readonly Vector3 FollowOffset = new(0f, 13.5f, -6.5f);
 
     /// <summary>Downward tilt of the level camera, degrees.</summary>
-    public const float FollowPitch = 55f;
+    public const float FollowPitch = 57f;
 
-    public const float FollowFieldOfView = 50f;
+    public const float FollowFieldOfView = 52f;
 
     public static void Register(Formshift.Engine.Core.Resources resources)
     {

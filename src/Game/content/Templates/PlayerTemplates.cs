@@ -14,8 +14,8 @@ public static class PlayerTemplates
     {
         ArgumentNullException.ThrowIfNull(resources);
 
-        // Input arrives with the gameplay input layer; until then the manager is an empty object.
-        GameTemplates.Add(resources, GameTemplates.InputManager, static _ => { });
+        // Both sources: the joystick moves the player, pointer gestures stay available to the level.
+        GameTemplates.Add(resources, GameTemplates.InputManager, static root => root.AddComponent(new InputManager { CurrentInputType = InputManager.InputType.Both }));
         GameTemplates.Add(resources, FabricManger.PlayerTemplate, BuildPlayer);
     }
 
