@@ -43,7 +43,7 @@ public static class HintTemplates
         });
         trail.AddComponent<TutorialFingerHintTrail>();
 
-        var ring = Part(root, "TapRing", new Vector2(0.5f), new Vector2(110f));
+        var ring = Part(root, "TapRing", new Vector2(0.5f), new Vector2(150f));
         var ringImage = ring.AddComponent(new Image { Sprite = resources.Load<Sprite>(GameSprites.Ring), Color = RingColor, RaycastTarget = false });
 
         var hand = Part(root, "Hand", FingertipPivot, new Vector2(210f));
@@ -57,7 +57,7 @@ public static class HintTemplates
             TrailMaxAlphaValue = 0.75f,
             DelayAnimationSpeed = 2.5f,
             FadeOutAnimatioSpeed = 5f,
-            ClickAnimationSpeed = 3.5f,
+            ClickAnimationSpeed = 2.5f,
             MoveAnimationSpeed = 1.1f,
             ReleaseAnimationSpeed = 3.5f,
             FadeInAnimationSpeed = 3f,
