@@ -75,7 +75,7 @@ public sealed class GameFlowTests
 
     [Theory]
     [InlineData(0, 1, false, "0%", 0f)]
-    [InlineData(1, 2, true, "35%", 0.35f)]
+    [InlineData(1, 2, true, "25%", 0.25f)]
     public void Complete_Level_ShowsEndScreenWithEarningsAndKeyPanelAsTheLevelSays(int levelId, int levelNumber, bool keyShown, string percent, float fill)
     {
         using var game = new GameHarness(progress: $"{{\"CurrentLevel\":{levelNumber},\"CurrentLevelId\":{levelId}}}");
@@ -179,7 +179,7 @@ public sealed class GameFlowTests
     }
 
     [Fact]
-    public void Loop_ThreeLevels_BuildsZeroOneTwoOneTwoWithCountingLevelTexts()
+    public void Loop_FourLevels_BuildsZeroToThreeThenOneWithCountingLevelTexts()
     {
         using var game = new GameHarness();
         game.BootToStartScreen();
@@ -198,9 +198,9 @@ public sealed class GameFlowTests
             texts.Add(game.Text(GEMP.Entity.UITextCurrentLevel));
         }
 
-        Assert.Equal(["Level_0", "Level_1", "Level_2", "Level_1", "Level_2"], built);
+        Assert.Equal(["Level_0", "Level_1", "Level_2", "Level_3", "Level_1"], built);
         Assert.Equal(["LVL 1", "LVL 2", "LVL 3", "LVL 4", "LVL 5"], texts);
-        Assert.Equal((5, 2), (game.SavedProgress().CurrentLevel, game.SavedProgress().CurrentLevelId));
+        Assert.Equal((5, 1), (game.SavedProgress().CurrentLevel, game.SavedProgress().CurrentLevelId));
     }
 
     [Fact]

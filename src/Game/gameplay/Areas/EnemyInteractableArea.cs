@@ -1,8 +1,20 @@
 namespace Assets.Scripts.Gameplay;
 
-/// <summary>An enemy's vulnerable zone: the player punches and the character dies.</summary>
+/// <summary>An enemy's vulnerable zone: the player punches and the character dies. It acts once.</summary>
 public class EnemyInteractableArea : InteractableAreaBase
 {
     /// <summary>The character the zone belongs to.</summary>
     public NPCBase? NPC;
+
+    protected internal override bool TryInteract()
+    {
+        if (!base.TryInteract())
+        {
+            return false;
+        }
+
+        _playerMediator!.Punch(Transform.Position);
+        NPC?.ApplyDamage();
+        return true;
+    }
 }

@@ -1,16 +1,67 @@
 using Formshift.Engine.Core;
+using Formshift.Engine.Physics;
 
 namespace Assets.Scripts.Gameplay;
 
 /// <summary>A trigger volume that acts on the player while the player is inside it in an accepted form.</summary>
+/// <remarks>
+/// <see cref="PlayerInteractor"/> calls <see cref="Interact"/> on every physics step of a contact and
+/// <see cref="CompleteInteract"/> when it ends. A successful <see cref="TryInteract"/> locks the area until
+/// something releases <see cref="_interacting"/>; a failed one is simply tried again on the next step.
+/// </remarks>
 public class InteractableAreaBase : Component
 {
     /// <summary>The forms the area acts on.</summary>
     public PlayerState.StateModelEnum InteractablePlayerState;
 
-    public void Interact(PlayerMediator mediator) => throw new NotImplementedException();
+    /// <summary>While true, <see cref="Interact"/> does nothing.</summary>
+    internal bool _interacting;
 
-    public virtual void CompleteInteract(PlayerMediator mediator) { }
+    /// <summary>The player that last interacted.</summary>
+    internal PlayerMediator? _playerMediator;
 
-    public void DisableAllColliders() => throw new NotImplementedException();
+    private readonly List<Collider> _colliders = new();
+
+    /// <summary>True while the area is locked.</summary>
+    public bool IsInteracting => _interacting;
+
+    public void Interact(PlayerMediator mediator)
+    {
+        ArgumentNullException.ThrowIfNull(mediator);
+        if (_interacting)
+        {
+            return;
+        }
+
+        _playerMediator = mediator;
+        _interacting = TryInteract();
+    }
+
+    /// <summary>The player left the area. The base leaves the lock alone: areas that do not override stay locked.</summary>
+    public virtual void CompleteInteract(PlayerMediator mediator)
+    {
+    }
+
+    /// <summary>Disables every collider on this object and its active children, so the area produces no more contacts.</summary>
+    public void DisableAllColliders()
+    {
+        _colliders.Clear();
+        SceneObject.GetComponentsInChildren(false, _colliders);
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            _colliders[i].Enabled = false;
+        }
+
+        _colliders.Clear();
+    }
+
+    /// <summary>The form check: the player's current form is one of <see cref="InteractablePlayerState"/>.</summary>
+    /// <remarks>Derived areas call the base first and do nothing else when it fails.</remarks>
+    protected internal virtual bool TryInteract() => _playerMediator != null && Accepts(_playerMediator.GetCurrentState());
+
+    /// <summary>True when <paramref name="form"/> (a single form) is one this area acts on.</summary>
+    public bool Accepts(PlayerState.StateModelEnum form) => form != 0 && (InteractablePlayerState & form) == form;
+
+    /// <summary>Clears the lock; the next physics step with the player inside tries again.</summary>
+    protected void Release() => _interacting = false;
 }

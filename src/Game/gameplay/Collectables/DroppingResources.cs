@@ -1,9 +1,12 @@
+using Assets.Scripts.Interfaces;
 using Assets.Scripts.Manager;
+using Assets.Scripts.Utils;
 using Formshift.Engine.Core;
 
 namespace Assets.Scripts.Gameplay;
 
 /// <summary>Announces a drop of collectable resources at its object's position.</summary>
+/// <remarks>The factory answers the announcement by building <see cref="ResourcePrefab"/> there and sending it to the player.</remarks>
 public class DroppingResources : Component
 {
     /// <summary>What the drop is worth.</summary>
@@ -12,5 +15,16 @@ public class DroppingResources : Component
     /// <summary>The heap to instantiate.</summary>
     public Template? ResourcePrefab;
 
-    public void Drop() => throw new NotImplementedException();
+    /// <summary>Emits <c>CreateCollectableResources</c> with <see cref="Resource"/>, <see cref="ResourcePrefab"/> and this object's world position.</summary>
+    /// <remarks>Without a heap template nothing is announced (the drop could not be built); the omission is logged.</remarks>
+    public void Drop()
+    {
+        if (ResourcePrefab == null)
+        {
+            LogSystem.Log($"'{Name}' drops nothing: no heap template is set", LogSystem.LogImportance.veryImportant, LogSystem.NotificationType.Error);
+            return;
+        }
+
+        GEMP.Emit(new CreateCollectableResources_Message(Resource, ResourcePrefab, Transform.Position));
+    }
 }

@@ -1,17 +1,320 @@
+using System.Collections;
 using System.Numerics;
+using Assets.Scripts.Interfaces;
+using Assets.Scripts.Manager;
+using Assets.Scripts.Utils;
+using Formshift.Engine.Core;
 
 namespace Assets.Scripts.Gameplay;
 
 /// <summary>The hostile enemy: patrols, looks around, sees, aims, strikes, chases, searches, dies.</summary>
-public class EnemyAI : NPCBase
+/// <remarks>
+/// The attack area drives the aim, the chase and the resume (<see cref="SetIsAimingState"/>,
+/// <see cref="MoveToLastPlayerPos"/>, <see cref="ContinueMoving"/>); this component walks the patrol, turns on the
+/// spot at each waypoint, searches where the player was last seen and then skips the waypoint it had been heading
+/// for. A frozen enemy keeps speed 0 until it dies.
+/// </remarks>
+public class EnemyAI : NPCBase, IGlobalDestroy, IPlayerCompleteLevel
 {
-    public void SetIsAimingState() => throw new NotImplementedException();
+    /// <summary>Degrees per second of the look-around turn.</summary>
+    public const float LookAroundTurnSpeed = 175f;
 
-    public void MoveToLastPlayerPos(Vector3 pos) => throw new NotImplementedException();
+    /// <summary>Seconds of each of the three sweeps of a search.</summary>
+    public const float SearchPhaseSeconds = 1f;
 
-    public void ContinueMoving() => throw new NotImplementedException();
+    /// <summary>Alarm marker shown while the enemy aims, chases or searches.</summary>
+    public SceneObject? AgrSprite;
 
-    public void Punch() => throw new NotImplementedException();
+    internal FieldOfView? _fovScript;
+    internal Routine? _lookCoroutine;
+    internal bool _isAiming;
+    internal bool _isAlive;
+    internal bool _isMovingToLastPlayerPos;
+    internal bool _afterPlayerSearch;
+    internal Color _fovColorSafe;
+    internal Color _fovColorTriggered;
 
-    public void FreezePosition() => throw new NotImplementedException();
+    /// <summary>The view cone found at <see cref="Init"/>.</summary>
+    public FieldOfView? FovScript => _fovScript;
+
+    /// <summary>True between <see cref="Init"/> and death.</summary>
+    public bool IsAlive => _isAlive;
+
+    /// <summary>Stopped and aiming at the player.</summary>
+    public bool IsAiming => _isAiming;
+
+    /// <summary>Walking to, or searching at, where the player was last seen.</summary>
+    public bool IsMovingToLastPlayerPos => _isMovingToLastPlayerPos;
+
+    /// <summary>A search has just ended; the next arrival skips the look-around.</summary>
+    public bool AfterPlayerSearch => _afterPlayerSearch;
+
+    /// <summary>The look-around or search routine started last (a finished look-around stays recorded).</summary>
+    public Routine? LookCoroutine => _lookCoroutine;
+
+    /// <summary>Cone colour while not alarmed.</summary>
+    public Color FovColorSafe => _fovColorSafe;
+
+    /// <summary>Cone colour while aiming.</summary>
+    public Color FovColorTriggered => _fovColorTriggered;
+
+    public override void Init(int enemyId, List<Waypoint> waypoints)
+    {
+        base.Init(enemyId, waypoints);
+        var info = EnemyInfo!;
+        _fovScript = GetComponentInChildren<FieldOfView>();
+        if (_fovScript != null)
+        {
+            _fovScript.Fov = info.Fov;
+            _fovScript.Distance = info.FovDistance;
+            _fovScript.Transform.LocalPosition = Vector3.Zero;
+        }
+
+        // The alpha written in the data is not used: both cone colours are half transparent.
+        var data = DataManager.BaseData;
+        _fovColorSafe = GameUtils.GetColorByHex(data.EnemyFovColorHex).WithAlpha(0.5f);
+        _fovScript?.SetMaterialColor(_fovColorSafe, false);
+        _fovColorTriggered = GameUtils.GetColorByHex(data.EnemyFovAttackColorHex).WithAlpha(0.5f);
+
+        GotoNextPoint();
+        AgrSprite?.SetActive(false);
+        _isAlive = true;
+    }
+
+    public override void GotoNextPoint()
+    {
+        base.GotoNextPoint();
+        _afterPlayerSearch = false;
+        if (_waypoints.Count > 0)
+        {
+            _currentTargetWaypointIndex = (_currentTargetWaypointIndex + 1) % _waypoints.Count;
+        }
+    }
+
+    /// <summary>Stops, drops the look-around or search, and aims: "State" 2, attack colour faded in.</summary>
+    public void SetIsAimingState()
+    {
+        StopAgent(true);
+        StopLookRoutine();
+        _animator?.SetInteger(StateParameter, 2);
+        _isMovingToLastPlayerPos = false;
+        _isAiming = true;
+        _fovScript?.SetMaterialColor(_fovColorTriggered, true);
+    }
+
+    /// <summary>Walks to where the player was last seen; the arrival there starts the search.</summary>
+    public void MoveToLastPlayerPos(Vector3 pos)
+    {
+        _navMeshAgent?.SetDestination(pos);
+        StopAgent(false);
+        _animator?.SetInteger(StateParameter, 1);
+        _isAiming = false;
+        _isMovingToLastPlayerPos = true;
+    }
+
+    /// <summary>Resumes walking with the safe cone colour faded in.</summary>
+    public void ContinueMoving()
+    {
+        StopAgent(false);
+        _animator?.SetInteger(StateParameter, 1);
+        _isAiming = false;
+        _fovScript?.SetMaterialColor(_fovColorSafe, true);
+    }
+
+    /// <summary>Plays the blow.</summary>
+    public void Punch() => _animator?.SetTrigger(PunchParameter);
+
+    /// <summary>Holds the enemy where it stands for good: nothing gives its speed back.</summary>
+    public void FreezePosition()
+    {
+        if (_navMeshAgent != null)
+        {
+            _navMeshAgent.Speed = 0f;
+            _navMeshAgent.IsStopped = true;
+        }
+
+        _isPaused = false;
+    }
+
+    /// <summary>Starts the look-around and records it (a recorded handle is replaced, not stopped).</summary>
+    public void LookAround() => _lookCoroutine = StartRoutine(LookAroundRoutine());
+
+    /// <summary>Starts the search at the last seen position, unless a routine is recorded.</summary>
+    public void SearchPlayer()
+    {
+        if (_lookCoroutine == null)
+        {
+            _lookCoroutine = StartRoutine(SearchRoutine());
+        }
+    }
+
+    /// <summary>Death: logged, "Death" fired, marker hidden, held in place, first collider off, cone gone.</summary>
+    /// <remarks>A dead enemy (or one never started) ignores further calls, so a death is logged once.</remarks>
+    public override void ApplyDamage()
+    {
+        if (!_isAlive)
+        {
+            return;
+        }
+
+        Log.Info("Enemy die");
+        _isAlive = false;
+        _animator?.SetTrigger(DeathParameter);
+        StopLookRoutine();
+        AgrSprite?.SetActive(false);
+        if (_navMeshAgent != null)
+        {
+            _navMeshAgent.Speed = 0f;
+        }
+
+        _isPaused = false;
+        DisableFirstCollider();
+        if (_fovScript != null)
+        {
+            if (ReferenceEquals(_fovScript.SceneObject, SceneObject))
+            {
+                Destroy(_fovScript);
+            }
+            else
+            {
+                Destroy(_fovScript.SceneObject);
+            }
+        }
+
+        _isAiming = false;
+    }
+
+    public void I_GlobalDestroy(object? data)
+    {
+        // The enemy goes with the level object it was built under.
+    }
+
+    public void I_PlayerCompleteLevel(object? data)
+    {
+        if (_fovScript is { IsDestroyed: false } cone)
+        {
+            cone.Enabled = false;
+            cone.PlayerInMe = false;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (_isPaused || !_isAlive)
+        {
+            return;
+        }
+
+        if (HasArrived())
+        {
+            if (_isMovingToLastPlayerPos)
+            {
+                AgrSprite?.SetActive(true);
+                SearchPlayer();
+            }
+            else if (!_isAiming)
+            {
+                AgrSprite?.SetActive(false);
+
+                // A guard whose next waypoint is where it stands arrives every frame: one look-around at a time.
+                if (!_afterPlayerSearch && _lookCoroutine is not { IsRunning: true })
+                {
+                    LookAround();
+                }
+
+                GotoNextPoint();
+            }
+        }
+
+        if (_isAiming)
+        {
+            AgrSprite?.SetActive(true);
+            FacePlayer();
+        }
+
+        base.Update();
+    }
+
+    private void FacePlayer()
+    {
+        if (_fovScript == null)
+        {
+            return;
+        }
+
+        var to = _fovScript.PlayerPosition - Transform.Position;
+        to.Y = 0f;
+        if (to.LengthSquared() > 1e-8f)
+        {
+            Transform.Forward = Vector3.Normalize(to);
+        }
+    }
+
+    private void StopAgent(bool stopped)
+    {
+        if (_navMeshAgent != null)
+        {
+            _navMeshAgent.IsStopped = stopped;
+        }
+    }
+
+    private void StopLookRoutine()
+    {
+        if (_lookCoroutine != null)
+        {
+            StopRoutine(_lookCoroutine);
+            _lookCoroutine = null;
+        }
+    }
+
+    private IEnumerator LookAroundRoutine()
+    {
+        var elapsed = 0f;
+        StopAgent(true);
+        var sign = Random.Value >= 0.5f ? 1f : -1f;
+        var lookAroundTime = EnemyInfo?.LookAroundTime ?? 0f;
+        do
+        {
+            var dt = Time.DeltaTime;
+            Transform.RotateAround(Transform.Position, Transform.Up, LookAroundTurnSpeed * dt * sign);
+            elapsed += dt;
+            yield return null;
+        }
+        while (elapsed < lookAroundTime);
+
+        // The destination is already the next waypoint: GotoNextPoint followed LookAround.
+        StopAgent(false);
+        yield return null;
+    }
+
+    private IEnumerator SearchRoutine()
+    {
+        StopAgent(true);
+        var right = Transform.Right;
+        var forward = Transform.Forward;
+        for (var phase = 0; phase < 3; phase++)
+        {
+            var from = phase == 1 ? right : forward;
+            var to = phase switch
+            {
+                0 => right,
+                1 => forward,
+                _ => -right,
+            };
+
+            var elapsed = 0f;
+            while (elapsed < SearchPhaseSeconds)
+            {
+                Transform.Forward = Vector3.Lerp(from, to, Math.Clamp(elapsed, 0f, 1f));
+                elapsed += Time.DeltaTime;
+                yield return null;
+            }
+        }
+
+        StopAgent(false);
+        _lookCoroutine = null;
+        _isMovingToLastPlayerPos = false;
+        _afterPlayerSearch = true;
+        yield return null;
+    }
 }

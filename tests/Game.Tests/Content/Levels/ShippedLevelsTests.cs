@@ -20,8 +20,9 @@ public sealed class ShippedLevelsTests : IDisposable
     public static TheoryData<string, int> Levels => new()
     {
         { "Level_0", 4 },
-        { "Level_1", 7 },
-        { "Level_2", 8 },
+        { "Level_1", 2 },
+        { "Level_2", 5 },
+        { "Level_3", 10 },
     };
 
     public void Dispose() => _app.Dispose();

@@ -1,0 +1,211 @@
+using System.Numerics;
+using Assets.Scripts.Gameplay;
+using Formshift.Engine.Core;
+using Formshift.Engine.Rendering;
+using Formshift.Game.Tests.Bus;
+using Formshift.Game.Tests.Gameplay.Enemies;
+
+namespace Formshift.Game.Tests.Gameplay.Vision;
+
+[Collection(BusCollection.Name)]
+public sealed class FieldOfViewTests
+{
+    [Theory]
+    [InlineData(60f, 1f, 60, -30f, 29f)]
+    [InlineData(10f, 3f, 4, -5f, 4f)]
+    [InlineData(1f, 1f, 1, -0.5f, -0.5f)]
+    public void Sweep_AngleAndStep_CastsRaysFromMinusHalfUpToButNotPlusHalf(float fov, float step, int rays, float firstDegrees, float lastDegrees)
+    {
+        using var world = new EnemyWorld();
+        var cone = world.Cone(Vector3.Zero, fov, step, distance: 5f);
+        world.Frames(1);
+
+        var mesh = cone.mesh!;
+        Assert.Equal(rays + 1, mesh.VertexCount);
+        Assert.Equal((rays - 1) * 3, mesh.Triangles.Length);
+        Assert.Equal(Vector3.Zero, mesh.Vertices[0]);
+        Assert.All(mesh.Normals, n => Assert.Equal(Vector3.UnitY, n));
+        AssertNear(Ray(firstDegrees, 5f), mesh.Vertices[1]);
+        AssertNear(Ray(lastDegrees, 5f), mesh.Vertices[rays]);
+        for (var i = 1; i < rays; i++)
+        {
+            Assert.Equal([0, i, i + 1], mesh.Triangles.Skip((i - 1) * 3).Take(3));
+        }
+    }
+
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(-20f, 1f)]
+    [InlineData(60f, 0f)]
+    [InlineData(60f, float.NaN)]
+    public void Sweep_NoAngleOrNoStep_CastsNothingAndSeesNoOne(float fov, float step)
+    {
+        using var world = new EnemyWorld();
+        world.Player(new Vector3(0f, 0f, 3f));
+        var cone = world.Cone(Vector3.Zero, fov, step);
+        world.Frames(2);
+
+        Assert.False(cone.PlayerInMe);
+        Assert.Equal(1, cone.mesh!.VertexCount);
+        Assert.Empty(cone.mesh.Triangles);
+    }
+
+    [Fact]
+    public void Sweep_WallBetween_RaysEndAtWallAndPlayerBehindIsNotSeen()
+    {
+        using var world = new EnemyWorld();
+        world.Box("Wall", new Vector3(0f, 1f, 2.5f), new Vector3(8f, 3f, 1f));
+        world.Player(new Vector3(0f, 0f, 4f));
+        var cone = world.Cone(Vector3.Zero);
+        world.Frames(1);
+
+        Assert.False(cone.PlayerInMe);
+        Assert.Equal(Vector3.Zero, cone.PlayerPosition);
+        var middle = cone.mesh!.Vertices[31];
+        AssertNear(new Vector3(0f, 0f, 2f), middle);
+    }
+
+    [Fact]
+    public void Sweep_TriggerBetween_NeitherStopsRaysNorHidesPlayer()
+    {
+        using var world = new EnemyWorld();
+        world.Box("Area", new Vector3(0f, 1f, 2f), new Vector3(8f, 3f, 1f), trigger: true);
+        var player = world.Player(new Vector3(0f, 0f, 4f));
+        var cone = world.Cone(Vector3.Zero);
+        world.Frames(1);
+
+        Assert.True(cone.PlayerInMe);
+        Assert.Equal(player.Transform.Position, cone.PlayerPosition);
+        AssertNear(Ray(-30f, 5f), cone.mesh!.Vertices[1]);
+    }
+
+    [Fact]
+    public void Sweep_TwoTaggedObjectsInView_PositionOfTheLowestAngleWins()
+    {
+        using var world = new EnemyWorld();
+        var left = world.Player(Ray(-20f, 3f), "Left");
+        world.Player(Ray(20f, 3f), "Right");
+        var cone = world.Cone(Vector3.Zero);
+        world.Frames(1);
+
+        Assert.True(cone.PlayerInMe);
+        Assert.Equal(left.Transform.Position, cone.PlayerPosition);
+    }
+
+    [Fact]
+    public void Sweep_UntaggedObjectInView_BlocksButIsNotThePlayer()
+    {
+        using var world = new EnemyWorld();
+        world.Box("Crate", new Vector3(0f, 1f, 3f), new Vector3(1f, 2f, 1f));
+        var cone = world.Cone(Vector3.Zero);
+        world.Frames(1);
+
+        Assert.False(cone.PlayerInMe);
+        AssertNear(new Vector3(0f, 0f, 2.5f), cone.mesh!.Vertices[31]);
+    }
+
+    [Fact]
+    public void Sweep_PlayerLeaves_NotSeenNextSweepButLastPositionKept()
+    {
+        using var world = new EnemyWorld();
+        var player = world.Player(new Vector3(0f, 0f, 3f));
+        var cone = world.Cone(Vector3.Zero);
+        world.Frames(1);
+        var seenAt = player.Transform.Position;
+
+        player.Transform.Position = new Vector3(0f, 1f, -6f);
+        world.Frames(1);
+
+        Assert.False(cone.PlayerInMe);
+        Assert.Equal(seenAt, cone.PlayerPosition);
+    }
+
+    [Fact]
+    public void Sweep_ConeTurned_FollowsItsOwnForwardInTheWorld()
+    {
+        using var world = new EnemyWorld();
+        var player = world.Player(new Vector3(3f, 0f, 0f));
+        var cone = world.Cone(Vector3.Zero);
+        world.Frames(1);
+        Assert.False(cone.PlayerInMe);
+
+        cone.Transform.Rotation = Quaternion.Euler(0f, 90f, 0f);
+        world.Frames(1);
+
+        Assert.True(cone.PlayerInMe);
+        Assert.Equal(player.Transform.Position, cone.PlayerPosition);
+    }
+
+    [Fact]
+    public void Fade_SmoothColourChangeWhileShown_JumpsToClearThenBackInHalfASecond()
+    {
+        using var world = new EnemyWorld();
+        var cone = world.Cone(Vector3.Zero);
+        var safe = Color.FromHex("#FFF6D2").WithAlpha(0.5f);
+        cone.SetMaterialColor(safe, smooth: false);
+        world.Frames(20);
+        Assert.Equal(safe, BlockColor(cone, "_BaseColor"));
+
+        var attack = Color.FromHex("#FF4D4D").WithAlpha(0.5f);
+        cone.SetMaterialColor(attack, smooth: true);
+        world.Frames(1);
+        Assert.Equal(2f / 30f, cone.ColorLerp, 4);
+        Assert.Equal(attack.WithAlpha(0.5f * 2f / 30f).A, BlockColor(cone, "_BaseColor").A, 4);
+
+        world.Frames(14);
+        Assert.Equal(attack, BlockColor(cone, "_BaseColor"));
+        Assert.Equal(attack, BlockColor(cone, "_EmissionColor"));
+    }
+
+    [Fact]
+    public void Fade_NotShowing_FadesToClearButStillSeesThePlayer()
+    {
+        using var world = new EnemyWorld();
+        world.Player(new Vector3(0f, 0f, 3f));
+        var cone = world.Cone(Vector3.Zero);
+        cone.SetMaterialColor(Color.White.WithAlpha(0.5f), smooth: false);
+        world.Frames(15);
+        Assert.Equal(1f, cone.ColorLerp);
+
+        cone.IsShowing = false;
+        world.Frames(15);
+
+        Assert.Equal(0f, cone.ColorLerp, 4);
+        Assert.Equal(0f, BlockColor(cone, "_BaseColor").A, 4);
+        Assert.True(cone.PlayerInMe);
+    }
+
+    [Fact]
+    public void Disable_WhileSeeing_ForgetsThePlayerAndDropsTheMesh_EnableMakesAFreshOne()
+    {
+        using var world = new EnemyWorld();
+        world.Player(new Vector3(0f, 0f, 3f));
+        var cone = world.Cone(Vector3.Zero);
+        world.Frames(1);
+        var first = cone.mesh;
+        Assert.True(cone.PlayerInMe);
+
+        cone.Enabled = false;
+        Assert.False(cone.PlayerInMe);
+        Assert.Null(cone.mesh);
+
+        cone.Enabled = true;
+        world.Frames(1);
+        Assert.NotNull(cone.mesh);
+        Assert.NotSame(first, cone.mesh);
+        Assert.Equal(61, cone.mesh!.VertexCount);
+    }
+
+    private static Color BlockColor(FieldOfView cone, string property)
+    {
+        var block = cone.GetComponent<MeshRenderer>()!.PropertyBlock!;
+        Assert.True(block.TryGetVector(ShaderProperty.ToId(property), out var v));
+        return Color.FromVector4(v);
+    }
+
+    private static Vector3 Ray(float degrees, float length) =>
+        new Vector3(MathF.Sin(degrees * Rotations.Deg2Rad), 0f, MathF.Cos(degrees * Rotations.Deg2Rad)) * length;
+
+    private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
+        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
+}
