@@ -45,6 +45,7 @@ public class VirtualJoystick : Component, IPointerDownHandler, IDragHandler, IPo
     public const int KeyPointerId = -2;
 
     private readonly PointerEventData _keyData = new() { PointerId = KeyPointerId };
+    private readonly PointerEventData _releaseData = new();
     private Vector2 _input;
     private float _handleRange = 1f;
     private float _deadZone;
@@ -109,6 +110,20 @@ public class VirtualJoystick : Component, IPointerDownHandler, IDragHandler, IPo
 
     /// <summary>Zeroes the input vector; the handle and the held state stay as they are.</summary>
     public void ClearDirection() => _input = Vector2.Zero;
+
+    /// <summary>Releases the stick from code through <see cref="OnPointerUp"/>, as the pointer or keys holding it would; nothing if it is not held.</summary>
+    /// <remarks>A pointer still down is ignored until it presses again; keys still held press the stick again the next frame.</remarks>
+    public void Release()
+    {
+        if (_keyHeld)
+        {
+            OnPointerUp(_keyData);
+        }
+        else if (_pointerHeld)
+        {
+            OnPointerUp(_releaseData);
+        }
+    }
 
     public virtual void OnPointerDown(PointerEventData eventData)
     {

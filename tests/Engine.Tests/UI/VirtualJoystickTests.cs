@@ -125,6 +125,35 @@ public class VirtualJoystickTests
         Assert.Equal(new[] { "down -2", "drag -2", "drag -2", "up -2" }, joystick.Calls);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Release_FromCode_ReleasesThroughTheUpCallOfWhatHeldIt(bool keys)
+    {
+        using var ui = new UIFixture();
+        var joystick = MakeJoystick<RecordingJoystick>(ui);
+        joystick.Release();
+        if (keys)
+        {
+            ui.Host.SetKey(Key.D, true);
+        }
+        else
+        {
+            ui.MoveTo(Centre + new Vector2(60, 0), true);
+        }
+
+        ui.Frame();
+        joystick.Release();
+
+        Assert.False(joystick.IsHeld);
+        Assert.Equal(Vector2.Zero, joystick.Direction);
+        Assert.Equal(Vector2.Zero, joystick.Handle!.AnchoredPosition);
+        var id = keys ? -2 : -1;
+        Assert.Equal($"down {id}", joystick.Calls[0]);
+        Assert.Equal($"up {id}", Assert.Single(joystick.Calls, c => c.StartsWith("up", StringComparison.Ordinal)));
+        Assert.Equal($"up {id}", joystick.Calls[^1]);
+    }
+
     [Fact]
     public void Gamepad_Stick_DrivesTheStickBeyondItsDeadZone()
     {

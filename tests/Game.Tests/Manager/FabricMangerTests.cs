@@ -40,7 +40,8 @@ public sealed class FabricMangerTests
         using var game = new GameHarness(DataWithLevel0(spawn: 2, "[]"), RegisterLevel((0, Start), (2, new Vector3(9f, 0f, 9f))));
         game.BootToStartScreen();
 
-        Assert.Equal(Start, game.Factory.Player!.Transform.Position);
+        // Standing on the floor, within the controller's skin of the waypoint.
+        Assert.True(Vector3.Distance(Start, game.Factory.Player!.Transform.Position) < 0.02f, $"player at {game.Factory.Player.Transform.Position}");
         Assert.Same(game.Factory.LevelObject!.Transform, game.Factory.Player.Transform.Parent);
         var rig = game.Factory.LevelObject.GetComponentInChildren<CameraFollow>()!;
         Assert.Same(game.Factory.Player.Transform, rig.Target);
@@ -110,6 +111,10 @@ public sealed class FabricMangerTests
     private static Action<Application> RegisterLevel(params (int Id, Vector3 Position)[] waypoints) =>
         app => app.Resources.Register<Template>("Level_0", new DelegateTemplate("Level_0", root =>
         {
+            // A floor, so the player stands where it starts.
+            var floor = root.Scene.CreateObject("Floor", root.Transform);
+            floor.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
+            floor.AddComponent(new Formshift.Engine.Physics.BoxCollider { Size = new Vector3(60f, 1f, 60f) });
             foreach (var (id, position) in waypoints)
             {
                 var w = root.Scene.CreateObject("Waypoint" + id, root.Transform);

@@ -2,10 +2,12 @@ using System.Globalization;
 using System.Numerics;
 using Assets.Scripts.Entities.Components;
 using Assets.Scripts.Entities.UI.Components;
+using Assets.Scripts.Gameplay;
 using Assets.Scripts.Interfaces;
 using Assets.Scripts.Manager;
 using Formshift.Engine.Animation;
 using Formshift.Engine.Core;
+using Formshift.Engine.Input;
 using Formshift.Engine.UI;
 using static Formshift.Game.Content.Screens.ScreenKit;
 
@@ -120,8 +122,11 @@ public static class GameScreens
             entity.Entity = GEMP.Entity.UISpriteHUDScreenEnabledState;
             entity.CustomData = new EntityCustomData(form);
             highlight.SceneObject.SetActive(form == 1);
-            Button(root.Transform, "ButtonChangeState" + form, new Vector2(0.5f, 0f), new Vector2(x, 450f), new Vector2(180f, 180f), sprite, null, icon,
+            var button = Button(root.Transform, "ButtonChangeState" + form, new Vector2(0.5f, 0f), new Vector2(x, 450f), new Vector2(180f, 180f), sprite, null, icon,
                 GEMP.Events.ButtonChangeState, GEMP.Entity.ButtonChangeState, form);
+
+            // Number keys 1 to 4 press the form buttons in their row order.
+            button.SceneObject.AddComponent(new KeyShortcut { Key = Key.Digit1 + i });
         }
 
         var joystickArea = Rect(root.Transform, "Joystick", new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(300f, 300f));
@@ -129,7 +134,7 @@ public static class GameScreens
         back.RaycastTarget = true;
         var handle = Rect(joystickArea.Transform, "Handle", new Vector2(0.5f), Vector2.Zero, new Vector2(130f, 130f));
         Image(handle, "circle", Color.White, sliced: false);
-        var joystick = joystickArea.SceneObject.AddComponent<VirtualJoystick>();
+        var joystick = joystickArea.SceneObject.AddComponent<GameJoystick>();
         joystick.Background = joystickArea;
         joystick.Handle = handle;
         var stickEntity = joystickArea.SceneObject.AddComponent<GEMPUIEntity>();
@@ -195,10 +200,11 @@ public static class GameScreens
     private static void BuildSettings(SceneObject root)
     {
         Screen(root, GEMP.Entity.UISettingsScreen, order: 50);
-        var card = Card(root.Transform, "SETTINGS", new Vector2(900f, 880f), 0f);
+        var card = Card(root.Transform, "SETTINGS", new Vector2(900f, 1080f), 0f);
         SwitchRow(card.Transform, "Music", "MUSIC", "icon_music", SettingsSwitchKind.Music, -300f);
         SwitchRow(card.Transform, "Sound", "SOUND", "icon_sound", SettingsSwitchKind.Sound, -500f);
         SwitchRow(card.Transform, "Vibration", "VIBRATION", "icon_vibration", SettingsSwitchKind.Vibration, -700f);
+        SwitchRow(card.Transform, "Rooms", "ROOMS", "icon_star", SettingsSwitchKind.Rooms, -900f);
         Button(card.Transform, "ButtonCloseSettings", new Vector2(1f, 1f), new Vector2(-70f, -70f), new Vector2(120f, 120f), "rounding_red", null, "icon_close",
             GEMP.Events.UIButtonCloseSettingsScreen, GEMP.Entity.ButtonCloseSettings);
     }

@@ -1,36 +1,97 @@
+using System.Collections;
 using System.Numerics;
+using Assets.Scripts.Interfaces;
 using Formshift.Engine.Core;
 
 namespace Assets.Scripts.Gameplay;
 
-/// <summary>The level camera: keeps a fixed offset from the player.</summary>
-public class CameraFollow : Component
+/// <summary>
+/// The level camera: keeps the offset it was placed with from the player, rigidly, and shakes on animation
+/// event 25 while the last form button pressed was the strong form.
+/// </summary>
+/// <remarks>
+/// The offset is the object's local position before its first frame, so the template's pose is the framing.
+/// The follow runs in Update and the shake steps in the routine phase after it, so a frame's shake is added
+/// to that frame's follow position and never piles up.
+/// </remarks>
+public class CameraFollow : Component, IButtonChangeState, IAnimationEvent
 {
-    public Vector3 Offset = new(0f, 14f, -6.5f);
+    /// <summary>The animation event id that shakes the camera.</summary>
+    public const int ShakeAnimationId = 25;
 
-    public float PitchDegrees = 55f;
+    /// <summary>The custom id of the strong form's button.</summary>
+    public const int StrongFormId = 2;
 
-    private Transform? _target;
+    /// <summary>Seconds a shake lasts.</summary>
+    internal float _shakeDuration = 0.25f;
+
+    /// <summary>Displacement scale of a shake step.</summary>
+    internal float _shakeMagnitude = 0.35f;
+
+    /// <summary>Scale of the random noise coordinates.</summary>
+    internal float _shakeNoizeValue = 8f;
+
+    internal Transform? _target;
+    internal Vector3 _offset;
+    internal bool _canShake;
 
     /// <summary>The followed object.</summary>
     public Transform? Target => _target;
 
-    public void Construct(Transform player)
-    {
-        _target = player;
-        Follow();
-    }
+    /// <summary>Points the camera at the player.</summary>
+    public void Construct(Transform player) => _target = player;
 
-    protected override void LateUpdate() => Follow();
+    protected override void OnCreate() => GEMP.AddAllInterfaceListeners(this);
 
-    private void Follow()
+    protected override void OnDestroy() => GEMP.RemoveAllInterfaceListeners(this);
+
+    protected override void Start() => _offset = Transform.LocalPosition;
+
+    protected override void Update()
     {
         if (_target == null || _target.SceneObject.IsDestroyed)
         {
             return;
         }
 
-        Transform.Position = _target.Position + Offset;
-        Transform.Rotation = Quaternion.Euler(PitchDegrees, 0f, 0f);
+        Transform.Position = _target.Position + _offset;
+    }
+
+    /// <summary>Shaking is on while the last form button pressed was the strong form's.</summary>
+    public void I_ButtonChangeState(object? data)
+    {
+        if (data is EntityCustomData pressed)
+        {
+            _canShake = pressed.CustomId == StrongFormId;
+        }
+    }
+
+    public void I_AnimationEvent(object? data)
+    {
+        if (_canShake && data is AnimationEvent_Message { AnimationId: ShakeAnimationId })
+        {
+            StartRoutine(ShakeCamera());
+        }
+    }
+
+    /// <summary>One shake: a noise displacement every frame for <see cref="_shakeDuration"/> seconds, the first at once.</summary>
+    /// <remarks>Several may run at once; their displacements add up.</remarks>
+    public IEnumerator ShakeCamera()
+    {
+        var elapsed = 0f;
+        do
+        {
+            var a = Random.InsideUnitCircle * _shakeNoizeValue;
+            var b = Random.InsideUnitCircle * _shakeNoizeValue;
+            var p = a * (1f - Random.Value);
+            var q = b * (1f - Random.Value);
+            Transform.LocalPosition += new Vector3(
+                PerlinNoise.Sample(p.X, p.Y) * _shakeMagnitude,
+                PerlinNoise.Sample(q.X, q.Y) * _shakeMagnitude,
+                0f);
+            elapsed += Time.DeltaTime;
+            yield return null;
+        }
+        while (elapsed < _shakeDuration);
     }
 }

@@ -33,6 +33,7 @@ public static partial class AreaLevelKinds
         private readonly Material _glass = new(ShaderKind.Transparent, Color.White) { Name = "area glass" };
         private readonly Dictionary<PrimitiveShape, Mesh> _shapes = new();
         private AnimatorController? _spin;
+        private AnimatorController? _fan;
 
         public static Color FormColor(PlayerState.StateModelEnum form) => form switch
         {
@@ -64,31 +65,47 @@ public static partial class AreaLevelKinds
             return null;
         }
 
-        /// <summary>A glowing strip with flames licking up from it.</summary>
+        /// <summary>A bed of glowing coals with rows of flames licking up from it.</summary>
         public Animator? Fire(SceneObject area, Vector3 size)
         {
-            Part(area, "Embers", PrimitiveShape.Cube, new Vector3(0f, 0.03f, 0f), new Vector3(size.X, 0.06f, size.Z), Color.FromHex("#FF8A3D"), Color.FromHex("#FF5A1F") * 0.8f);
+            Part(area, "Coals", PrimitiveShape.Cube, new Vector3(0f, 0.03f, 0f), new Vector3(size.X, 0.06f, size.Z), Color.FromHex("#7A2418"), Color.FromHex("#FF5A1F") * 0.35f);
             var flames = Group(area, "Flames");
-            flames.Transform.LocalPosition = new Vector3(0f, 0.1f, 0f);
-            flames.AddComponent(new ParticleEffect
+            const float spacing = 1.4f;
+            var columns = Math.Max(1, (int)(size.X / spacing));
+            var rows = Math.Max(1, (int)(size.Z / spacing));
+            for (var r = 0; r < rows; r++)
             {
-                Looping = true,
-                PlayOnEnable = true,
-                EmissionRate = 18f * size.X * size.Z,
-                MaxParticles = 400,
-                EmitRadius = MathF.Max(size.X, size.Z) * 0.5f,
-                Direction = Vector3.UnitY,
-                Spread = 0.15f,
-                SpeedMin = 1f,
-                SpeedMax = 2.2f,
-                Gravity = new Vector3(0f, 1f, 0f),
-                LifetimeMin = 0.35f,
-                LifetimeMax = 0.7f,
-                StartColor = Color.FromHex("#FFC83D"),
-                EndColor = Danger.WithAlpha(0f),
-                StartSize = 0.45f,
-                EndSize = 0.1f,
-            });
+                for (var k = 0; k < columns; k++)
+                {
+                    var x = (k + 0.5f) * size.X / columns - size.X * 0.5f + ((r % 2) - 0.5f) * 0.3f;
+                    var z = (r + 0.5f) * size.Z / rows - size.Z * 0.5f;
+                    var tall = 0.7f + 0.25f * ((k + 2 * r) % 3);
+                    Part(flames, "Flame", PrimitiveShape.Cone, new Vector3(x, tall * 0.5f, z), new Vector3(0.7f, tall, 0.7f), Color.FromHex("#FF6A2B"), Color.FromHex("#FF4A1A") * 0.6f);
+                    Part(flames, "Core", PrimitiveShape.Cone, new Vector3(x, tall * 0.32f, z), new Vector3(0.4f, tall * 0.62f, 0.4f), Gold, Gold * 0.7f);
+                    var sparks = Group(flames, "Sparks");
+                    sparks.Transform.LocalPosition = new Vector3(x, tall * 0.6f, z);
+                    sparks.AddComponent(new ParticleEffect
+                    {
+                        Looping = true,
+                        PlayOnEnable = true,
+                        EmissionRate = 7f,
+                        MaxParticles = 16,
+                        EmitRadius = 0.3f,
+                        Direction = Vector3.UnitY,
+                        Spread = 0.2f,
+                        SpeedMin = 0.8f,
+                        SpeedMax = 1.8f,
+                        Gravity = new Vector3(0f, 1f, 0f),
+                        LifetimeMin = 0.4f,
+                        LifetimeMax = 0.8f,
+                        StartColor = Color.FromHex("#FFC83D"),
+                        EndColor = Danger.WithAlpha(0f),
+                        StartSize = 0.35f,
+                        EndSize = 0.08f,
+                    });
+                }
+            }
+
             return null;
         }
 
@@ -168,46 +185,72 @@ public static partial class AreaLevelKinds
             return collider;
         }
 
-        /// <summary>An updraft: a vent with a pale column and rising puffs; a sideways push streams along its direction.</summary>
+        /// <summary>An updraft: a grated floor of turning fans under a pale column with rising puffs; a sideways push streams along its direction.</summary>
         public void Draft(SceneObject area, Vector3 size, Vector3 force)
         {
             var height = size.Y * 0.5f;
             var up = force.Y > MathF.Abs(force.X) && force.Y > MathF.Abs(force.Z);
-            Part(area, "Vent", PrimitiveShape.Cylinder, new Vector3(0f, 0.04f, 0f), new Vector3(size.X * 0.9f, 0.04f, size.Z * 0.9f), Slate, null);
-            Part(area, "Grille", PrimitiveShape.Cylinder, new Vector3(0f, 0.06f, 0f), new Vector3(size.X * 0.7f, 0.04f, size.Z * 0.7f), Ink, null);
-            for (var k = -1; k <= 1; k++)
+            Part(area, "Frame", PrimitiveShape.Cube, new Vector3(0f, 0.04f, 0f), new Vector3(size.X, 0.08f, size.Z), Slate, null);
+            var fans = Group(area, "Fans");
+            var across = Math.Max(1, (int)MathF.Round(size.X / 2.6f));
+            var along = Math.Max(1, (int)MathF.Round(size.Z / 2.6f));
+            var diameter = MathF.Min(size.X / across, size.Z / along) * 0.86f;
+            var spin = _fan ??= FanController();
+            for (var r = 0; r < along; r++)
             {
-                Part(area, "Slat", PrimitiveShape.Cube, new Vector3(k * size.X * 0.2f, 0.1f, 0f), new Vector3(0.08f, 0.04f, size.Z * 0.6f), Steel, null);
+                for (var k = 0; k < across; k++)
+                {
+                    var at = new Vector3((k + 0.5f) * size.X / across - size.X * 0.5f, 0.09f, (r + 0.5f) * size.Z / along - size.Z * 0.5f);
+                    Part(fans, "Vent", PrimitiveShape.Cylinder, at, new Vector3(diameter, 0.02f, diameter), Ink, null);
+                    var fan = Group(fans, "Fan");
+                    fan.Transform.LocalPosition = at + new Vector3(0f, 0.03f, 0f);
+                    var rotor = Group(fan, "Rotor");
+                    for (var blade = 0; blade < 3; blade++)
+                    {
+                        Part(rotor, "Blade", PrimitiveShape.Cube, Vector3.Zero, new Vector3(diameter * 0.9f, 0.03f, diameter * 0.16f), Steel, null)
+                            .Transform.LocalRotation = Rotations.Euler(0f, blade * 60f, 0f);
+                    }
+
+                    Part(rotor, "Hub", PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(diameter * 0.2f, 0.04f, diameter * 0.2f), AirWhite, AirWhite * 0.3f);
+                    fan.AddComponent(new Animator { Controller = spin });
+                }
             }
 
             if (up)
             {
-                Glass(area, "Column", PrimitiveShape.Cylinder, new Vector3(0f, height * 0.5f, 0f), new Vector3(size.X * 0.85f, height * 0.5f, size.Z * 0.85f), AirWhite.WithAlpha(0.22f));
+                Glass(area, "Column", PrimitiveShape.Cube, new Vector3(0f, height * 0.5f, 0f), new Vector3(size.X, height, size.Z), AirWhite.WithAlpha(0.14f));
             }
 
             var flow = Group(area, "Flow");
-            flow.Transform.LocalPosition = new Vector3(0f, 0.2f, 0f);
             var direction = Vector3.Normalize(force);
-            flow.AddComponent(new ParticleEffect
+            for (var r = 0; r < along; r++)
             {
-                Looping = true,
-                PlayOnEnable = true,
-                EmissionRate = 10f * size.X * size.Z,
-                MaxParticles = 300,
-                EmitRadius = MathF.Min(size.X, size.Z) * 0.45f,
-                Direction = direction,
-                Spread = 0.08f,
-                SpeedMin = 2f,
-                SpeedMax = 3.5f,
-                Gravity = Vector3.Zero,
-                Damping = 1f,
-                LifetimeMin = height / 3.5f,
-                LifetimeMax = height / 2.2f,
-                StartColor = Color.White.WithAlpha(0.9f),
-                EndColor = AirWhite.WithAlpha(0f),
-                StartSize = 0.35f,
-                EndSize = 0.7f,
-            });
+                for (var k = 0; k < across; k++)
+                {
+                    var stream = Group(flow, "Stream");
+                    stream.Transform.LocalPosition = new Vector3((k + 0.5f) * size.X / across - size.X * 0.5f, 0.2f, (r + 0.5f) * size.Z / along - size.Z * 0.5f);
+                    stream.AddComponent(new ParticleEffect
+                    {
+                        Looping = true,
+                        PlayOnEnable = true,
+                        EmissionRate = 5f,
+                        MaxParticles = 24,
+                        EmitRadius = diameter * 0.4f,
+                        Direction = direction,
+                        Spread = 0.06f,
+                        SpeedMin = 2f,
+                        SpeedMax = 3.2f,
+                        Gravity = Vector3.Zero,
+                        Damping = 1f,
+                        LifetimeMin = height / 3.2f,
+                        LifetimeMax = height / 2.2f,
+                        StartColor = Color.White.WithAlpha(0.85f),
+                        EndColor = AirWhite.WithAlpha(0f),
+                        StartSize = 0.3f,
+                        EndSize = 0.8f,
+                    });
+                }
+            }
         }
 
         /// <summary>A shallow pool in the colour of the form it gives, with a white rim and bubbles.</summary>
@@ -250,11 +293,11 @@ public static partial class AreaLevelKinds
             var item = Group(area, "Item");
             item.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
             var spinner = Group(item, "Spin");
-            Part(spinner, "Coin", PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(0.7f, 0.06f, 0.7f), color, color * 0.35f)
+            Part(spinner, "Coin", PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(0.9f, 0.08f, 0.9f), color, color * 0.35f)
                 .Transform.LocalRotation = Rotations.Euler(90f, 0f, 0f);
-            Part(spinner, "Face", PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(0.45f, 0.075f, 0.45f), Color.Lerp(color, Color.White, 0.35f), color * 0.3f)
+            Part(spinner, "Face", PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(0.6f, 0.095f, 0.6f), Color.Lerp(color, Color.White, 0.35f), color * 0.3f)
                 .Transform.LocalRotation = Rotations.Euler(90f, 0f, 0f);
-            item.AddComponent(new BlobShadow { Diameter = 0.7f });
+            item.AddComponent(new BlobShadow { Diameter = 0.9f });
             item.AddComponent(new Animator { Controller = _spin ??= SpinController() });
 
             var sparkle = Group(area, "Sparkle");
@@ -320,6 +363,15 @@ public static partial class AreaLevelKinds
                 .Position("Spin", CurveInterpolation.EaseInOut, (0f, Vector3.Zero), (1f, new Vector3(0f, 0.25f, 0f)), (2f, Vector3.Zero));
             var controller = new AnimatorController("Pick-up");
             controller.AddState("Spin", clip);
+            return controller;
+        }
+
+        private static AnimatorController FanController()
+        {
+            var clip = new AnimationClip("Turn", 0.6f, loop: true)
+                .Euler("Rotor", (0f, Vector3.Zero), (0.3f, new Vector3(0f, 180f, 0f)), (0.6f, new Vector3(0f, 360f, 0f)));
+            var controller = new AnimatorController("Fan");
+            controller.AddState("Turn", clip);
             return controller;
         }
 
