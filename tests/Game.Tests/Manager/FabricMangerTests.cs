@@ -103,6 +103,7 @@ public sealed class FabricMangerTests
     {
         var data = JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", "Data", "data.json")))!;
         var level = data["LevelsList"]![0]!;
+        level["PrefabName"] = "Level_0";
         level["PlayerSpawnWaypointId"] = spawn;
         level["EnemiesPatrolList"] = JsonNode.Parse(patrols);
         return data.ToJsonString();
