@@ -20,6 +20,9 @@ internal sealed record LaunchOptions
 
     public int? Seed { get; init; }
 
+    /// <summary>True: the room arrangement, false: the default one, null: as saved in the data folder.</summary>
+    public bool? RoomArrangement { get; init; }
+
     /// <summary>Visit every game screen in turn (settings, shop, play, complete, fail, retry).</summary>
     public bool Tour { get; init; }
 
@@ -38,6 +41,10 @@ internal sealed record LaunchOptions
                                  play, a completed level, a failed one, a retry
           --scene NAME           start a built-in scene instead of the game (see below)
           --seed N               seed the random service (repeatable runs)
+          --arrangement NAME     how levels are played for this run: "default" (the
+                                 level with the player) or "rooms" (the room manager,
+                                 its character and the form traps); without it, the
+                                 choice saved by the settings screen's ROOMS switch
 
         In the window: F11 full screen, F12 screenshot into the data folder.
         """;
@@ -110,6 +117,17 @@ internal sealed record LaunchOptions
                     }
 
                     break;
+                case "--arrangement":
+                {
+                    if (!Assets.Scripts.Gameplay.RoomArrangement.TryParseName(Value(), out var rooms))
+                    {
+                        return (null, "--arrangement needs \"default\" or \"rooms\"");
+                    }
+
+                    o = o with { RoomArrangement = rooms };
+                    break;
+                }
+
                 case "--scene":
                     o = o with { SceneName = Value() ?? "" };
                     if (o.SceneName.Length == 0)

@@ -1,6 +1,7 @@
 using Formshift.Engine.Backends.Headless;
 using Formshift.Engine.Backends.Raylib;
 using Formshift.Engine.Core;
+using Assets.Scripts.Gameplay;
 using Assets.Scripts.Manager;
 using Formshift.Engine.Platform;
 using Formshift.Game.Content;
@@ -84,6 +85,12 @@ public static class Program
         {
             Console.Error.WriteLine($"formshift: a level cannot be read: {e.Message}");
             return 1;
+        }
+
+        RoomArrangement.Load(app.Data);
+        if (options.RoomArrangement is { } rooms)
+        {
+            RoomArrangement.Set(rooms, save: false);
         }
 
         scene.Build(app);

@@ -1,11 +1,13 @@
 using System.Numerics;
 using Assets.Scripts.Entities.Components;
 using Assets.Scripts.Entities.UI.Components;
+using Assets.Scripts.Gameplay;
 using Assets.Scripts.Interfaces;
 using Assets.Scripts.Manager;
 using Assets.USecurity;
 using Formshift.Engine.Backends.Headless;
 using Formshift.Engine.Core;
+using Formshift.Engine.Input;
 using Formshift.Engine.Platform;
 using Formshift.Engine.UI;
 using Formshift.Game.Analytics;
@@ -25,6 +27,7 @@ internal sealed class GameHarness : IDisposable
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "formshift-play-" + Guid.NewGuid().ToString("N"));
     private readonly MemoryLogSink _log = new();
     private readonly List<object> _listeners = new();
+    private Vector2 _joystickPoint;
 
     /// <param name="data">The data asset to use instead of the shipped one (JSON text), or null.</param>
     /// <param name="beforeScene">Called after the boot and before the start scene is built: registers test templates.</param>
@@ -233,6 +236,81 @@ internal sealed class GameHarness : IDisposable
         App.RunFrame();
         Host.SetPointer(screen, false);
         App.RunFrame();
+    }
+
+    /// <summary>The in-game screen's joystick.</summary>
+    public GameJoystick Joystick =>
+        Factory.UserInterface!.SceneObject.GetComponentInChildren<GameJoystick>(includeInactive: true) ?? throw new InvalidOperationException("no joystick on the screens");
+
+    /// <summary>
+    /// Touches the on-screen joystick at <paramref name="direction"/> (each axis -1 to 1, Y up) from its centre
+    /// and holds it for <paramref name="frames"/> frames; <see cref="ReleaseJoystick"/> lets go.
+    /// </summary>
+    public void HoldJoystick(Vector2 direction, int frames)
+    {
+        var back = Joystick.Background ?? throw new InvalidOperationException("the joystick has no background");
+        var rect = back.ScreenRect;
+
+        // Just inside the edge at full deflection, so the press lands on the control.
+        var reach = rect.Size * 0.5f * 0.95f;
+        _joystickPoint = rect.Center + new Vector2(direction.X * reach.X, -direction.Y * reach.Y);
+        Host.SetPointer(_joystickPoint, true);
+        Frames(frames);
+    }
+
+    /// <summary>Lets go of the joystick where it was held and runs one frame.</summary>
+    public void ReleaseJoystick()
+    {
+        Host.SetPointer(_joystickPoint, false);
+        Frames(1);
+    }
+
+    /// <summary>Holds <paramref name="keys"/> for <paramref name="frames"/> frames, then releases them and runs one more.</summary>
+    public void HoldKeys(int frames, params Key[] keys)
+    {
+        foreach (var key in keys)
+        {
+            Host.SetKey(key, true);
+        }
+
+        Frames(frames);
+        foreach (var key in keys)
+        {
+            Host.SetKey(key, false);
+        }
+
+        Frames(1);
+    }
+
+    /// <summary>The player container of the current level.</summary>
+    public SceneObject Player => Factory.Player ?? throw new InvalidOperationException("no level with a player is built");
+
+    public PlayerMediator PlayerMediator => Player.GetComponent<PlayerMediator>()!;
+
+    public PlayerState PlayerState => Player.GetComponent<PlayerState>()!;
+
+    public PlayerHealth PlayerHealth => Player.GetComponent<PlayerHealth>()!;
+
+    public Vector3 PlayerPosition => Player.Transform.Position;
+
+    public Vector3 PlayerForward => Player.Transform.Forward;
+
+    /// <summary>The form shown and the forms whose HUD highlight is on.</summary>
+    public (PlayerState.StateModelEnum Shown, List<int> Highlighted) PlayerForm
+    {
+        get
+        {
+            var lit = new List<int>();
+            foreach (var e in Entities(GEMP.Entity.UISpriteHUDScreenEnabledState))
+            {
+                if (e.SceneObject.ActiveSelf)
+                {
+                    lit.Add(e.CustomData.CustomId);
+                }
+            }
+
+            return (PlayerState.CurrentState, lit);
+        }
     }
 
     /// <summary>The progress record as it is on disk now.</summary>

@@ -15,7 +15,7 @@ namespace Formshift.Game.Content.Gallery;
 /// <summary>
 /// Every UI control and view entity kind on one screen, live on the bus: buttons in each colour state, fills
 /// animating, a resource counter counting up through K, M and B, a scroll view, a paged grid with dots, the
-/// joystick, and 3D objects and confetti inside the UI. Everything can be clicked.
+/// joystick, and 3D objects and confetti inside the UI; the tutorial finger hint plays over it. Everything can be clicked.
 /// </summary>
 /// <remarks>
 /// Laid out on a 1080×1920 column in the middle of the canvas, so a wider window only adds sky at the sides.
@@ -85,6 +85,7 @@ public static partial class UIGalleryScene
         CommonUtils.InitEntity(canvas.SceneObject);
 
         scene.CreateObject("GalleryBusLog").AddComponent(new GalleryBusLog { Driver = driver, GridItemCount = driver.GridItems.Count });
+        FingerHints(app);
     }
 
     // Data and settings (for the vibration switch) and the wallet, unless the app has started them already;

@@ -200,10 +200,11 @@ public static class GameScreens
     private static void BuildSettings(SceneObject root)
     {
         Screen(root, GEMP.Entity.UISettingsScreen, order: 50);
-        var card = Card(root.Transform, "SETTINGS", new Vector2(900f, 880f), 0f);
+        var card = Card(root.Transform, "SETTINGS", new Vector2(900f, 1080f), 0f);
         SwitchRow(card.Transform, "Music", "MUSIC", "icon_music", SettingsSwitchKind.Music, -300f);
         SwitchRow(card.Transform, "Sound", "SOUND", "icon_sound", SettingsSwitchKind.Sound, -500f);
         SwitchRow(card.Transform, "Vibration", "VIBRATION", "icon_vibration", SettingsSwitchKind.Vibration, -700f);
+        SwitchRow(card.Transform, "Rooms", "ROOMS", "icon_star", SettingsSwitchKind.Rooms, -900f);
         Button(card.Transform, "ButtonCloseSettings", new Vector2(1f, 1f), new Vector2(-70f, -70f), new Vector2(120f, 120f), "rounding_red", null, "icon_close",
             GEMP.Events.UIButtonCloseSettingsScreen, GEMP.Entity.ButtonCloseSettings);
     }

@@ -1,3 +1,5 @@
+using Assets.Scripts.Gameplay;
+using Assets.Scripts.Interfaces;
 using Assets.Scripts.Manager;
 using Formshift.Engine.Core;
 using Formshift.Engine.Rendering;
@@ -11,6 +13,9 @@ public enum SettingsSwitchKind
     Music,
     Sound,
     Vibration,
+
+    /// <summary>The room arrangement instead of the default one.</summary>
+    Rooms,
 }
 
 /// <summary>
@@ -50,6 +55,7 @@ public sealed class SettingsSwitch : Component
             {
                 SettingsSwitchKind.Music => s.EnableMusic,
                 SettingsSwitchKind.Sound => s.EnableSounds,
+                SettingsSwitchKind.Rooms => RoomArrangement.IsOn,
                 _ => s.EnableVibration,
             };
         }
@@ -70,6 +76,10 @@ public sealed class SettingsSwitch : Component
                 break;
             case SettingsSwitchKind.Sound:
                 AudioData.EnableSFX();
+                break;
+            case SettingsSwitchKind.Rooms:
+                // On the start screen the waiting level is rebuilt in the chosen arrangement.
+                RoomArrangement.Flip(rebuild: GempWrapper.CurrentUIState == GEMP.Entity.UIStartScreen && Scene.FindComponent<GameManager>() is { IsLoaded: true, IsRestarting: false });
                 break;
             default:
                 DataManager.SwitchVibration();

@@ -21,6 +21,7 @@ public static class CameraTemplates
     {
         ArgumentNullException.ThrowIfNull(resources);
         GameTemplates.Add(resources, FabricManger.CameraTemplate, BuildFollowCamera);
+        HintTemplates.Register(resources);
     }
 
     private static void BuildFollowCamera(SceneObject root)

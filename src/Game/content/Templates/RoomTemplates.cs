@@ -1,10 +1,122 @@
+using System.Numerics;
+using Assets.Scripts.Entities.UI.Components;
+using Assets.Scripts.Gameplay;
+using Assets.Scripts.Interfaces;
+using Assets.Scripts.Manager;
+using Formshift.Engine.Core;
+using Formshift.Engine.Input;
+using Formshift.Engine.Physics;
+using Formshift.Engine.Rendering;
+using Formshift.Engine.UI;
+using static Formshift.Game.Content.Screens.ScreenKit;
+
 namespace Formshift.Game.Content.Templates;
 
-/// <summary>Templates for the room arrangement: room manager, character actor, traps.</summary>
+/// <summary>
+/// Templates for the room arrangement: "RoomManager" (the manager with the character, the enemy parent, the
+/// follow camera and the form bar), the form models it swaps in, the traps and the crystal.
+/// </summary>
 public static class RoomTemplates
 {
+    public const string RoomManagerTemplate = "RoomManager";
+
+    /// <summary>The rooms the manager builds, in level-id order (level k builds room k modulo their number).</summary>
+    public static readonly string[] Rooms = ["Room_0", "Room_1", "Room_2"];
+
+    /// <summary>Form templates the character may swap to when the data is not loaded yet.</summary>
+    private static readonly string[] DefaultForms = ["Model_Stickman", "Model_Strong", "Model_Liquid", "Model_Air"];
+
     public static void Register(Formshift.Engine.Core.Resources resources)
     {
         ArgumentNullException.ThrowIfNull(resources);
+        RoomModels.RegisterMissing(resources, FormTemplates());
+        TrapTemplates.Register(resources);
+        GameTemplates.Add(resources, RoomManagerTemplate, BuildRoomManager);
+    }
+
+    private static List<string> FormTemplates()
+    {
+        var names = new List<string>(DefaultForms);
+        if (DataManager.IsInitialized)
+        {
+            foreach (var state in DataManager.BaseData.StatesList)
+            {
+                if (!names.Contains(state.PrefabName))
+                {
+                    names.Add(state.PrefabName);
+                }
+            }
+        }
+
+        return names;
+    }
+
+    private static void BuildRoomManager(SceneObject root)
+    {
+        var scene = root.Scene;
+        var character = scene.CreateObject("Character", root.Transform);
+        character.Layer = GameLayers.Player;
+        character.Tag = GameLayers.PlayerTag;
+        character.AddComponent(new CharacterController { Radius = 0.45f, Height = 1.9f, Center = new Vector3(0f, 0.95f, 0f) });
+        character.AddComponent<CharacterActor>();
+        character.AddComponent(new BlobShadow { Diameter = 1.3f });
+
+        // The first form's model, from its own template, so the first swap looks like a change of form only.
+        var first = DataManager.IsInitialized ? DataManager.BaseData.StatesList[0].PrefabName : DefaultForms[0];
+        var model = scene.Application.Resources.Load<Template>(first);
+        if (model != null)
+        {
+            scene.Instantiate(model, character.Transform);
+        }
+
+        var enemies = scene.CreateObject("Enemies", root.Transform);
+
+        var camera = scene.CreateObject("Camera", root.Transform);
+        camera.Transform.LocalPosition = CameraTemplates.FollowOffset;
+        camera.Transform.LocalRotation = Quaternion.Euler(CameraTemplates.FollowPitch, 0f, 0f);
+        camera.AddComponent<CameraFollow>();
+        camera.AddComponent(new Camera { FieldOfView = CameraTemplates.FollowFieldOfView, FarPlane = 150f });
+
+        var bar = BuildFormBar(root);
+        root.AddComponent(new RoomManager
+        {
+            _characterContainer = character,
+            _enemyParent = enemies.Transform,
+            _formBar = bar,
+            _roomTemplateNames = [.. Rooms],
+        });
+    }
+
+    // Three form buttons (custom ids 0, 1, 2 with their icon images) above the joystick, and the health bar.
+    private static SceneObject BuildFormBar(SceneObject root)
+    {
+        var bar = root.Scene.CreateObject("RoomFormBar", root.Transform);
+        bar.AddComponent<RectTransform>().Stretch();
+        bar.AddComponent<RoomFormBar>();
+        for (var i = 0; i < 3; i++)
+        {
+            var x = (i - 1) * 250f;
+            var button = Button(bar.Transform, "ButtonChangeState" + i, new Vector2(0.5f, 0f), new Vector2(x, 470f), new Vector2(210f, 210f), RoomManager.ButtonSprite, null, null,
+                GEMP.Events.ButtonChangeState, GEMP.Entity.ButtonChangeState, i);
+            var icon = Rect(button.Transform, "Icon", new Vector2(0.5f), new Vector2(0f, 6f), new Vector2(130f, 130f));
+            Image(icon, "icon_stickman", Color.White, sliced: false);
+            var entity = icon.SceneObject.AddComponent<GEMPUIEntityImage>();
+            entity.Entity = GEMP.Entity.UIChangeStateIconImage;
+            entity.CustomData = new EntityCustomData(i);
+            button.SceneObject.AddComponent(new KeyShortcut { Key = Key.Digit1 + i });
+        }
+
+        var health = Rect(bar.Transform, "Health", new Vector2(0.5f, 1f), new Vector2(0f, -260f), new Vector2(560f, 64f));
+        Image(health, "bar_back", Color.White);
+        var fill = Rect(health.Transform, "Fill", new Vector2(0.5f), Vector2.Zero, new Vector2(548f, 52f));
+        var image = Image(fill, "bar_fill", Friendly, sliced: false);
+        image.Type = ImageType.Filled;
+        image.FillMethod = FillMethod.Horizontal;
+        image.FillAmount = 1f;
+        var fillEntity = fill.SceneObject.AddComponent<GEMPUIEntityImage>();
+        fillEntity.Entity = GEMP.Entity.UIHealthFillImage;
+        fillEntity.FillLerpSpeed = 4f;
+        Image(Rect(health.Transform, "Heart", new Vector2(0f, 0.5f), new Vector2(-20f, 0f), new Vector2(90f, 90f)), "circle", Danger, sliced: false);
+        return bar;
     }
 }

@@ -79,6 +79,13 @@ public sealed class FabricManger : Component,
 
     public void I_CreateGameLevel(object? data)
     {
+        // The room arrangement builds its levels itself.
+        if (RoomArrangement.IsOn)
+        {
+            GEMP.Emit(new CreateRoomManager_Message());
+            return;
+        }
+
         try
         {
             BuildLevel();

@@ -7,6 +7,7 @@ namespace Assets.Scripts.Gameplay;
 /// <remarks>
 /// While locked nothing re-checks visibility: once the enemy has aimed, the blow lands after
 /// <c>DelayBeforeAttack</c> unless the player leaves the zone first. The release follows <c>AttackDelay</c> after the blow.
+/// A dead enemy strikes no more: its pending blow is dropped and its zone no longer acts.
 /// </remarks>
 public class EnemyAtackArea : InteractableAreaBase
 {
@@ -48,7 +49,7 @@ public class EnemyAtackArea : InteractableAreaBase
 
     protected internal override bool TryInteract()
     {
-        if (!base.TryInteract() || EnemyAI?.EnemyInfo is not { } info)
+        if (!base.TryInteract() || EnemyAI is not { IsAlive: true, EnemyInfo: { } info })
         {
             return false;
         }
@@ -70,8 +71,9 @@ public class EnemyAtackArea : InteractableAreaBase
 
     private void Blow()
     {
-        if (EnemyAI?.EnemyInfo is not { } info)
+        if (EnemyAI is not { IsAlive: true, EnemyInfo: { } info })
         {
+            ReleaseAfterBlow();
             return;
         }
 

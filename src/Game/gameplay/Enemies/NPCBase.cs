@@ -73,7 +73,7 @@ public class NPCBase : Component, IGamePause
 
         _navMeshAgent = GetComponent<NavAgent>();
         _animator = GetComponentInChildren<Animator>();
-        EnemyInfo = enemy;
+        EnemyInfo = Copy(enemy);
         _waypoints = waypoints;
         _currentTargetWaypointIndex = waypoints.Count > 1 ? 1 : 0;
         if (_navMeshAgent != null)
@@ -142,6 +142,24 @@ public class NPCBase : Component, IGamePause
             collider.Enabled = false;
         }
     }
+
+    // The character may change its copy (a frozen or tuned enemy) without touching the shared table.
+    private static DataManager.Enemy Copy(DataManager.Enemy e) => new()
+    {
+        Id = e.Id,
+        ContainerPrefabName = e.ContainerPrefabName,
+        PrefabName = e.PrefabName,
+        Fov = e.Fov,
+        FovDistance = e.FovDistance,
+        AttackDistance = e.AttackDistance,
+        Damage = e.Damage,
+        AttackDelay = e.AttackDelay,
+        DelayBeforeAttack = e.DelayBeforeAttack,
+        MovementSpeed = e.MovementSpeed,
+        LookAroundTime = e.LookAroundTime,
+        Type = e.Type,
+        DroppingResourceList = new(e.DroppingResourceList),
+    };
 
     /// <summary>True when the agent has planned its path and stands closer than 0.5 to its end.</summary>
     protected bool HasArrived() =>

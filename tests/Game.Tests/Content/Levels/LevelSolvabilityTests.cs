@@ -71,6 +71,44 @@ public sealed class LevelSolvabilityTests
         Assert.True(rig.Health > 0, $"{name}: finished with {rig.Health} health");
     }
 
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void ShippedLevel_EveryPickUp_CanBeTakenInSomeHudForm(string name)
+    {
+        using var rig = new AreaRig(HudForms(), baseHealth: 1_000_000);
+        LevelLibrary.RegisterAll(rig.App.Resources);
+        var level = rig.App.Scene.Instantiate(rig.App.Resources.Load<Template>(name)!, null, Vector3.Zero, Quaternion.Identity);
+        var missed = new List<string>();
+
+        foreach (var item in level.GetComponentsInChildren<ResourceItem>())
+        {
+            var taken = false;
+            foreach (var form in HudForms())
+            {
+                rig.Teleport(Vector3.Zero);
+                rig.SetForm(form);
+                rig.Teleport(item.Transform.Position with { Y = 0f });
+                for (var frame = 0; frame < 90 && !taken; frame++)
+                {
+                    rig.Frames(1);
+                    taken = item.IsInteracting;
+                }
+
+                if (taken)
+                {
+                    break;
+                }
+            }
+
+            if (!taken)
+            {
+                missed.Add(item.Name);
+            }
+        }
+
+        Assert.True(missed.Count == 0, $"{name}: no HUD form takes {string.Join(", ", missed)}");
+    }
+
     private static Form[] HudForms()
     {
         var forms = new Form[GameScreens.FormButtons.Length];

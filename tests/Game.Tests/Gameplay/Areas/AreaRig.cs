@@ -20,6 +20,7 @@ internal sealed class AreaRig : IDisposable
     public AreaRig(Form[]? forms = null, int? baseHealth = null)
     {
         Player = new PlayerRig(forms ?? AllHudForms, baseHealth);
+        Player.Root.Tag = GameLayers.PlayerTag;
         Player.Root.AddComponent(new BoxCollider { Size = new Vector3(0.8f, 1.8f, 0.8f), Center = new Vector3(0f, 0.9f, 0f), IsTrigger = true });
         Interactor = Player.Root.AddComponent(new PlayerInteractor { Mediator = Player.Mediator });
         Player.Spawn(Vector3.Zero);

@@ -1,0 +1,191 @@
+using System.Numerics;
+using Formshift.Engine.Core;
+using Formshift.Engine.Rendering;
+
+namespace Assets.Scripts.Gameplay;
+
+/// <summary>
+/// Shows what happens to the player: a puff in the new form's colour when the form changes, a short red
+/// flash on the shown model when it is hurt, and white impact puffs where it punches.
+/// </summary>
+/// <remarks>The form's colour is the base colour of the first renderer of its model. The flash tints through per-renderer property blocks.</remarks>
+public sealed class PlayerFeedback : Component
+{
+    /// <summary>Seconds the hurt flash lasts.</summary>
+    public float FlashTime = 0.18f;
+
+    /// <summary>Particles in a form-change puff.</summary>
+    public int PuffCount = 26;
+
+    /// <summary>True while the hurt flash shows.</summary>
+    public bool IsFlashing => _flashLeft > 0f;
+
+    /// <summary>The puff played when the form changes.</summary>
+    public ParticleEffect? FormPuff => _puff;
+
+    /// <summary>The puff played where the player punches.</summary>
+    public ParticleEffect? ImpactPuff => _impact;
+
+    private static readonly Color FlashColor = new(0.9f, 0.1f, 0.05f, 1f);
+
+    private readonly List<MeshRenderer> _flashing = new();
+    private static readonly Color ImpactColor = new(1f, 1f, 1f, 0.95f);
+
+    private PlayerState? _state;
+    private PlayerMediator? _mediator;
+    private ParticleEffect? _impact;
+    private Action<Vector3>? _onPunch;
+    private PlayerHealth? _health;
+    private ParticleEffect? _puff;
+    private Action<SceneObject>? _onStateChanged;
+    private Action? _onHurt;
+    private float _flashLeft;
+    private bool _shown;
+
+    protected override void OnCreate()
+    {
+        var puff = Scene.CreateObject("FormPuff", Transform);
+        puff.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
+        _puff = puff.AddComponent(new ParticleEffect
+        {
+            MaxParticles = 64,
+            LifetimeMin = 0.35f,
+            LifetimeMax = 0.6f,
+            Spread = 1f,
+            SpeedMin = 1.5f,
+            SpeedMax = 3.5f,
+            EmitRadius = 0.5f,
+            Gravity = new Vector3(0f, 1.5f, 0f),
+            Damping = 0.2f,
+            StartSize = 0.35f,
+            EndSize = 0.05f,
+        });
+
+        var impact = Scene.CreateObject("ImpactPuff", Transform);
+        _impact = impact.AddComponent(new ParticleEffect
+        {
+            MaxParticles = 32,
+            LifetimeMin = 0.2f,
+            LifetimeMax = 0.35f,
+            Spread = 1f,
+            SpeedMin = 2f,
+            SpeedMax = 4f,
+            Gravity = Vector3.Zero,
+            Damping = 0.1f,
+            StartColor = ImpactColor,
+            EndColor = ImpactColor.WithAlpha(0f),
+            StartSize = 0.3f,
+            EndSize = 0.1f,
+        });
+
+        _mediator = GetComponent<PlayerMediator>();
+        if (_mediator != null)
+        {
+            _onPunch = OnPunch;
+            _mediator.OnPunch += _onPunch;
+        }
+
+        _state = GetComponent<PlayerState>();
+        _health = GetComponent<PlayerHealth>();
+        if (_state != null)
+        {
+            _onStateChanged = OnStateChanged;
+            _state.OnStateChanged += _onStateChanged;
+        }
+
+        if (_health != null)
+        {
+            _onHurt = Flash;
+            _health.OnReceiveDamage += _onHurt;
+            _health.OnDie += _onHurt;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (_flashLeft <= 0f)
+        {
+            return;
+        }
+
+        _flashLeft -= Time.DeltaTime;
+        if (_flashLeft <= 0f)
+        {
+            SetFlash(0f);
+        }
+        else
+        {
+            SetFlash(_flashLeft / FlashTime);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_mediator != null && _onPunch != null)
+        {
+            _mediator.OnPunch -= _onPunch;
+        }
+
+        if (_state != null && _onStateChanged != null)
+        {
+            _state.OnStateChanged -= _onStateChanged;
+        }
+
+        if (_health != null && _onHurt != null)
+        {
+            _health.OnReceiveDamage -= _onHurt;
+            _health.OnDie -= _onHurt;
+        }
+    }
+
+    private void OnStateChanged(SceneObject model)
+    {
+        SetFlash(0f);
+        _flashLeft = 0f;
+        _flashing.Clear();
+        var renderers = model.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+        _flashing.AddRange(renderers);
+
+        // No puff for the form shown at the start.
+        if (_shown && _puff != null && _flashing.Count > 0 && _flashing[0].Material is { } material)
+        {
+            _puff.StartColor = material.BaseColor.WithAlpha(0.9f);
+            _puff.EndColor = material.BaseColor.WithAlpha(0f);
+            _puff.Emit(PuffCount);
+        }
+
+        _shown = true;
+    }
+
+    // Halfway to what was punched, at chest height.
+    private void OnPunch(Vector3 target)
+    {
+        if (_impact == null)
+        {
+            return;
+        }
+
+        var from = Transform.Position;
+        var towards = new Vector3(target.X - from.X, 0f, target.Z - from.Z);
+        var reach = towards.LengthSquared() > 1e-6f ? Vector3.Normalize(towards) * MathF.Min(0.9f, towards.Length()) : Vector3.Zero;
+        _impact.Transform.Position = from + reach + new Vector3(0f, 1.1f, 0f);
+        _impact.Emit(14);
+    }
+
+    private void Flash()
+    {
+        _flashLeft = FlashTime;
+        SetFlash(1f);
+    }
+
+    private void SetFlash(float amount)
+    {
+        for (var i = 0; i < _flashing.Count; i++)
+        {
+            var renderer = _flashing[i];
+            var emission = renderer.Material?.EmissionColor ?? Color.Clear;
+            var tint = amount > 0f ? Color.Lerp(emission, FlashColor, amount) : emission;
+            renderer.GetOrCreatePropertyBlock().SetColor(ShaderProperty.EmissionColor, tint);
+        }
+    }
+}

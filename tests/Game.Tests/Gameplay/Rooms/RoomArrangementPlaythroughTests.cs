@@ -1,0 +1,81 @@
+using System.Numerics;
+using Assets.Scripts.Gameplay;
+using Assets.Scripts.Interfaces;
+using Assets.Scripts.Manager;
+using Formshift.Game.Tests.Bus;
+using Formshift.Game.Tests.Playthrough;
+
+namespace Formshift.Game.Tests.Gameplay.Rooms;
+
+[Collection(BusCollection.Name)]
+public sealed class RoomArrangementPlaythroughTests : IDisposable
+{
+    public RoomArrangementPlaythroughTests() => RoomArrangement.Set(true, save: false);
+
+    public void Dispose() => RoomArrangement.ResetForTests();
+
+    [Fact]
+    public void RoomArrangement_FirstRoom_WallBlocksUntilStrongThenSpikesHurtLiquidAndTheFinishCompletes()
+    {
+        using var game = new GameHarness();
+        game.BootToStartScreen();
+
+        var manager = game.App.Scene.FindComponent<RoomManager>();
+        Assert.NotNull(manager);
+        Assert.Null(game.Factory.LevelObject);
+        Assert.Equal("Room_0", manager.Level!.Name);
+        var actor = game.App.Scene.FindComponent<CharacterActor>()!;
+        Assert.True((actor.Transform.Position with { Y = 0f }).Length() < 0.01f, "the character starts at waypoint 0");
+
+        game.Press(GEMP.Events.ButtonStartGame);
+        game.Until(() => game.IsShowing(GEMP.Entity.UIGameScreen) && !game.CoverActive, 60, "HUD");
+        var coins = ResourceManager.GetResourceCountByType(ResourceManager.ResourceType.CURRENCY, false);
+
+        // No form chosen yet: the cracked wall (z 10) stops the character in front of it.
+        Walk(game, 90);
+        var stopped = actor.Transform.Position.Z;
+        Assert.InRange(stopped, 8.5f, 9.8f);
+        Assert.True(ResourceManager.GetResourceCountByType(ResourceManager.ResourceType.CURRENCY, false) >= coins + 2, "the crystals on the way are collected");
+
+        // Strong smashes it.
+        game.Press(GEMP.Entity.ButtonChangeState, 1);
+        Assert.Equal(2, manager.CurrentStateId);
+        Walk(game, 30);
+        Assert.True(actor.Transform.Position.Z > 11f, $"passed the wall, at z {actor.Transform.Position.Z}");
+
+        // Liquid flows through the grate (z 19) but the spike pit (z 28) hurts it.
+        game.Press(GEMP.Entity.ButtonChangeState, 2);
+        Walk(game, 75);
+        Assert.True(actor.Transform.Position.Z > 29f, $"through the grate and the pit, at z {actor.Transform.Position.Z}");
+        Assert.InRange(actor.CurrentHealth, 1f, DataManager.BaseData.BasePlayerHealth - 1f);
+
+        // On to the finish: the level is complete and the end screen comes up.
+        game.Until(() =>
+        {
+            Push();
+            return game.IsShowing(GEMP.Entity.UIEndScreen) && !game.CoverActive;
+        }, 150, "end screen");
+        Assert.True(manager.FinishReachedOnce);
+
+        // Collecting restarts into the next room.
+        game.Press(GEMP.Entity.ButtonCompleteScreenCollect);
+        game.Until(() => game.IsShowing(GEMP.Entity.UIStartScreen) && !game.CoverActive, what: "next start");
+        Assert.Equal(1, game.SavedProgress().CurrentLevelId);
+        var next = game.App.Scene.FindComponent<RoomManager>();
+        Assert.NotNull(next);
+        Assert.NotSame(manager, next);
+        Assert.Equal("Room_1", next.Level!.Name);
+        Assert.DoesNotContain(game.LogLines, l => l.Severity == Formshift.Engine.Core.LogSeverity.Error);
+    }
+
+    private static void Push() => GEMP.Emit(new JoystickInput_Message(JoystickInputType.Move, new Vector2(0f, 1f)));
+
+    private static void Walk(GameHarness game, int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Push();
+            game.Frames();
+        }
+    }
+}
