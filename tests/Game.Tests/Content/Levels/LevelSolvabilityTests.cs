@@ -1,21 +1,26 @@
 using System.Numerics;
 using Assets.Scripts.Gameplay;
+using System.Text.RegularExpressions;
+using Assets.Scripts.Interfaces;
 using Formshift.Engine.Core;
+using Formshift.Engine.Input;
 using Formshift.Engine.Navigation;
 using Formshift.Engine.Physics;
 using Formshift.Game.Content.Levels;
 using Formshift.Game.Content.Screens;
 using Formshift.Game.Tests.Bus;
+using Formshift.Game.Tests.Game;
 using Formshift.Game.Tests.Gameplay.Areas;
-using Formshift.Game.Tests.Gameplay.Player;
+using Formshift.Game.Tests.Playthrough;
 using Form = Assets.Scripts.Gameplay.PlayerState.StateModelEnum;
 
 namespace Formshift.Game.Tests.Content.Levels;
 
 /// <summary>
-/// Plays every shipped level with the real player: it walks the navigation path from waypoint 0 to the finish with
-/// the joystick and, before each gate or hazard, presses the HUD button of a form that passes it. A level whose
-/// gates no HUD form opens, whose hazards cannot be crossed alive, or whose finish is walled off fails here.
+/// Plays the shipped levels in the real game: the player walks the navigation path from waypoint 0 to the finish
+/// with the on-screen joystick and, before each gate or hazard, presses the key of the HUD form that passes it. A
+/// level whose gates no HUD form opens, whose hazards cannot be crossed alive, or whose finish is walled off fails
+/// here; so does a pick-up no HUD form can take.
 /// </summary>
 [Collection(BusCollection.Name)]
 public sealed class LevelSolvabilityTests
@@ -25,50 +30,62 @@ public sealed class LevelSolvabilityTests
 
     public static TheoryData<string> Levels => new() { "Level_0", "Level_1", "Level_2", "Level_3" };
 
+    /// <summary>The levels after the first-run one, by record id.</summary>
+    public static TheoryData<int, string> PlayedLevels => new() { { 1, "Level_1" }, { 2, "Level_2" }, { 3, "Level_3" } };
+
     [Theory]
-    [MemberData(nameof(Levels))]
-    public void ShippedLevel_WalkedWithHudForms_ReachesTheFinishAlive(string name)
+    [MemberData(nameof(PlayedLevels))]
+    public void ShippedLevel_PlayedWithJoystickAndFormKeys_ReachesTheFinishAlive(int id, string name)
     {
-        using var rig = new AreaRig(HudForms());
-        LevelLibrary.RegisterAll(rig.App.Resources);
-        var level = rig.App.Scene.Instantiate(rig.App.Resources.Load<Template>(name)!, null, Vector3.Zero, Quaternion.Identity);
-        rig.Frames(1);
+        using var game = new GameHarness(data: WithoutEnemies(), progress: $"{{\"TutorialLevel\":1,\"CurrentLevel\":{id + 1},\"CurrentLevelId\":{id}}}");
+        game.BootToStartScreen();
+        Assert.Equal(name, game.Factory.LevelObject!.Name);
+        game.Press(GEMP.Events.ButtonStartGame);
+        game.Until(() => game.IsShowing(GEMP.Entity.UIGameScreen) && !game.CoverActive, 90, "the in-game screen");
+
+        var level = game.Factory.LevelObject!;
         var areas = level.GetComponentsInChildren<InteractableAreaBase>();
         var finish = level.Transform.Find("Finish")!.Position;
         var path = new NavPath();
-        Assert.Equal(NavPathStatus.Complete, rig.App.Navigation.Surface!.CalculatePath(rig.Player.Root.Transform.Position, finish, path));
+        Assert.Equal(NavPathStatus.Complete, game.App.Navigation.Surface!.CalculatePath(game.PlayerPosition, finish, path));
         var corners = path.Corners.ToArray();
+        var mover = game.Player.GetComponent<JoystickMove>()!;
+        var hud = HudForms();
         var forms = new List<Form>();
-
         var next = 1;
-        for (var frame = 0; frame < MaxFrames && rig.Player.Completions == 0 && rig.Player.Fails == 0; frame++)
+        for (var frame = 0; frame < MaxFrames && !game.PlayerMediator.IsRunningToFinish && game.PlayerHealth.CurrentHealth > 0; frame++)
         {
-            if (!rig.Mediator.IsRunningToFinish)
+            var position = game.PlayerPosition;
+            while (next < corners.Length - 1 && Flat(corners[next] - position).Length() < 0.3f)
             {
-                var position = rig.Player.Root.Transform.Position;
-                while (next < corners.Length - 1 && Flat(corners[next] - position).Length() < 0.3f)
-                {
-                    next++;
-                }
-
-                var wanted = Choose(areas, corners, next, position, rig.Form);
-                if (wanted != rig.Form)
-                {
-                    PlayerRig.PressFormButton((int)wanted);
-                    forms.Add(wanted);
-                }
-
-                var towards = Flat(corners[next] - position);
-                PlayerRig.Joystick(towards.LengthSquared() > 1e-6f ? Vector2.Normalize(new Vector2(towards.X, towards.Z)) : Vector2.Zero);
+                next++;
             }
 
-            rig.Frames(1);
+            var form = game.PlayerState.CurrentState;
+            var wanted = Choose(areas, corners, next, position, form);
+            var stick = ToJoystick(mover, Flat(corners[next] - position));
+            if (wanted != form)
+            {
+                // A form key clicks its button when it comes back up.
+                var key = Key.Digit1 + Array.IndexOf(hud, wanted);
+                game.Host.SetKey(key, true);
+                game.HoldJoystick(stick, 1);
+                game.Host.SetKey(key, false);
+                if (forms.Count == 0 || forms[^1] != wanted)
+                {
+                    forms.Add(wanted);
+                }
+            }
+
+            game.HoldJoystick(stick, 1);
         }
 
-        var at = rig.Player.Root.Transform.Position;
-        Assert.True(rig.Player.Completions == 1,
-            $"{name}: no finish after {MaxFrames / 30} s; the player stands at {at} with {rig.Health} health (fails {rig.Player.Fails}), forms pressed: {string.Join(", ", forms)}");
-        Assert.True(rig.Health > 0, $"{name}: finished with {rig.Health} health");
+        var at = game.PlayerPosition;
+        Assert.True(game.PlayerMediator.IsRunningToFinish,
+            $"{name}: no finish after {MaxFrames / 30} s; the player stands at {at} with {game.PlayerHealth.CurrentHealth} health, forms pressed: {string.Join(", ", forms)}");
+        game.ReleaseJoystick();
+        game.Until(() => game.IsShowing(GEMP.Entity.UIEndScreen), 300, "the end screen");
+        Assert.True(game.PlayerHealth.CurrentHealth > 0, $"{name}: finished with {game.PlayerHealth.CurrentHealth} health");
     }
 
     [Theory]
@@ -107,6 +124,27 @@ public sealed class LevelSolvabilityTests
         }
 
         Assert.True(missed.Count == 0, $"{name}: no HUD form takes {string.Join(", ", missed)}");
+    }
+
+    // The shipped data with every patrol taken out: enemies are dodged or fought by a player, not by this walk.
+    private static string WithoutEnemies()
+    {
+        var json = File.ReadAllText(Path.Combine(GameScope.RealResources, "Data", "data.json"));
+        return Regex.Replace(json, "\"EnemiesPatrolList\":\\s*\\[(?:[^\\[\\]]|\\[[^\\]]*\\])*\\]", "\"EnemiesPatrolList\": []");
+    }
+
+    // The joystick deflection that moves the player along the world direction, whatever the camera's turn.
+    private static Vector2 ToJoystick(JoystickMove mover, Vector3 world)
+    {
+        if (world.LengthSquared() < 1e-6f)
+        {
+            return Vector2.Zero;
+        }
+
+        var w = Vector3.Normalize(world);
+        var right = mover.ConvertJoystickInputToCameraDirection(Vector2.UnitX);
+        var up = mover.ConvertJoystickInputToCameraDirection(Vector2.UnitY);
+        return new Vector2(Vector3.Dot(w, right), Vector3.Dot(w, up));
     }
 
     private static Form[] HudForms()
