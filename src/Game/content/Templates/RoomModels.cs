@@ -78,6 +78,7 @@ public static class RoomModels
 
         root.AddComponent<Animator>().Controller = Controller(bulk);
         root.AddComponent(new GEMPGOEntity { Entity = GEMP.Entity.GOPlayerCharacter });
+        root.AddComponent(new AnimationEvent { AnimationEventType = AnimationEvents.CharacterStateAnimation });
     }
 
     private static Transform Part(Transform parent, string name, Mesh? mesh, Vector3 position, Vector3 scale, Material? material)

@@ -206,20 +206,23 @@ public static class TrapTemplates
         var badge = root.Scene.CreateObject("Badge", root.Transform);
         badge.Transform.LocalPosition = new Vector3(0f, height, 0f);
         var resources = root.Scene.Application.Resources;
-        var back = resources.Load<Sprite>("circle");
-        var glyph = resources.Load<Sprite>(icon);
-        if (back != null)
-        {
-            badge.AddComponent(new SpriteRenderer { Sprite = back, Color = rim, Billboard = true, PixelsPerUnit = back.Texture.Width / 1.3f });
-        }
-
-        if (glyph != null)
-        {
-            var front = root.Scene.CreateObject("Icon", badge.Transform);
-            front.AddComponent(new SpriteRenderer { Sprite = glyph, Billboard = true, PixelsPerUnit = glyph.Texture.Width / 1.0f });
-        }
-
+        Layer(badge, resources.Load<Sprite>("circle"), Color.White, 1.3f, 0f);
+        Layer(badge, resources.Load<Sprite>("ring"), rim, 1.3f, -0.01f);
+        Layer(badge, resources.Load<Sprite>(icon), Color.White, 0.95f, -0.02f);
         badge.AddComponent(new BuffMoving { MoveSpeed = 0.3f, MoveLocalPosY = 0.2f });
+    }
+
+    // Billboards face the camera; the small step towards it keeps the layers in order.
+    private static void Layer(SceneObject badge, Sprite? sprite, Color color, float size, float towardsCamera)
+    {
+        if (sprite == null)
+        {
+            return;
+        }
+
+        var layer = badge.Scene.CreateObject(sprite.Name, badge.Transform);
+        layer.Transform.LocalPosition = new Vector3(0f, -towardsCamera, towardsCamera);
+        layer.AddComponent(new SpriteRenderer { Sprite = sprite, Color = color, Billboard = true, PixelsPerUnit = sprite.Texture.Width / size });
     }
 
     private static Transform Group(SceneObject root, string name) => root.Scene.CreateObject(name, root.Transform).Transform;
