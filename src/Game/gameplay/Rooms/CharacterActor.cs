@@ -124,6 +124,7 @@ public sealed class CharacterActor : Component,
         var model = Scene.Instantiate(template, Transform, Transform.Position, Transform.Rotation);
         model.Transform.LocalPosition = Vector3.Zero;
         model.Transform.LocalRotation = Quaternion.Identity;
+        RoomModelEntity.AddTo(model);
         CommonUtils.InitEntity(model);
         _animator = model.GetComponentInChildren<Animator>(true);
     }
