@@ -175,7 +175,11 @@ public sealed class CharacterActor : Component,
     {
         if (data is AnimationEvent_Message message && message.AnimationEvent == AnimationEvents.CharacterStateAnimation && message.AnimationId == PassTrapEventId)
         {
-            GetComponentInChildren<Animator>(true)?.ResetTrigger(PassTrapTrigger);
+            var animator = GetComponentInChildren<Animator>(true);
+            if (animator != null && animator.HasParameter(PassTrapTrigger))
+            {
+                animator.ResetTrigger(PassTrapTrigger);
+            }
         }
     }
 

@@ -68,6 +68,17 @@ public sealed class RoomModelEntity : GEMPGOEntity
         }
     }
 
+    /// <summary>Triggers the model's animator does not know (the shared models have no "PassTrap") are left out.</summary>
+    public override void I_EntityAnimatorSetTriger(object? data)
+    {
+        if (data is EntityAnimatorSetTriger_Message message && _animator != null && !_animator.HasParameter(message.TrigerName))
+        {
+            return;
+        }
+
+        base.I_EntityAnimatorSetTriger(data);
+    }
+
     protected override void AfterBaseInit()
     {
         base.AfterBaseInit();
