@@ -38,7 +38,9 @@ internal sealed record LaunchOptions
           --screenshot-dir DIR   write PNGs of the window into DIR whenever the visible
                                  screen changes and at the last frame
           --tour                 walk through every screen by itself: settings, shop,
-                                 play, a completed level, a failed one, a retry
+                                 play, a completed level, a failed one, a retry;
+                                 with --arrangement rooms, walk the rooms instead,
+                                 changing form at every trap that stops the character
           --scene NAME           start a built-in scene instead of the game (see below)
           --seed N               seed the random service (repeatable runs)
           --arrangement NAME     how levels are played for this run: "default" (the

@@ -114,10 +114,14 @@ public static class Program
             }
         }
 
-        var tour = options.Tour ? new GameTour(app) : null;
+        var tour = options.Tour && !RoomArrangement.IsOn ? new GameTour(app) : null;
+        var roomTour = options.Tour && RoomArrangement.IsOn
+            ? new RoomTour(app, options.ScreenshotDirectory == null || options.Headless ? null : Path.GetFullPath(options.ScreenshotDirectory))
+            : null;
         for (var frame = 1; options.Frames == null || frame <= options.Frames; frame++)
         {
             tour?.BeforeFrame(frame);
+            roomTour?.BeforeFrame(frame);
             watcher?.BeforeFrame(frame, frame == options.Frames);
             if (!app.RunFrame())
             {

@@ -58,7 +58,7 @@ public sealed class BaseDataObjectTests
         Assert.Equal([1, 2, 3, 4], data.StatesList.Select(s => s.Id));
         Assert.Equal("Stickman", data.StatesList[0].Name);
         Assert.All(data.StatesList, s => Assert.Contains(s.IconName, GameSprites.Names));
-        Assert.Equal(["Level_0", "Level_1", "Level_2"], Enumerable.Range(0, 3).Select(i => data.Levels[i].PrefabName));
+        Assert.Equal(["Tutorial", "Level_1", "Level_2"], Enumerable.Range(0, 3).Select(i => data.Levels[i].PrefabName));
         Assert.Contains(data.EnemiesList, e => e.Type == EnemyType.Melee);
         Assert.Contains(data.EnemiesList, e => e.Type == EnemyType.Range);
         Assert.Contains(data.ResourceAvailableAtNewGame, r => r.Type == ResourceManager.ResourceType.CURRENCY && r.Count > 0);

@@ -5,7 +5,6 @@ using Assets.Scripts.Interfaces;
 using Assets.Scripts.Manager;
 using Formshift.Engine.Core;
 using Formshift.Engine.Rendering;
-using Formshift.Game.Content.Templates;
 using Formshift.Game.Tests.Bus;
 using Formshift.Game.Tests.Playthrough;
 using PlayerResourceType = Assets.Scripts.Manager.DataManager.PlayerPrefsDataObject.PlayerResourceType;
@@ -24,14 +23,15 @@ public sealed class FabricMangerTests
         using var game = new GameHarness(DataWithLevel0(spawn: 2, "[{\"EnemyId\":1,\"PatrolPointsIdList\":[3,9,1]},{\"EnemyId\":2,\"PatrolPointsIdList\":[7,8]}]"), RegisterLevel((0, Start), (1, Vector3.Zero), (2, new Vector3(9f, 0f, 9f)), (3, Three)));
         game.BootToStartScreen();
 
-        var enemies = game.Factory.LevelObject!.GetComponentsInChildren<StandInPatrol>();
-        var enemy = Assert.Single(enemies);
-        Assert.Equal(1, enemy.EnemyId);
-        Assert.Equal([3, 1], enemy.Route.Select(w => w.Id));
+        var enemies = game.Factory.LevelObject!.GetComponentsInChildren<NPCBase>();
+        var enemy = Assert.IsType<EnemyAI>(Assert.Single(enemies));
+        Assert.Equal(1, enemy.EnemyInfo!.Id);
+        Assert.Equal([3, 1], enemy.Waypoints.Select(w => w.Id));
         Assert.Equal(Three, enemy.Transform.Position);
-        var model = enemy.Transform.GetChild(0);
-        Assert.Equal("Model_EnemyMelee", model.SceneObject.Name);
+        var model = enemy.Transform.Find("Model_EnemyMelee")!;
         Assert.Equal(Vector3.Zero, model.LocalPosition);
+        Assert.Same(model.SceneObject.GetComponent<Formshift.Engine.Animation.Animator>(), enemy.CharacterAnimator);
+        Assert.True(enemy.IsAlive);
     }
 
     [Fact]
@@ -103,6 +103,7 @@ public sealed class FabricMangerTests
     {
         var data = JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", "Data", "data.json")))!;
         var level = data["LevelsList"]![0]!;
+        level["PrefabName"] = "Level_0";
         level["PlayerSpawnWaypointId"] = spawn;
         level["EnemiesPatrolList"] = JsonNode.Parse(patrols);
         return data.ToJsonString();

@@ -53,7 +53,7 @@ public sealed class GameFlowTests
         Assert.Contains(game.LogLines, l => l.Message == "Anal type: StartLevel, params: LevelNumber: 1");
         Assert.True(GameManager.GamePause);
         Assert.Equal("LVL 1", game.Text(GEMP.Entity.UITextCurrentLevel));
-        Assert.Equal("Level_0", game.Factory.LevelObject?.Name);
+        Assert.Equal("Tutorial", game.Factory.LevelObject?.Name);
         Assert.NotNull(game.App.Scene.Find("FabricManger/Managers/TimerManager"));
         Assert.NotNull(game.App.Scene.Find("FabricManger/Managers/AnalyticsManager"));
         Assert.NotNull(game.App.Scene.Find("FabricManger/Managers/InputManager"));
@@ -151,7 +151,7 @@ public sealed class GameFlowTests
         game.Press(GEMP.Entity.UIButtonFailScreenRestartGame);
         game.BootToStartScreen();
 
-        Assert.Equal("Level_0", game.Factory.LevelObject?.Name);
+        Assert.Equal("Tutorial", game.Factory.LevelObject?.Name);
         Assert.Equal((1, 0), (DataManager.PlayerData.CurrentLevel, DataManager.PlayerData.CurrentLevelId));
         Assert.Equal(0, ResourceManager.GetResourceCountByType(Currency, true));
         Assert.Equal(before, game.ProgressText);
@@ -198,7 +198,7 @@ public sealed class GameFlowTests
             texts.Add(game.Text(GEMP.Entity.UITextCurrentLevel));
         }
 
-        Assert.Equal(["Level_0", "Level_1", "Level_2", "Level_3", "Level_1"], built);
+        Assert.Equal(["Tutorial", "Level_1", "Level_2", "Level_3", "Level_1"], built);
         Assert.Equal(["LVL 1", "LVL 2", "LVL 3", "LVL 4", "LVL 5"], texts);
         Assert.Equal((5, 1), (game.SavedProgress().CurrentLevel, game.SavedProgress().CurrentLevelId));
     }

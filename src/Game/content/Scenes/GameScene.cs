@@ -34,7 +34,6 @@ public static class GameScene
             }
 
             StandInLevels.RegisterMissing(app.Resources, names);
-            StandInEnemies.RegisterMissing(app.Resources, DataManager.Enemies.Values);
         }
 
         var scene = app.Scene;

@@ -76,6 +76,7 @@ public class EnemyAI : NPCBase, IGlobalDestroy, IPlayerCompleteLevel
         _fovScript?.SetMaterialColor(_fovColorSafe, false);
         _fovColorTriggered = GameUtils.GetColorByHex(data.EnemyFovAttackColorHex).WithAlpha(0.5f);
 
+        AssignDrops();
         GotoNextPoint();
         AgrSprite?.SetActive(false);
         _isAlive = true;
@@ -148,8 +149,11 @@ public class EnemyAI : NPCBase, IGlobalDestroy, IPlayerCompleteLevel
         }
     }
 
-    /// <summary>Death: logged, "Death" fired, marker hidden, held in place, first collider off, cone gone.</summary>
-    /// <remarks>A dead enemy (or one never started) ignores further calls, so a death is logged once.</remarks>
+    /// <summary>Death: logged, "Death" fired, marker hidden, held in place, first collider off, cone gone, the drop announced.</summary>
+    /// <remarks>
+    /// A dead enemy (or one never started) ignores further calls, so a death is logged and dropped once. Like the
+    /// villager, a beaten enemy drops what its record lists, when a drop point is in its hierarchy.
+    /// </remarks>
     public override void ApplyDamage()
     {
         if (!_isAlive)
@@ -182,6 +186,7 @@ public class EnemyAI : NPCBase, IGlobalDestroy, IPlayerCompleteLevel
         }
 
         _isAiming = false;
+        GetComponentInChildren<DroppingResources>()?.Drop();
     }
 
     public void I_GlobalDestroy(object? data)

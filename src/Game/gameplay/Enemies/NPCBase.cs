@@ -33,6 +33,8 @@ public class NPCBase : Component, IGamePause
 
     protected List<Waypoint> _waypoints = new();
 
+    private readonly List<DroppingResources> _drops = new();
+
     /// <summary>Index of the waypoint the next <see cref="GotoNextPoint"/> sends the character to.</summary>
     protected internal int _currentTargetWaypointIndex;
 
@@ -131,6 +133,31 @@ public class NPCBase : Component, IGamePause
         {
             SetAnimatorMovingSpeed();
         }
+    }
+
+    /// <summary>
+    /// Gives the record's drops, one each in order, to the drop points of the hierarchy, when there is at least one
+    /// point and no more points than drops; otherwise the points keep what the template set.
+    /// </summary>
+    protected void AssignDrops()
+    {
+        var list = EnemyInfo?.DroppingResourceList;
+        if (list == null || list.Count == 0)
+        {
+            return;
+        }
+
+        _drops.Clear();
+        SceneObject.GetComponentsInChildren(false, _drops);
+        if (_drops.Count > 0 && _drops.Count <= list.Count)
+        {
+            for (var i = 0; i < _drops.Count; i++)
+            {
+                _drops[i].Resource = list[i];
+            }
+        }
+
+        _drops.Clear();
     }
 
     /// <summary>Disables the first collider of the hierarchy (the container's own first).</summary>

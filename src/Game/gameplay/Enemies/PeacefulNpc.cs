@@ -9,7 +9,6 @@ namespace Assets.Scripts.Gameplay;
 /// </remarks>
 public class PeacefulNpc : NPCBase, IButtonStartGame
 {
-    private readonly List<DroppingResources> _drops = new();
     private bool _dead;
 
     /// <summary>True once it has died.</summary>
@@ -20,24 +19,7 @@ public class PeacefulNpc : NPCBase, IButtonStartGame
         _isPaused = true;
         base.Init(enemyId, waypoints);
 
-        // The record's drops go one each, in order, to the drop points, when there are no more points than drops.
-        var list = EnemyInfo!.DroppingResourceList;
-        if (list.Count == 0)
-        {
-            return;
-        }
-
-        _drops.Clear();
-        SceneObject.GetComponentsInChildren(false, _drops);
-        if (_drops.Count > 0 && _drops.Count <= list.Count)
-        {
-            for (var i = 0; i < _drops.Count; i++)
-            {
-                _drops[i].Resource = list[i];
-            }
-        }
-
-        _drops.Clear();
+        AssignDrops();
     }
 
     public override void GotoNextPoint()

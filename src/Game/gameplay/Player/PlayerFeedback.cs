@@ -5,8 +5,8 @@ using Formshift.Engine.Rendering;
 namespace Assets.Scripts.Gameplay;
 
 /// <summary>
-/// Shows what happens to the player: a puff in the new form's colour when the form changes, and a short
-/// red flash on the shown model when it is hurt.
+/// Shows what happens to the player: a puff in the new form's colour when the form changes, a short red
+/// flash on the shown model when it is hurt, and white impact puffs where it punches.
 /// </summary>
 /// <remarks>The form's colour is the base colour of the first renderer of its model. The flash tints through per-renderer property blocks.</remarks>
 public sealed class PlayerFeedback : Component
@@ -17,10 +17,24 @@ public sealed class PlayerFeedback : Component
     /// <summary>Particles in a form-change puff.</summary>
     public int PuffCount = 26;
 
+    /// <summary>True while the hurt flash shows.</summary>
+    public bool IsFlashing => _flashLeft > 0f;
+
+    /// <summary>The puff played when the form changes.</summary>
+    public ParticleEffect? FormPuff => _puff;
+
+    /// <summary>The puff played where the player punches.</summary>
+    public ParticleEffect? ImpactPuff => _impact;
+
     private static readonly Color FlashColor = new(0.9f, 0.1f, 0.05f, 1f);
 
     private readonly List<MeshRenderer> _flashing = new();
+    private static readonly Color ImpactColor = new(1f, 1f, 1f, 0.95f);
+
     private PlayerState? _state;
+    private PlayerMediator? _mediator;
+    private ParticleEffect? _impact;
+    private Action<Vector3>? _onPunch;
     private PlayerHealth? _health;
     private ParticleEffect? _puff;
     private Action<SceneObject>? _onStateChanged;
@@ -46,6 +60,30 @@ public sealed class PlayerFeedback : Component
             StartSize = 0.35f,
             EndSize = 0.05f,
         });
+
+        var impact = Scene.CreateObject("ImpactPuff", Transform);
+        _impact = impact.AddComponent(new ParticleEffect
+        {
+            MaxParticles = 32,
+            LifetimeMin = 0.2f,
+            LifetimeMax = 0.35f,
+            Spread = 1f,
+            SpeedMin = 2f,
+            SpeedMax = 4f,
+            Gravity = Vector3.Zero,
+            Damping = 0.1f,
+            StartColor = ImpactColor,
+            EndColor = ImpactColor.WithAlpha(0f),
+            StartSize = 0.3f,
+            EndSize = 0.1f,
+        });
+
+        _mediator = GetComponent<PlayerMediator>();
+        if (_mediator != null)
+        {
+            _onPunch = OnPunch;
+            _mediator.OnPunch += _onPunch;
+        }
 
         _state = GetComponent<PlayerState>();
         _health = GetComponent<PlayerHealth>();
@@ -83,6 +121,11 @@ public sealed class PlayerFeedback : Component
 
     protected override void OnDestroy()
     {
+        if (_mediator != null && _onPunch != null)
+        {
+            _mediator.OnPunch -= _onPunch;
+        }
+
         if (_state != null && _onStateChanged != null)
         {
             _state.OnStateChanged -= _onStateChanged;
@@ -112,6 +155,21 @@ public sealed class PlayerFeedback : Component
         }
 
         _shown = true;
+    }
+
+    // Halfway to what was punched, at chest height.
+    private void OnPunch(Vector3 target)
+    {
+        if (_impact == null)
+        {
+            return;
+        }
+
+        var from = Transform.Position;
+        var towards = new Vector3(target.X - from.X, 0f, target.Z - from.Z);
+        var reach = towards.LengthSquared() > 1e-6f ? Vector3.Normalize(towards) * MathF.Min(0.9f, towards.Length()) : Vector3.Zero;
+        _impact.Transform.Position = from + reach + new Vector3(0f, 1.1f, 0f);
+        _impact.Emit(14);
     }
 
     private void Flash()

@@ -22,6 +22,9 @@ public class PlayerMediator : Component
     private readonly PlayerInput_Message _runInput = new(PlayerInputType.DOWN, Vector2.Zero, InputManager.InputType.Joystick);
     private Routine? _run;
 
+    /// <summary>Raised after a punch with the position punched toward (for effects).</summary>
+    public event Action<Vector3>? OnPunch;
+
     /// <summary>True while the character runs to the finish.</summary>
     public bool IsRunningToFinish => _run is { IsRunning: true };
 
@@ -40,6 +43,7 @@ public class PlayerMediator : Component
         VibrationUtils.Vibrate(true, VibrationUtils.VibrationType.Small);
         _playerAnimator?.Punch();
         RotatePlayerTo(objectPosition);
+        OnPunch?.Invoke(objectPosition);
     }
 
     /// <summary>Turns the character to face <paramref name="objectPosition"/> horizontally; a point straight above or below leaves it as it is.</summary>

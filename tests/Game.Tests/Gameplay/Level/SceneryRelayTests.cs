@@ -22,7 +22,7 @@ public sealed class SceneryRelayTests : IDisposable
     {
         var recorder = _world.Bus.Register(new GameplayRecorder());
         var zone = _world.Trigger("Crystal", Vector3.Zero);
-        var player = _world.Mover("Player", Away, layer: 8);
+        var player = _world.Mover("Player", Away, layer: GameLayers.Player);
         player.SceneObject.AddComponent<GempCollideScript>();
         _world.Frame();
 
@@ -41,8 +41,8 @@ public sealed class SceneryRelayTests : IDisposable
     public void TriggerColliderEvent_AnyColliderEntersAndLeaves_EveryHandlerGetsIt()
     {
         var zone = _world.Trigger("StepStart", Vector3.Zero).SceneObject.AddComponent<TriggerColliderEvent>();
-        var player = _world.Mover("Player", Away, layer: 8);
-        var enemy = _world.Mover("Enemy", -Away, layer: 9);
+        var player = _world.Mover("Player", Away, layer: GameLayers.Player);
+        var enemy = _world.Mover("Enemy", -Away, layer: GameLayers.Enemy);
         var calls = new List<string>();
         zone.OnTriggerEnterEvent += c => calls.Add("a enter " + c.Name);
         zone.OnTriggerEnterEvent += c => calls.Add("b enter " + c.Name);

@@ -51,6 +51,20 @@ public sealed class WallShaderParamsChangerTests : IDisposable
     }
 
     [Fact]
+    public void JoystickMove_OnTheSameObjectMovesThePlayer_FeedsTheNewPositionAtOnce()
+    {
+        var obj = _world.Object("Player", PlayerAt);
+        var joystick = obj.AddComponent<JoystickMove>();
+        obj.AddComponent<WallShaderParamsChanger>();
+        _world.Frame();
+        obj.Transform.Position = new Vector3(-2f, 0f, 9f);
+
+        joystick.Move(new Vector2(0f, 1f));
+
+        Assert.Equal(new Vector4(-2f, 0f, 9f, 0f), Globals().Target);
+    }
+
+    [Fact]
     public void LoadingComplete_BeforeTheFirstFrame_SetsNothingAndTheFirstFrameStillFeeds()
     {
         Player();

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Assets.Scripts.Gameplay;
+using Assets.Scripts.Manager;
+using Formshift.Engine.Core;
+using Formshift.Engine.Physics;
+using Formshift.Engine.Rendering;
+using Formshift.Game.Content.Templates;
+using Formshift.Game.Tests.Bus;
+using Formshift.Game.Tests.Game;
+using Form = Assets.Scripts.Gameplay.PlayerState.StateModelEnum;
+
+namespace Formshift.Game.Tests.Gameplay.Player;
+
+[Collection(BusCollection.Name)]
+public sealed class PlayerFeedbackTests : IDisposable
+{
+    private readonly GameScope _scope = new();
+    private readonly SceneObject _player;
+    private readonly PlayerFeedback _feedback;
+
+    public PlayerFeedbackTests()
+    {
+        DataManager.Init();
+        PlayerTemplates.Register(_scope.App.Resources);
+        var floor = _scope.App.Scene.CreateObject("Floor");
+        floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        floor.AddComponent(new BoxCollider { Size = new Vector3(40f, 1f, 40f) });
+        _player = _scope.App.Scene.Instantiate(_scope.App.Resources.Load<Template>(FabricManger.PlayerTemplate)!, null, Vector3.Zero, Quaternion.Identity);
+        _feedback = _player.GetComponent<PlayerFeedback>()!;
+        _scope.Frames(1);
+    }
+
+    private PlayerMediator Mediator => _player.GetComponent<PlayerMediator>()!;
+
+    [Fact]
+    public void FormChange_AfterTheStartForm_PuffsInTheNewFormsColour()
+    {
+        Assert.Equal(0, _feedback.FormPuff!.AliveCount);
+
+        Mediator.SetState(Form.Strong);
+
+        Assert.True(_feedback.FormPuff.AliveCount > 0);
+        Assert.Equal(PlayerModels.StrongRed.WithAlpha(0.9f), _feedback.FormPuff.StartColor);
+    }
+
+    [Fact]
+    public void Hurt_FlashesTheShownModelRedThenRestoresItsOwnGlow()
+    {
+        Mediator.SetState(Form.AirHuman);
+        var renderers = _player.GetComponent<PlayerState>()!.CurrentModel!.GetComponentsInChildren<MeshRenderer>();
+
+        Mediator.ToDamage(1);
+        Assert.True(_feedback.IsFlashing);
+        Assert.All(renderers, r => Assert.True(Emission(r).R > 0.8f, r.Name));
+
+        _scope.Frames(8);
+        Assert.False(_feedback.IsFlashing);
+        Assert.All(renderers, r => Assert.Equal(r.Material!.EmissionColor, Emission(r)));
+    }
+
+    [Fact]
+    public void Punch_PuffsBetweenThePlayerAndWhatItHits()
+    {
+        Mediator.Punch(new Vector3(0f, 0f, 3f));
+
+        Assert.True(_feedback.ImpactPuff!.AliveCount > 0);
+        var at = _feedback.ImpactPuff.Transform.Position;
+        Assert.InRange(at.Z, 0.5f, 1f);
+        Assert.InRange(at.Y, 1f, 1.3f);
+    }
+
+    public void Dispose() => _scope.Dispose();
+
+    private static Color Emission(MeshRenderer r) =>
+        r.PropertyBlock != null && r.PropertyBlock.TryGetVector(ShaderProperty.EmissionColor, out var v) ? Color.FromVector4(v) : r.Material!.EmissionColor;
+}
