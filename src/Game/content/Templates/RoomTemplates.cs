@@ -14,7 +14,7 @@ namespace Formshift.Game.Content.Templates;
 
 /// <summary>
 /// Templates for the room arrangement: "RoomManager" (the manager with the character, the enemy parent, the
-/// follow camera and the form bar), the form models it swaps in, the traps and the crystal.
+/// follow camera and the form bar), the traps and the crystal.
 /// </summary>
 public static class RoomTemplates
 {
@@ -23,32 +23,14 @@ public static class RoomTemplates
     /// <summary>The rooms the manager builds, in level-id order (level k builds room k modulo their number).</summary>
     public static readonly string[] Rooms = ["Room_0", "Room_1", "Room_2"];
 
-    /// <summary>Form templates the character may swap to when the data is not loaded yet.</summary>
-    private static readonly string[] DefaultForms = ["Model_Stickman", "Model_Strong", "Model_Liquid", "Model_Air"];
+    /// <summary>The first form's model when the data is not loaded yet.</summary>
+    private const string DefaultModel = "Model_Stickman";
 
     public static void Register(Formshift.Engine.Core.Resources resources)
     {
         ArgumentNullException.ThrowIfNull(resources);
-        RoomModels.RegisterMissing(resources, FormTemplates());
         TrapTemplates.Register(resources);
         GameTemplates.Add(resources, RoomManagerTemplate, BuildRoomManager);
-    }
-
-    private static List<string> FormTemplates()
-    {
-        var names = new List<string>(DefaultForms);
-        if (DataManager.IsInitialized)
-        {
-            foreach (var state in DataManager.BaseData.StatesList)
-            {
-                if (!names.Contains(state.PrefabName))
-                {
-                    names.Add(state.PrefabName);
-                }
-            }
-        }
-
-        return names;
     }
 
     private static void BuildRoomManager(SceneObject root)
@@ -62,11 +44,11 @@ public static class RoomTemplates
         character.AddComponent(new BlobShadow { Diameter = 1.3f });
 
         // The first form's model, from its own template, so the first swap looks like a change of form only.
-        var first = DataManager.IsInitialized ? DataManager.BaseData.StatesList[0].PrefabName : DefaultForms[0];
+        var first = DataManager.IsInitialized ? DataManager.BaseData.StatesList[0].PrefabName : DefaultModel;
         var model = scene.Application.Resources.Load<Template>(first);
         if (model != null)
         {
-            scene.Instantiate(model, character.Transform);
+            RoomModelEntity.AddTo(scene.Instantiate(model, character.Transform));
         }
 
         var enemies = scene.CreateObject("Enemies", root.Transform);
