@@ -176,6 +176,10 @@ public static class TrapTemplates
         var lower = Shape(gem.Transform, "Lower", PrimitiveMeshes.Cone(), new Vector3(0f, -0.15f, 0f), new Vector3(0.5f, 0.4f, 0.5f), gold);
         lower.Transform.LocalRotation = Quaternion.Euler(180f, 0f, 0f);
         root.AddComponent(new BlobShadow { Diameter = 0.8f });
+        var sparkle = root.Scene.CreateObject("Sparkle", gem.Transform).AddComponent(RoomTemplates.Burst(0.22f, 0.6f, 3f, 0.9f));
+        sparkle.StartColor = Gold;
+        sparkle.EndColor = Color.White.WithAlpha(0f);
+        root.AddComponent(new CrystalPop { Sparkle = sparkle });
     }
 
     private static void AddStateAnimator(SceneObject root, string name, AnimationClip? passed, AnimationClip? wrong, AnimationClip? armed)
