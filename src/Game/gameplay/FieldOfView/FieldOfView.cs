@@ -50,7 +50,6 @@ public class FieldOfView : Component
     private bool _warnedRays;
 
     /// <summary>The mesh of the mesh filter on the same object.</summary>
-    [global::System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The cone's mesh keeps the name the other gameplay code knows it by.")]
     public Mesh? mesh
     {
         get => (_meshFilter ??= GetComponent<MeshFilter>())?.Mesh;
