@@ -14,7 +14,7 @@ namespace Formshift.Game.Content.Templates;
 
 /// <summary>
 /// Templates for the room arrangement: "RoomManager" (the manager with the character, the enemy parent, the
-/// follow camera and the form bar), the form models it swaps in, the traps and the crystal.
+/// follow camera and the form bar), the traps and the crystal.
 /// </summary>
 public static class RoomTemplates
 {
@@ -23,32 +23,14 @@ public static class RoomTemplates
     /// <summary>The rooms the manager builds, in level-id order (level k builds room k modulo their number).</summary>
     public static readonly string[] Rooms = ["Room_0", "Room_1", "Room_2"];
 
-    /// <summary>Form templates the character may swap to when the data is not loaded yet.</summary>
-    private static readonly string[] DefaultForms = ["Model_Stickman", "Model_Strong", "Model_Liquid", "Model_Air"];
+    /// <summary>The first form's model when the data is not loaded yet.</summary>
+    private const string DefaultModel = "Model_Stickman";
 
     public static void Register(Formshift.Engine.Core.Resources resources)
     {
         ArgumentNullException.ThrowIfNull(resources);
-        RoomModels.RegisterMissing(resources, FormTemplates());
         TrapTemplates.Register(resources);
         GameTemplates.Add(resources, RoomManagerTemplate, BuildRoomManager);
-    }
-
-    private static List<string> FormTemplates()
-    {
-        var names = new List<string>(DefaultForms);
-        if (DataManager.IsInitialized)
-        {
-            foreach (var state in DataManager.BaseData.StatesList)
-            {
-                if (!names.Contains(state.PrefabName))
-                {
-                    names.Add(state.PrefabName);
-                }
-            }
-        }
-
-        return names;
     }
 
     private static void BuildRoomManager(SceneObject root)
@@ -59,14 +41,21 @@ public static class RoomTemplates
         character.Tag = GameLayers.PlayerTag;
         character.AddComponent(new CharacterController { Radius = 0.45f, Height = 1.9f, Center = new Vector3(0f, 0.95f, 0f) });
         character.AddComponent<CharacterActor>();
+        var puff = scene.CreateObject("FormPuff", character.Transform);
+        puff.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        character.AddComponent(new RoomFormPuff
+        {
+            Puff = puff.AddComponent(Burst(0.45f, 0.7f, 2.5f, 0.5f)),
+            Colors = new Dictionary<int, Color> { [1] = PlayerModels.Ink, [2] = PlayerModels.StrongRed, [3] = PlayerModels.WaterBlue.WithAlpha(1f), [4] = PlayerModels.CloudWhite },
+        });
         character.AddComponent(new BlobShadow { Diameter = 1.3f });
 
         // The first form's model, from its own template, so the first swap looks like a change of form only.
-        var first = DataManager.IsInitialized ? DataManager.BaseData.StatesList[0].PrefabName : DefaultForms[0];
+        var first = DataManager.IsInitialized ? DataManager.BaseData.StatesList[0].PrefabName : DefaultModel;
         var model = scene.Application.Resources.Load<Template>(first);
         if (model != null)
         {
-            scene.Instantiate(model, character.Transform);
+            RoomModelEntity.AddTo(scene.Instantiate(model, character.Transform));
         }
 
         var enemies = scene.CreateObject("Enemies", root.Transform);
@@ -86,6 +75,21 @@ public static class RoomTemplates
             _roomTemplateNames = [.. Rooms],
         });
     }
+
+    /// <summary>A burst-only particle effect: soft round puffs spreading out and fading.</summary>
+    internal static ParticleEffect Burst(float sizeStart, float life, float speed, float spread) => new()
+    {
+        MaxParticles = 80,
+        LifetimeMin = life * 0.6f,
+        LifetimeMax = life,
+        SpeedMin = speed * 0.5f,
+        SpeedMax = speed,
+        Spread = spread,
+        Gravity = new Vector3(0f, -2f, 0f),
+        StartSize = sizeStart,
+        EndSize = sizeStart * 0.2f,
+        EmitRadius = 0.3f,
+    };
 
     // Three form buttons (custom ids 0, 1, 2 with their icon images) above the joystick, and the health bar.
     private static SceneObject BuildFormBar(SceneObject root)

@@ -50,7 +50,6 @@ public class FieldOfView : Component
     private bool _warnedRays;
 
     /// <summary>The mesh of the mesh filter on the same object.</summary>
-    [global::System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The cone's mesh keeps the name the other gameplay code knows it by.")]
     public Mesh? mesh
     {
         get => (_meshFilter ??= GetComponent<MeshFilter>())?.Mesh;
@@ -96,7 +95,13 @@ public class FieldOfView : Component
     protected override void OnDisable()
     {
         PlayerInMe = false;
+        var dropped = mesh;
         mesh = null;
+        if (dropped != null)
+        {
+            // Each activation makes its own mesh; the old one is never drawn again.
+            Scene.Application.Rendering.ReleaseMesh(dropped);
+        }
     }
 
     protected override void Update()

@@ -124,6 +124,7 @@ public sealed class CharacterActor : Component,
         var model = Scene.Instantiate(template, Transform, Transform.Position, Transform.Rotation);
         model.Transform.LocalPosition = Vector3.Zero;
         model.Transform.LocalRotation = Quaternion.Identity;
+        RoomModelEntity.AddTo(model);
         CommonUtils.InitEntity(model);
         _animator = model.GetComponentInChildren<Animator>(true);
     }
@@ -174,7 +175,11 @@ public sealed class CharacterActor : Component,
     {
         if (data is AnimationEvent_Message message && message.AnimationEvent == AnimationEvents.CharacterStateAnimation && message.AnimationId == PassTrapEventId)
         {
-            GetComponentInChildren<Animator>(true)?.ResetTrigger(PassTrapTrigger);
+            var animator = GetComponentInChildren<Animator>(true);
+            if (animator != null && animator.HasParameter(PassTrapTrigger))
+            {
+                animator.ResetTrigger(PassTrapTrigger);
+            }
         }
     }
 
