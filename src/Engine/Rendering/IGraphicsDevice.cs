@@ -55,6 +55,12 @@ public interface IGraphicsDevice
 
     void EndScene();
 
+    /// <summary>Frees the device's copy of a mesh that will not be drawn again; drawing it later uploads it anew.</summary>
+    /// <remarks>Called by the render phase, before the frame, for meshes given to <see cref="RenderWorld.ReleaseMesh"/>.</remarks>
+    void ReleaseMesh(int meshId)
+    {
+    }
+
     void FillRect(Rect rect, Color color);
 
     void FillRoundedRect(Rect rect, float radius, Color color);

@@ -14,6 +14,7 @@ public sealed class RenderWorld
     private readonly List<IScreenLayer> _layers = new();
     private readonly List<(float Depth, DrawItem Item)> _transparent = new();
     private readonly Dictionary<int, Vector4> _globals = new();
+    private readonly List<int> _releasedMeshes = new();
     private bool _layersDirty;
 
     public RenderSettings Settings { get; } = new();
@@ -46,6 +47,14 @@ public sealed class RenderWorld
 
     /// <summary>Meshes drawn in the last frame.</summary>
     public int DrawnLastFrame { get; private set; }
+
+    /// <summary>Lets the device free its copy of <paramref name="mesh"/> at the next render phase.</summary>
+    /// <remarks>For meshes made per object (a rebuilt cone, a particle buffer) that are dropped for good; shared meshes stay.</remarks>
+    public void ReleaseMesh(Mesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        _releasedMeshes.Add(mesh.Id);
+    }
 
     public void SetGlobalVector(int id, Vector4 value) => _globals[id] = value;
 
@@ -82,6 +91,12 @@ public sealed class RenderWorld
     {
         SurfaceWidth = g.Width;
         SurfaceHeight = g.Height;
+        for (var i = 0; i < _releasedMeshes.Count; i++)
+        {
+            g.ReleaseMesh(_releasedMeshes[i]);
+        }
+
+        _releasedMeshes.Clear();
         g.BeginFrame(Settings.SkyTop, Settings.SkyHorizon);
 
         var drawn = 0;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Formshift.Engine.Backends.Headless;
 using Formshift.Engine.Core;
 using Formshift.Engine.Rendering;
 
@@ -41,6 +42,26 @@ public sealed class RenderingTests
         Assert.Equal(-halfWidth, min.X, 3);
         Assert.Equal(halfHeight, max.Y, 3);
         Assert.Equal(-halfHeight, min.Y, 3);
+    }
+
+    [Fact]
+    public void ReleaseMesh_DroppedMesh_DeviceIsToldOnceAtTheNextRender()
+    {
+        var host = new HeadlessHost();
+        using var app = new Application(host, new ApplicationOptions
+        {
+            LogToConsole = false,
+            LogToFile = false,
+            DataFolder = new Formshift.Engine.Platform.DataFolder(Path.GetTempPath()),
+        });
+        app.RunFrame();
+
+        app.Rendering.ReleaseMesh(new Mesh("dropped"));
+        Assert.Equal(0, host.HeadlessGraphics.MeshesReleased);
+        app.RunFrame();
+        app.RunFrame();
+
+        Assert.Equal(1, host.HeadlessGraphics.MeshesReleased);
     }
 
     [Theory]

@@ -32,6 +32,11 @@ public sealed class HeadlessGraphics : IGraphicsDevice
     /// <summary>Screenshots asked for; the headless host writes none.</summary>
     public int ScreenshotRequests { get; private set; }
 
+    /// <summary>Mesh copies the render phase asked to free, in all.</summary>
+    public int MeshesReleased { get; private set; }
+
+    public void ReleaseMesh(int meshId) => MeshesReleased++;
+
     public void BeginFrame(Color top, Color bottom)
     {
         MeshDraws = 0;

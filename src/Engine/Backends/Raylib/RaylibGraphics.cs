@@ -205,6 +205,14 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         Raylib_cs.Raylib.DrawMesh(drawn, mat, Matrix4x4.Transpose(localToWorld));
     }
 
+    public void ReleaseMesh(int meshId)
+    {
+        if (_meshes.Remove(meshId, out var gpu) && gpu.Mesh.VaoId != 0)
+        {
+            Raylib_cs.Raylib.UnloadMesh(gpu.Mesh);
+        }
+    }
+
     public void EndScene()
     {
         Rlgl.DrawRenderBatchActive();

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Assets.Scripts.Gameplay;
+using Assets.Scripts.Interfaces;
+using Assets.Scripts.Manager;
 using Formshift.Engine.Animation;
 using Formshift.Engine.Core;
 using Formshift.Engine.Rendering;
@@ -12,10 +14,13 @@ namespace Formshift.Game.Content.Templates;
 /// broad orange strongman, a translucent blue water body and a pale floating cloud figure.
 /// </summary>
 /// <remarks>
-/// Every rig has the same joints under its root ("Body", "Body/Arm L", "Body/Arm R", "Body/Leg L",
-/// "Body/Leg R"), so one set of poses drives them all, with per-form stride, swing and bounce. The animators
-/// take the player animator's parameters: "Speed" blends idle and run, "State" 1 lies down dead, 2 jumps for
-/// joy, "Punch" and "Damage" play a lunge and a knock-back wobble.
+/// <para>Every rig has the same joints under its root ("Body", "Body/Arm L", "Body/Arm R", "Body/Leg L",
+/// "Body/Leg R"), so one set of poses drives them all, with per-form stride, swing and bounce.</para>
+/// <para>The models inside the player container take the player animator's parameters: "Speed" blends idle
+/// and run, "State" 1 lies down dead, 2 jumps for joy, "Punch" and "Damage" play a lunge and a knock-back
+/// wobble. The templates registered by the data's form names serve the room character instead, whose
+/// "State" means 0 idle, 1 moving, 3 hurt, 11 dead, with the triggers "Punch" and "PassTrap"; they carry the
+/// character's model entity and report the end of "PassTrap" as a character animation event.</para>
 /// </remarks>
 public static class PlayerModels
 {
@@ -53,19 +58,19 @@ public static class PlayerModels
     public static void Register(Formshift.Engine.Core.Resources resources)
     {
         ArgumentNullException.ThrowIfNull(resources);
-        GameTemplates.Add(resources, Stickman, static root => BuildStickman(new Rig(root)));
-        GameTemplates.Add(resources, Strong, static root => BuildStrong(new Rig(root)));
-        GameTemplates.Add(resources, Liquid, static root => BuildLiquid(new Rig(root)));
-        GameTemplates.Add(resources, Air, static root => BuildAir(new Rig(root)));
+        GameTemplates.Add(resources, Stickman, static root => BuildStickman(new Rig(root, forRoom: true)));
+        GameTemplates.Add(resources, Strong, static root => BuildStrong(new Rig(root, forRoom: true)));
+        GameTemplates.Add(resources, Liquid, static root => BuildLiquid(new Rig(root, forRoom: true)));
+        GameTemplates.Add(resources, Air, static root => BuildAir(new Rig(root, forRoom: true)));
     }
 
-    /// <summary>Builds the model of <paramref name="form"/> under <paramref name="parent"/>, named by its template.</summary>
+    /// <summary>Builds the player container's model of <paramref name="form"/> under <paramref name="parent"/>, named by its template.</summary>
     public static SceneObject Build(Form form, Transform parent)
     {
         ArgumentNullException.ThrowIfNull(parent);
         var name = TemplateOf(form);
         var root = parent.SceneObject.Scene.CreateObject(name, parent);
-        var rig = new Rig(root);
+        var rig = new Rig(root, forRoom: false);
         switch (form)
         {
             case Form.Strong:
@@ -216,9 +221,12 @@ public static class PlayerModels
     {
         private readonly Dictionary<PrimitiveShape, Mesh> _meshes = new();
 
-        public Rig(SceneObject root)
+        private readonly bool _forRoom;
+
+        public Rig(SceneObject root, bool forRoom)
         {
             Root = root.Transform;
+            _forRoom = forRoom;
         }
 
         public Transform Root { get; }
@@ -292,6 +300,16 @@ public static class PlayerModels
             var land = cheer with { BodyScale = new Vector3(1.12f, 0.88f, 1.12f) };
             var happy = Clip("Happy", 0.7f, true, (0f, land), (0.3f, jump), (0.55f, cheer), (0.7f, land));
 
+            if (_forRoom)
+            {
+                var pass = Clip("PassTrap", 0.4f, false, (0f, rest), (0.1f, rest with { BodyScale = squash * new Vector3(1.1f, 0.85f, 1.1f) }), (0.25f, rest with { BodyScale = new Vector3(0.9f, 1.15f, 0.9f) }), (0.4f, rest))
+                    .Event(0.4f, nameof(AnimationEvent.OnAnimationEvent), CharacterActor.PassTrapEventId);
+                Root.SceneObject.AddComponent(new Animator { Controller = RoomController(idle, run, damage, dead, punch, pass) });
+                Root.SceneObject.AddComponent(new GEMPGOEntity { Entity = GEMP.Entity.GOPlayerCharacter });
+                Root.SceneObject.AddComponent(new AnimationEvent { AnimationEventType = AnimationEvents.CharacterStateAnimation });
+                return;
+            }
+
             var c = new AnimatorController(Root.SceneObject.Name)
                 .AddFloat(PlayerAnimator.SpeedParameter)
                 .AddInteger(PlayerAnimator.StateParameter)
@@ -309,6 +327,30 @@ public static class PlayerModels
             c.AddTransition("Punch", "Locomotion").AfterExitTime(1f).FadeOver(0.1f);
             c.AddTransition("Damage", "Locomotion").AfterExitTime(1f).FadeOver(0.1f);
             Root.SceneObject.AddComponent(new Animator { Controller = c });
+        }
+
+        private AnimatorController RoomController(AnimationClip idle, AnimationClip run, AnimationClip hurt, AnimationClip dead, AnimationClip punch, AnimationClip pass)
+        {
+            var c = new AnimatorController(Root.SceneObject.Name)
+                .AddInteger(PlayerAnimator.StateParameter)
+                .AddTrigger(CharacterActor.PunchTrigger)
+                .AddTrigger(CharacterActor.PassTrapTrigger);
+            c.AddState("Idle", idle);
+            c.AddState("Run", run);
+            c.AddState("Hurt", hurt);
+            c.AddState("Dead", dead);
+            c.AddState("Punch", punch);
+            c.AddState("PassTrap", pass);
+            c.AddAnyStateTransition("Dead").Equal(PlayerAnimator.StateParameter, CharacterActor.StateDead).FadeOver(0.1f);
+            c.AddAnyStateTransition("Hurt").Equal(PlayerAnimator.StateParameter, CharacterActor.StateHurt).FadeOver(0.04f);
+            c.AddAnyStateTransition("Punch").OnTrigger(CharacterActor.PunchTrigger).FadeOver(0.04f);
+            c.AddAnyStateTransition("PassTrap").OnTrigger(CharacterActor.PassTrapTrigger).FadeOver(0.04f);
+            c.AddTransition("Idle", "Run").Equal(PlayerAnimator.StateParameter, CharacterActor.StateMoving).FadeOver(0.1f);
+            c.AddTransition("Run", "Idle").Equal(PlayerAnimator.StateParameter, CharacterActor.StateIdle).FadeOver(0.1f);
+            c.AddTransition("Hurt", "Idle").AfterExitTime(1f).FadeOver(0.1f);
+            c.AddTransition("Punch", "Idle").AfterExitTime(1f).FadeOver(0.1f);
+            c.AddTransition("PassTrap", "Idle").AfterExitTime(1f).FadeOver(0.1f);
+            return c;
         }
 
         private static AnimationClip Clip(string name, float length, bool loop, params ReadOnlySpan<(float Time, Pose Pose)> keys)

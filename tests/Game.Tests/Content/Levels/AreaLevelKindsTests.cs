@@ -28,7 +28,7 @@ public sealed class AreaLevelKindsTests : IDisposable
     private const string AllAreas = """
         { "kind": "TrapDamage", "name": "Spikes", "position": [-4, 0, 4], "size": [3, 1.2, 2], "properties": { "accepts": ["Stickman"], "disposable": true } },
         { "kind": "TrapDamage", "name": "Fire", "position": [4, 0, 4], "size": [3, 1.2, 2], "properties": { "look": "fire" } },
-        { "kind": "TrapDestroyable", "name": "Bricks", "position": [0, 0, 8], "size": [12, 3, 3] },
+        { "kind": "TrapDestroyable", "name": "Bricks", "position": [0, 0, 8], "size": [12, 3, 3], "properties": { "drop": { "count": 6, "heap": "Heap" } } },
         { "kind": "BarrierArea", "name": "Grate", "position": [0, 0, 12], "size": [12, 3, 3], "properties": { "accepts": ["LiquidHuman"], "barrier": [12, 2.5, 0.4] } },
         { "kind": "ForceArea", "name": "Draft", "position": [-4, 0, 16], "size": [3, 6, 3], "properties": { "accepts": ["AirHuman"], "force": [0, 0.1, 0] } },
         { "kind": "AreaChangeState", "name": "Pool", "position": [4, 0, 16], "properties": { "accepts": ["Stickman"], "toState": "LiquidHuman" } }
@@ -39,6 +39,12 @@ public sealed class AreaLevelKindsTests : IDisposable
         """;
 
     private readonly Application _app = LevelFixture.NewApp();
+    private readonly Template _heap = new DelegateTemplate("Heap", static _ => { });
+
+    public AreaLevelKindsTests()
+    {
+        _app.Resources.Register("Heap", _heap);
+    }
 
     public void Dispose() => _app.Dispose();
 
@@ -88,6 +94,9 @@ public sealed class AreaLevelKindsTests : IDisposable
         var bricks = Area<TrapDestroyable>(root, "Bricks");
         Assert.Equal(Form.Strong, bricks.InteractablePlayerState);
         Assert.NotNull(bricks.TrapAnimator);
+        var drop = Assert.IsType<DroppingResources>(bricks.DroppingResources);
+        Assert.Equal((ResourceManager.ResourceType.CURRENCY, 6), (drop.Resource.Type, drop.Resource.Count));
+        Assert.Same(_heap, drop.ResourcePrefab);
 
         var grate = Area<BarrierArea>(root, "Grate");
         Assert.Equal(Form.LiquidHuman, grate.InteractablePlayerState);
@@ -112,6 +121,19 @@ public sealed class AreaLevelKindsTests : IDisposable
     }
 
     [Fact]
+    public void Build_DropWithAnUnknownHeap_WarnsAndDropsNothing()
+    {
+        var warnings = new List<string>();
+        _app.Log.AddSink(new LogProbe(warnings));
+        var level = new LevelTemplate(Parse("""{ "kind": "TrapDestroyable", "name": "Bricks", "properties": { "drop": { "count": 2, "heap": "Nothing" } } }""", string.Empty));
+
+        var root = _app.Scene.Instantiate(level, null, Vector3.Zero, Quaternion.Identity);
+
+        Assert.Null(Area<TrapDestroyable>(root, "Bricks").DroppingResources);
+        Assert.Contains(warnings, w => w.Contains("no heap template \"Nothing\"", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void BreakableWall_StateOne_ThrowsEveryBrickAwayAndHidesIt()
     {
         var root = Build();
@@ -126,6 +148,17 @@ public sealed class AreaLevelKindsTests : IDisposable
         }
 
         Assert.All(bricks, b => Assert.False(b.ActiveSelf, $"{b.Name} still stands"));
+    }
+
+    private sealed class LogProbe(List<string> lines) : ILogSink
+    {
+        public void Write(LogSeverity severity, string message)
+        {
+            if (severity == LogSeverity.Warning)
+            {
+                lines.Add(message);
+            }
+        }
     }
 
     private static LevelDefinition Parse(string areas, string items) =>

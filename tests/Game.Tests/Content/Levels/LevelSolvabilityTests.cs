@@ -126,6 +126,43 @@ public sealed class LevelSolvabilityTests
         Assert.True(missed.Count == 0, $"{name}: no HUD form takes {string.Join(", ", missed)}");
     }
 
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void ShippedLevel_AirFormThroughEachUpdraft_CrossesItsHazardUnhurtAndLandsBeforeTheNextGate(string name)
+    {
+        using var rig = new AreaRig(HudForms());
+        LevelLibrary.RegisterAll(rig.App.Resources);
+        var level = rig.App.Scene.Instantiate(rig.App.Resources.Load<Template>(name)!, null, Vector3.Zero, Quaternion.Identity);
+        var areas = level.GetComponentsInChildren<InteractableAreaBase>();
+
+        foreach (var draft in level.GetComponentsInChildren<ForceArea>())
+        {
+            if (draft.Force.Y <= 0f || !draft.Accepts(Form.AirHuman))
+            {
+                continue;
+            }
+
+            var depth = draft.SceneObject.GetComponent<BoxCollider>()!.Size.Z;
+            var start = draft.Transform.Position + new Vector3(0f, 0f, -depth * 0.5f - 1.5f);
+            rig.Teleport(start with { Y = 0f });
+            rig.SetForm(Form.AirHuman);
+            rig.Frames(2);
+            var health = rig.Health;
+            rig.Walk((int)((depth + 3f) / 6f * 30f) + 90);
+
+            var at = rig.Player.Root.Transform.Position;
+            Assert.True(rig.Health == health, $"{name}: {draft.Name} let the air form get hurt ({health} to {rig.Health})");
+            foreach (var gate in areas)
+            {
+                if (gate is BarrierArea or TrapDestroyable && !gate.Accepts(Form.AirHuman) && gate.Transform.Position.Z > start.Z &&
+                    MathF.Abs(gate.Transform.Position.X - at.X) < gate.SceneObject.GetComponent<BoxCollider>()!.Size.X * 0.5f)
+                {
+                    Assert.True(at.Z < gate.Transform.Position.Z, $"{name}: the air form flew from {draft.Name} over {gate.Name} to {at}");
+                }
+            }
+        }
+    }
+
     // The shipped data with every patrol taken out: enemies are dodged or fought by a player, not by this walk.
     private static string WithoutEnemies()
     {

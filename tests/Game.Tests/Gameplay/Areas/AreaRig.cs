@@ -9,9 +9,9 @@ using Form = Assets.Scripts.Gameplay.PlayerState.StateModelEnum;
 namespace Formshift.Game.Tests.Gameplay.Areas;
 
 /// <summary>
-/// The real player (controller, forms, health, forces, mediator) with its interactor and a trigger volume on the
-/// same object, as the player template has them, on a floor; areas are boxes placed along +Z. The player starts
-/// at the origin, well away from every area.
+/// The real player (controller, forms, health, forces, mediator) with its interactor on a child holding the trigger
+/// capsule, as the player template has them, on a floor; areas are boxes placed along +Z. The player starts at the
+/// origin, well away from every area.
 /// </summary>
 internal sealed class AreaRig : IDisposable
 {
@@ -21,8 +21,11 @@ internal sealed class AreaRig : IDisposable
     {
         Player = new PlayerRig(forms ?? AllHudForms, baseHealth);
         Player.Root.Tag = GameLayers.PlayerTag;
-        Player.Root.AddComponent(new BoxCollider { Size = new Vector3(0.8f, 1.8f, 0.8f), Center = new Vector3(0f, 0.9f, 0f), IsTrigger = true });
-        Interactor = Player.Root.AddComponent(new PlayerInteractor { Mediator = Player.Mediator });
+        var volume = App.Scene.CreateObject("Interactor", Player.Root.Transform);
+        volume.Layer = GameLayers.Player;
+        volume.Tag = GameLayers.PlayerTag;
+        volume.AddComponent(new CapsuleCollider { IsTrigger = true, Radius = 0.55f, Height = 1.9f, Center = new Vector3(0f, 0.95f, 0f) });
+        Interactor = volume.AddComponent(new PlayerInteractor { Mediator = Player.Mediator });
         Player.Spawn(Vector3.Zero);
     }
 

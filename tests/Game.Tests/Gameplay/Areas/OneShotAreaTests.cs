@@ -1,5 +1,6 @@
 using System.Numerics;
 using Assets.Scripts.Gameplay;
+using Assets.Scripts.Interfaces;
 using Assets.Scripts.Manager;
 using Formshift.Engine.Core;
 using Formshift.Engine.Physics;
@@ -57,6 +58,37 @@ public sealed class OneShotAreaTests
     }
 
     [Fact]
+    public void TrapDestroyable_WithADrop_AnnouncesItOnceWhereTheWallStood()
+    {
+        using var rig = new AreaRig();
+        var drops = new DropRecorder();
+        GEMP.AddAllInterfaceListeners(drops);
+        try
+        {
+            var wall = rig.Add(new TrapDestroyable(), Inside, accepts: Form.Strong);
+            var heap = new DelegateTemplate("Heap", static _ => { });
+            wall.DroppingResources = wall.SceneObject.AddComponent(new DroppingResources
+            {
+                Resource = new DataManager.PlayerPrefsDataObject.PlayerResourceType(ResourceManager.ResourceType.CURRENCY, 4),
+                ResourcePrefab = heap,
+            });
+            rig.SetForm(Form.Strong);
+
+            rig.Teleport(Inside);
+            rig.Teleport(Vector3.Zero);
+            rig.Teleport(Inside);
+
+            var drop = Assert.Single(drops.Messages);
+            Assert.Equal((4, Inside), (drop.Resource.Count, drop.Position));
+            Assert.Same(heap, drop.ResourcePrefab);
+        }
+        finally
+        {
+            GEMP.RemoveAllInterfaceListeners(drops);
+        }
+    }
+
+    [Fact]
     public void FinishLevel_Entered_RunsThePlayerToItsPositionOnceAndPlaysEveryEffect()
     {
         using var rig = new AreaRig();
@@ -72,6 +104,19 @@ public sealed class OneShotAreaTests
 
         Assert.Equal(1, rig.Player.Completions);
         Assert.True(Vector3.Distance(rig.Player.Root.Transform.Position, Inside) <= 0.3f);
+    }
+
+    private sealed class DropRecorder : ICreateCollectableResources
+    {
+        public List<CreateCollectableResources_Message> Messages { get; } = new();
+
+        public void I_CreateCollectableResources(object? data)
+        {
+            if (data is CreateCollectableResources_Message message)
+            {
+                Messages.Add(message);
+            }
+        }
     }
 
     private const Form AllForms = Form.Stickman | Form.Strong | Form.LiquidHuman | Form.LiquidSpray | Form.AirHuman | Form.AirFlying | Form.AirCloud;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Assets.Scripts.Gameplay;
+using Formshift.Engine.Physics;
 using Formshift.Game.Tests.Bus;
 
 namespace Formshift.Game.Tests.Gameplay.Areas;
@@ -13,6 +14,8 @@ public sealed class PlayerInteractorTests
     public void Contact_EnterStayLeave_TriesEveryStepAndCompletesOnceWhenTheLastColliderLeaves()
     {
         using var rig = new AreaRig();
+        // A second volume beside the capsule: two contacts with the same area.
+        rig.Interactor.SceneObject.AddComponent(new BoxCollider { Size = new Vector3(0.8f, 1.8f, 0.8f), Center = new Vector3(0f, 0.9f, 0f), IsTrigger = true });
         var probe = rig.Add(new ProbeArea(), Inside);
 
         rig.Teleport(Inside);

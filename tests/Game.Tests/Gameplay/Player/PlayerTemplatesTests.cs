@@ -1,5 +1,6 @@
 using System.Numerics;
 using Assets.Scripts.Gameplay;
+using Assets.Scripts.Interfaces;
 using Assets.Scripts.Manager;
 using Formshift.Engine.Animation;
 using Formshift.Engine.Core;
@@ -51,22 +52,36 @@ public sealed class PlayerTemplatesTests : IDisposable
         Assert.Equal(0.75f, fill.FillAmount, 3);
     }
 
-    [Fact]
-    public void FormModels_EachRegisteredUnderTheDataPrefabName_CarryTheirOwnAnimatorWithThePlayerParameters()
+    public static TheoryData<int, string, string> RoomReactions => new()
     {
-        var expected = new[] { PlayerModels.Stickman, PlayerModels.Strong, PlayerModels.Liquid, PlayerModels.Air };
-        Assert.Equal(expected, DataManager.BaseData.StatesList.Select(s => s.PrefabName));
-        foreach (var name in expected)
+        { CharacterActor.StateIdle, "", "Idle" },
+        { CharacterActor.StateMoving, "", "Run" },
+        { CharacterActor.StateHurt, "", "Hurt" },
+        { CharacterActor.StateDead, "", "Dead" },
+        { CharacterActor.StateIdle, CharacterActor.PunchTrigger, "Punch" },
+        { CharacterActor.StateIdle, CharacterActor.PassTrapTrigger, "PassTrap" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RoomReactions))]
+    public void FormTemplates_ByTheDataNames_AreRoomCharacterModelsThatPlayTheCharactersStates(int state, string trigger, string expected)
+    {
+        var names = new[] { PlayerModels.Stickman, PlayerModels.Strong, PlayerModels.Liquid, PlayerModels.Air };
+        Assert.Equal(names, DataManager.BaseData.StatesList.Select(s => s.PrefabName));
+        foreach (var name in names)
         {
-            var template = _scope.App.Resources.Load<Template>(name);
-            Assert.NotNull(template);
-            var model = _scope.App.Scene.Instantiate(template!, null);
-            var animator = model.GetComponent<Animator>();
-            Assert.NotNull(animator);
-            foreach (var p in new[] { PlayerAnimator.SpeedParameter, PlayerAnimator.StateParameter, PlayerAnimator.PunchTrigger, PlayerAnimator.DamageTrigger })
+            var model = _scope.App.Scene.Instantiate(_scope.App.Resources.Load<Template>(name)!, null);
+            Assert.Equal(GEMP.Entity.GOPlayerCharacter, model.GetComponent<GEMPGOEntity>()!.Entity);
+            Assert.Equal(AnimationEvents.CharacterStateAnimation, model.GetComponent<AnimationEvent>()!.AnimationEventType);
+            var animator = model.GetComponent<Animator>()!;
+            animator.SetInteger(PlayerAnimator.StateParameter, state);
+            if (trigger.Length > 0)
             {
-                Assert.True(animator!.HasParameter(p), $"{name} lacks {p}");
+                animator.SetTrigger(trigger);
             }
+
+            _scope.Frames(4);
+            Assert.True(animator.CurrentState.IsName(expected), $"{name}: {animator.CurrentState.Name}");
         }
     }
 

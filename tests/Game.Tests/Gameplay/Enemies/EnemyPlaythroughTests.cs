@@ -1,0 +1,72 @@
+using System.Numerics;
+using Assets.Scripts.Gameplay;
+using Assets.Scripts.Interfaces;
+using Assets.Scripts.Manager;
+using Formshift.Engine.Physics;
+using Formshift.Game.Tests.Bus;
+using Formshift.Game.Tests.Playthrough;
+
+namespace Formshift.Game.Tests.Gameplay.Enemies;
+
+/// <summary>The brute of the first course in the real game, with the real player, its areas and the wallet.</summary>
+[Collection(BusCollection.Name)]
+public sealed class EnemyPlaythroughTests
+{
+    private const string FirstCourse = "{\"TutorialLevel\":1,\"CurrentLevel\":2,\"CurrentLevelId\":1}";
+
+    [Fact]
+    public void Brute_PlayerStandsAheadOnItsPatrol_SeesAimsAndStrikesForTheRecordsDamage()
+    {
+        using var game = Started(out var brute);
+        var ahead = brute.Waypoints[1].Transform.Position;
+        Place(game, ahead);
+        var health = game.PlayerHealth.CurrentHealth;
+        var alarmed = false;
+
+        game.Until(() =>
+        {
+            alarmed |= brute.IsAiming && brute.AgrSprite!.ActiveSelf && brute.FovScript!.PlayerInMe;
+            return game.PlayerHealth.CurrentHealth < health;
+        }, 300, "the blow");
+
+        Assert.True(alarmed);
+        Assert.Equal(health - DataManager.Enemies[1].Damage, game.PlayerHealth.CurrentHealth);
+        Assert.True(brute.IsAlive);
+    }
+
+    [Fact]
+    public void Brute_TouchedAsStrong_IsKnockedOutOnceAndItsCoinsReachTheLevelsEarnings()
+    {
+        using var game = Started(out var brute);
+        game.PlayerMediator.SetState(PlayerState.StateModelEnum.Strong);
+        game.Frames(2);
+        var health = game.PlayerHealth.CurrentHealth;
+
+        Place(game, brute.Transform.Position + brute.Transform.Forward * 1.2f);
+        game.Until(() => !brute.IsAlive, 60, "the knock-out");
+        game.Until(() => ResourceManager.GetResourceCountByType(ResourceManager.ResourceType.CURRENCY, true) > 0, 150, "the coins");
+
+        Assert.Single(game.LogLines, l => l.Message == "Enemy die");
+        Assert.True(brute.FovScript!.IsDestroyed);
+        Assert.False(brute.GetComponent<Collider>()!.Enabled);
+        Assert.Equal(DataManager.Enemies[1].DroppingResourceList[0].Count, ResourceManager.GetResourceCountByType(ResourceManager.ResourceType.CURRENCY, true));
+        Assert.Equal(health, game.PlayerHealth.CurrentHealth);
+        Assert.Null(game.App.Scene.FindComponent<CollectableResources>());
+    }
+
+    private static GameHarness Started(out EnemyAI brute)
+    {
+        var game = new GameHarness(progress: FirstCourse);
+        game.BootToStartScreen();
+        game.Press(GEMP.Events.ButtonStartGame);
+        game.Frames(2);
+        brute = Assert.Single(game.Factory.LevelObject!.GetComponentsInChildren<EnemyAI>());
+        return game;
+    }
+
+    private static void Place(GameHarness game, Vector3 feet)
+    {
+        game.Player.Transform.Position = feet;
+        game.Frames(1);
+    }
+}
