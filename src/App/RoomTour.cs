@@ -16,7 +16,7 @@ namespace Formshift.App;
 internal sealed class RoomTour
 {
     private const int StuckFrames = 12;
-    private const int ShotDelay = 18;
+    private const int ShotDelay = 8;
 
     private readonly Application _app;
     private readonly string? _directory;

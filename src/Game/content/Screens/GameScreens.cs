@@ -139,6 +139,7 @@ public static class GameScreens
         joystick.Handle = handle;
         var stickEntity = joystickArea.SceneObject.AddComponent<GEMPUIEntity>();
         stickEntity.Entity = GEMP.Entity.UISpriteHUDScreenJoystick;
+        TutorialHints.Build(root.Transform);
     }
 
     private static void BuildEnd(SceneObject root)

@@ -41,6 +41,13 @@ public static class RoomTemplates
         character.Tag = GameLayers.PlayerTag;
         character.AddComponent(new CharacterController { Radius = 0.45f, Height = 1.9f, Center = new Vector3(0f, 0.95f, 0f) });
         character.AddComponent<CharacterActor>();
+        var puff = scene.CreateObject("FormPuff", character.Transform);
+        puff.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        character.AddComponent(new RoomFormPuff
+        {
+            Puff = puff.AddComponent(Burst(0.45f, 0.7f, 2.5f, 0.5f)),
+            Colors = new Dictionary<int, Color> { [1] = PlayerModels.Ink, [2] = PlayerModels.StrongRed, [3] = PlayerModels.WaterBlue.WithAlpha(1f), [4] = PlayerModels.CloudWhite },
+        });
         character.AddComponent(new BlobShadow { Diameter = 1.3f });
 
         // The first form's model, from its own template, so the first swap looks like a change of form only.
@@ -68,6 +75,21 @@ public static class RoomTemplates
             _roomTemplateNames = [.. Rooms],
         });
     }
+
+    /// <summary>A burst-only particle effect: soft round puffs spreading out and fading.</summary>
+    internal static ParticleEffect Burst(float sizeStart, float life, float speed, float spread) => new()
+    {
+        MaxParticles = 80,
+        LifetimeMin = life * 0.6f,
+        LifetimeMax = life,
+        SpeedMin = speed * 0.5f,
+        SpeedMax = speed,
+        Spread = spread,
+        Gravity = new Vector3(0f, -2f, 0f),
+        StartSize = sizeStart,
+        EndSize = sizeStart * 0.2f,
+        EmitRadius = 0.3f,
+    };
 
     // Three form buttons (custom ids 0, 1, 2 with their icon images) above the joystick, and the health bar.
     private static SceneObject BuildFormBar(SceneObject root)

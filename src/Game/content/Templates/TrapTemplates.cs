@@ -85,6 +85,7 @@ public static class TrapTemplates
         Box(bricks, "CrackC", new Vector3(0.45f, 1.7f, -0.32f), new Vector3(0.05f, 0.6f, 0.02f), crack).Transform.LocalRotation = Quaternion.Euler(0f, 0f, 60f);
         crumble.Active("Bricks/Mortar", (0f, false));
         crumble.Active("Bricks", (0f, true), (0.6f, false));
+        crumble.Active("Badge", (0f, false));
         Badge(root, "icon_strong", PlayerModels.StrongRed, 3f);
         AddStateAnimator(root, "CrackedWall", crumble, shake, null);
     }
@@ -156,7 +157,8 @@ public static class TrapTemplates
         Shape(rock, "Moss", PrimitiveMeshes.Sphere(), new Vector3(0.4f, 1.9f, -0.3f), new Vector3(0.9f, 0.4f, 0.8f), new Material(ShaderKind.Lit, Color.FromHex("#8BBF6A")));
         var roll = new AnimationClip("Roll", 0.8f)
             .Position("Rock", (0f, Vector3.Zero), (0.8f, new Vector3(3.2f, 0f, 0.4f)))
-            .Euler("Rock", (0f, Vector3.Zero), (0.8f, new Vector3(0f, 0f, -160f)));
+            .Euler("Rock", (0f, Vector3.Zero), (0.8f, new Vector3(0f, 0f, -160f)))
+            .Active("Badge", (0f, false));
         var jolt = new AnimationClip("Jolt", 0.3f)
             .Euler("Rock", (0f, Vector3.Zero), (0.08f, new Vector3(6f, 0f, 0f)), (0.16f, new Vector3(-4f, 0f, 0f)), (0.3f, Vector3.Zero));
         Badge(root, "icon_strong", PlayerModels.StrongRed, 3f);
@@ -176,6 +178,10 @@ public static class TrapTemplates
         var lower = Shape(gem.Transform, "Lower", PrimitiveMeshes.Cone(), new Vector3(0f, -0.15f, 0f), new Vector3(0.5f, 0.4f, 0.5f), gold);
         lower.Transform.LocalRotation = Quaternion.Euler(180f, 0f, 0f);
         root.AddComponent(new BlobShadow { Diameter = 0.8f });
+        var sparkle = root.Scene.CreateObject("Sparkle", gem.Transform).AddComponent(RoomTemplates.Burst(0.22f, 0.6f, 3f, 0.9f));
+        sparkle.StartColor = Gold;
+        sparkle.EndColor = Color.White.WithAlpha(0f);
+        root.AddComponent(new CrystalPop { Sparkle = sparkle });
     }
 
     private static void AddStateAnimator(SceneObject root, string name, AnimationClip? passed, AnimationClip? wrong, AnimationClip? armed)

@@ -33,8 +33,6 @@ public class NPCBase : Component, IGamePause
 
     protected List<Waypoint> _waypoints = new();
 
-    private readonly List<DroppingResources> _drops = new();
-
     /// <summary>Index of the waypoint the next <see cref="GotoNextPoint"/> sends the character to.</summary>
     protected internal int _currentTargetWaypointIndex;
 
@@ -44,6 +42,8 @@ public class NPCBase : Component, IGamePause
 
     /// <summary>While true the per-frame logic is skipped.</summary>
     protected internal bool _isPaused;
+
+    private readonly List<DroppingResources> _drops = new();
 
     /// <summary>The patrol, in order.</summary>
     public IReadOnlyList<Waypoint> Waypoints => _waypoints;

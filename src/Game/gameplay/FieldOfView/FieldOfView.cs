@@ -96,7 +96,13 @@ public class FieldOfView : Component
     protected override void OnDisable()
     {
         PlayerInMe = false;
+        var dropped = mesh;
         mesh = null;
+        if (dropped != null)
+        {
+            // Each activation makes its own mesh; the old one is never drawn again.
+            Scene.Application.Rendering.ReleaseMesh(dropped);
+        }
     }
 
     protected override void Update()

@@ -122,6 +122,7 @@ public sealed class RoomManager : Component,
             }
 
             other.Enabled = false;
+            other.GetComponent<CrystalPop>()?.Pop();
             Destroy(other.SceneObject);
             ResourceManager.AddResourceByType(ResourceManager.ResourceType.CURRENCY, 1, false);
             DataManager.SavePlayerPrefs();

@@ -89,6 +89,31 @@ public sealed class EnemyAITests
         Assert.Equal(3, looks.Count);
     }
 
+    [Fact]
+    public void Patrol_OneWaypoint_KeepsTurningOnTheSpotOneLookAroundAtATime()
+    {
+        using var world = new EnemyWorld();
+        var enemy = world.Npc<EnemyAI>(Vector3.Zero);
+        enemy.Init(Melee, world.Route(Vector3.Zero));
+        var looks = new HashSet<Routine>();
+        var running = 0;
+        for (var i = 0; i < 120; i++)
+        {
+            world.Frames(1);
+            if (enemy.LookCoroutine != null)
+            {
+                looks.Add(enemy.LookCoroutine);
+            }
+
+            running = Math.Max(running, looks.Count(l => l.IsRunning));
+        }
+
+        Assert.Equal(1, running);
+        Assert.InRange(looks.Count, 2, 3);
+        Assert.Equal(0, enemy.CurrentTargetWaypointIndex);
+        Assert.True(Vector3.Distance(Vector3.Zero, enemy.Transform.Position) < 0.01f);
+    }
+
     [Theory]
     [InlineData(0f, 1)]
     [InlineData(0.05f, 2)]

@@ -176,18 +176,22 @@ public sealed class FieldOfViewTests
     }
 
     [Fact]
-    public void Disable_WhileSeeing_ForgetsThePlayerAndDropsTheMesh_EnableMakesAFreshOne()
+    public void Disable_WhileSeeing_ForgetsThePlayerAndReleasesTheMesh_EnableMakesAFreshOne()
     {
         using var world = new EnemyWorld();
+        var device = ((Formshift.Engine.Backends.Headless.HeadlessHost)world.App.Host).HeadlessGraphics;
         world.Player(new Vector3(0f, 0f, 3f));
         var cone = world.Cone(Vector3.Zero);
         world.Frames(1);
         var first = cone.mesh;
         Assert.True(cone.PlayerInMe);
 
+        var released = device.MeshesReleased;
         cone.Enabled = false;
         Assert.False(cone.PlayerInMe);
         Assert.Null(cone.mesh);
+        world.Frames(1);
+        Assert.Equal(released + 1, device.MeshesReleased);
 
         cone.Enabled = true;
         world.Frames(1);

@@ -42,7 +42,7 @@ public static class TrapLevelKinds
             c => TrapTemplates.BuildCrystal(c.Object)));
 
         // The room manager recognises the finish by its name; the finish needs no behaviour of its own.
-        kinds.Register(new DelegateLevelObjectKind(RoomFinishKind, LevelSection.Finish, static _ => null, static _ => { }));
+        kinds.Register(new DelegateLevelObjectKind(RoomFinishKind, LevelSection.Finish, static _ => null, static c => Celebrate(c.Object)));
     }
 
     // The object's own name, quoted in its place description, must carry the matching text.
@@ -55,6 +55,19 @@ public static class TrapLevelKinds
         }
 
         return setting;
+    }
+
+    // Confetti in the friendly colours, thrown up over the finish line.
+    private static void Celebrate(SceneObject finish)
+    {
+        var confetti = finish.Scene.CreateObject("Confetti", finish.Transform);
+        confetti.Transform.LocalPosition = new System.Numerics.Vector3(0f, 2.5f, 0f);
+        var effect = confetti.AddComponent(RoomTemplates.Burst(0.25f, 1.6f, 6f, 0.6f));
+        effect.Gravity = new System.Numerics.Vector3(0f, -5f, 0f);
+        effect.MaxParticles = 120;
+        effect.StartColor = Formshift.Engine.Core.Color.FromHex("#3DDC84");
+        effect.EndColor = Formshift.Engine.Core.Color.FromHex("#FFC83D");
+        finish.AddComponent(new RoomFinishCelebration { Confetti = effect });
     }
 
     private static void Blocker(LevelBuildContext c, Action<SceneObject> build)

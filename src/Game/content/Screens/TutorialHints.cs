@@ -1,0 +1,139 @@
+using System.Numerics;
+using Assets.Scripts.Entities.UI.Components;
+using Assets.Scripts.Interfaces;
+using Assets.Scripts.Tutorial;
+using Formshift.Engine.Animation;
+using Formshift.Engine.Core;
+using Formshift.Engine.UI;
+using static Formshift.Game.Content.Screens.ScreenKit;
+
+namespace Formshift.Game.Content.Screens;
+
+/// <summary>
+/// The tutorial hints of the in-game screen, all hidden until the tutorial shows one: a hand dragging the
+/// joystick with "Drag to move" (custom id <see cref="TutorialLevel.JoystickHintId"/>), and for each form button
+/// a hand tapping it under a line saying what the form does (custom id = the form's value).
+/// </summary>
+/// <remarks>Positions follow the joystick and the form buttons of <see cref="GameScreens"/> at the 1080×1920 reference.</remarks>
+public static class TutorialHints
+{
+    /// <summary>Centre of the joystick above the bottom edge, and of the form button row.</summary>
+    public const float JoystickY = 200f;
+    public const float FormRowY = 450f;
+
+    /// <summary>Distance between the form buttons' centres.</summary>
+    public const float FormSpacing = 230f;
+
+    private const float HandSize = 150f;
+    private const float BubbleReach = 170f;
+
+    /// <summary>The line each form's hint says, by form value.</summary>
+    public static readonly (int Form, string Text, string Accent)[] FormLines =
+    [
+        (1, "Back to STICKMAN: quick and light", "#22313F"),
+        (2, "Go STRONG to smash brick walls", "#FF6B3D"),
+        (4, "Turn LIQUID to seep through grates", "#3DA5FF"),
+        (16, "Turn to AIR to ride updrafts", "#6CCBEA"),
+    ];
+
+    /// <summary>Adds every hint to the in-game screen <paramref name="screen"/>, hidden; call it after the joystick and buttons so the hints draw over them.</summary>
+    public static void Build(Transform screen)
+    {
+        ArgumentNullException.ThrowIfNull(screen);
+        JoystickHint(screen);
+        for (var i = 0; i < GameScreens.FormButtons.Length; i++)
+        {
+            var form = GameScreens.FormButtons[i].Form;
+            var x = (i - (GameScreens.FormButtons.Length - 1) * 0.5f) * FormSpacing;
+            FormHint(screen, form, x);
+        }
+    }
+
+    private static void JoystickHint(Transform screen)
+    {
+        var hint = Hint(screen, TutorialLevel.JoystickHintId, new Vector2(0f, JoystickY), new Vector2(300f, 300f));
+        Image(Fill(hint.Transform, "Pulse"), "ring", Color.White, sliced: false);
+        Hand(hint.Transform, new Vector2(0f, -HandSize * 0.4f), rotated: false);
+        Bubble(hint.Transform, new Vector2(345f, 10f), new Vector2(290f, 180f), "Drag to\nmove", Ink);
+
+        // The fingertip sweeps from the handle to the left, the right and up, as a drag would.
+        var low = -HandSize * 0.4f;
+        var clip = new AnimationClip("DragHint", 2.4f, loop: true)
+            .Position("Hand", CurveInterpolation.EaseInOut,
+                (0f, new Vector3(0f, low, 0f)), (0.6f, new Vector3(-95f, low + 10f, 0f)), (1.2f, new Vector3(95f, low + 10f, 0f)),
+                (1.8f, new Vector3(0f, low + 95f, 0f)), (2.4f, new Vector3(0f, low, 0f)))
+            .Scale("Pulse", (0f, Vector3.One), (1.2f, new Vector3(1.18f)), (2.4f, Vector3.One))
+            .Alpha("Pulse", (0f, 0.9f), (1.2f, 0.35f), (2.4f, 0.9f));
+        Loop(hint, clip);
+    }
+
+    private static void FormHint(Transform screen, int form, float x)
+    {
+        var (text, accent) = LineOf(form);
+        var hint = Hint(screen, form, new Vector2(x, FormRowY), new Vector2(180f, 180f));
+        Image(Rect(hint.Transform, "Glow", new Vector2(0.5f), Vector2.Zero, new Vector2(236f, 236f)), "ring", accent, sliced: false);
+
+        // The bubble stays inside the safe margins whichever button it speaks for.
+        var bubbleX = Math.Clamp(x, -BubbleReach, BubbleReach) - x;
+        Bubble(hint.Transform, new Vector2(bubbleX, 330f), new Vector2(700f, 150f), text, accent);
+
+        // A hand from above taps the button.
+        var high = 175f;
+        Hand(hint.Transform, new Vector2(0f, high), rotated: true);
+        var clip = new AnimationClip("TapHint" + form, 1f, loop: true)
+            .Position("Hand", CurveInterpolation.EaseInOut, (0f, new Vector3(0f, high + 35f, 0f)), (0.45f, new Vector3(0f, high, 0f)), (1f, new Vector3(0f, high + 35f, 0f)))
+            .Scale("Glow", (0f, Vector3.One), (0.45f, new Vector3(1.12f)), (1f, Vector3.One))
+            .Alpha("Glow", (0f, 1f), (0.45f, 0.5f), (1f, 1f));
+        Loop(hint, clip);
+    }
+
+    private static RectTransform Hint(Transform screen, int customId, Vector2 position, Vector2 size)
+    {
+        var hint = Rect(screen, "TutorialHint" + customId, new Vector2(0.5f, 0f), position, size);
+        var entity = hint.SceneObject.AddComponent<GEMPUIEntity>();
+        entity.Entity = GEMP.Entity.UITutorialAnimation;
+        entity.CustomData = new EntityCustomData(customId);
+        hint.SceneObject.SetActive(false);
+        return hint;
+    }
+
+    private static void Hand(Transform parent, Vector2 position, bool rotated)
+    {
+        var hand = Rect(parent, "Hand", new Vector2(0.5f), position, new Vector2(HandSize));
+        Image(hand, "hand", Color.White, sliced: false);
+        if (rotated)
+        {
+            hand.Transform.LocalRotation = Rotations.Euler(0f, 0f, 180f);
+        }
+    }
+
+    // A white rounded card with a border in the accent colour and one short line of ink text.
+    private static void Bubble(Transform parent, Vector2 position, Vector2 size, string text, Color accent)
+    {
+        var border = Rect(parent, "Bubble", new Vector2(0.5f), position, size + new Vector2(16f));
+        Image(border, "rounding_white", accent);
+        var face = Rect(border.Transform, "Face", new Vector2(0.5f), Vector2.Zero, size);
+        Image(face, "rounding_white", Color.White);
+        Label(Rect(face.Transform, "Text", new Vector2(0.5f), new Vector2(0f, 4f), size - new Vector2(40f, 24f)), text, 54f, Ink);
+    }
+
+    private static void Loop(RectTransform hint, AnimationClip clip)
+    {
+        var controller = new AnimatorController("TutorialHint");
+        controller.AddState("Loop", clip);
+        hint.SceneObject.AddComponent<Animator>().Controller = controller;
+    }
+
+    private static (string Text, Color Accent) LineOf(int form)
+    {
+        for (var i = 0; i < FormLines.Length; i++)
+        {
+            if (FormLines[i].Form == form)
+            {
+                return (FormLines[i].Text, Color.FromHex(FormLines[i].Accent));
+            }
+        }
+
+        return ("Tap to change form", Ink);
+    }
+}

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Assets.Scripts.Gameplay;
+using Assets.Scripts.Interfaces;
+using Assets.Scripts.Tutorial;
+using Formshift.Game.Tests.Bus;
+using Formshift.Game.Tests.Gameplay.Player;
+using Formshift.Game.Tests.Playthrough;
+
+namespace Formshift.Game.Tests.Tutorial;
+
+/// <summary>The shipped tutorial course played from a fresh start with the real player, HUD and factory.</summary>
+[Collection(BusCollection.Name)]
+public sealed class TutorialLevelPlaythroughTests
+{
+    private const int MaxFrames = 30 * 60;
+
+    [Fact]
+    public void FirstRun_FactoryLink_GivesThePlayerTheTutorialGravity()
+    {
+        using var game = new GameHarness();
+        game.BootToStartScreen();
+
+        Assert.Equal("Tutorial", game.Factory.LevelObject!.Name);
+        Assert.NotNull(game.Factory.LevelObject.GetComponentInChildren<TutorialLevel>());
+        Assert.Equal(new Vector3(0f, -0.2f, 0f), game.Factory.Player!.GetComponent<OutsideForceApplier>()!.Gravity);
+    }
+
+    [Fact]
+    public void FirstRun_WalkedAheadPressingEachHintedForm_CompletesEveryStageAndTheLevel()
+    {
+        using var game = new GameHarness();
+        game.BootToStartScreen();
+        Assert.Empty(Shown(game));
+
+        game.Press(GEMP.Events.ButtonStartGame);
+        game.Until(() => game.IsShowing(GEMP.Entity.UIGameScreen) && !game.CoverActive, 60, "HUD");
+        Assert.Equal([TutorialLevel.JoystickHintId], Shown(game));
+
+        var player = game.Factory.Player!;
+        var seen = new List<string>();
+        var highest = 0f;
+        for (var frame = 0; frame < MaxFrames && !game.IsShowing(GEMP.Entity.UIEndScreen); frame++)
+        {
+            var shown = Shown(game);
+            var note = string.Join("+", shown);
+            if (seen.Count == 0 || seen[^1].Split('@')[0] != note)
+            {
+                seen.Add($"{note}@{player.Transform.Position.Z:0}");
+            }
+
+            // A form hint is answered with its button, as a player would.
+            if (shown.Count == 1 && shown[0] != TutorialLevel.JoystickHintId)
+            {
+                PlayerRig.PressFormButton(shown[0]);
+            }
+
+            highest = MathF.Max(highest, player.Transform.Position.Y);
+
+            // Walk up the middle of the course.
+            var steer = Math.Clamp(-player.Transform.Position.X, -0.5f, 0.5f);
+            PlayerRig.Joystick(Vector2.Normalize(new Vector2(steer, 1f)));
+            game.Frames(1);
+        }
+
+        var trail = string.Join(", ", seen);
+        Assert.True(game.IsShowing(GEMP.Entity.UIEndScreen), $"no end screen; the player stands at {player.Transform.Position}; hints: {trail}");
+        var stages = game.AnalyticsLines.Where(l => l.Contains("Tutorial:Stage", StringComparison.Ordinal)).ToList();
+        Assert.True(stages.Count == 3, $"stages reported: {stages.Count}; hints: {trail}");
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.Contains($"Tutorial:Stage{i + 1}:Complete", stages[i], StringComparison.Ordinal);
+        }
+
+        // Each form hint came up once, in course order, and none is left up.
+        var hintsInOrder = seen.Select(s => s.Split('@')[0]).Where(s => s.Length > 0).ToList();
+        Assert.Equal(["9999", "2", "4", "16"], hintsInOrder);
+        Assert.Empty(Shown(game));
+
+        // The air form rode the updraft clear of the fire field, and the course hurt nobody who followed it.
+        Assert.True(highest > 1.5f, $"the player rose only {highest:0.00} above the floor");
+        var health = player.GetComponent<PlayerHealth>()!;
+        Assert.Equal(health.TotalHealth, health.CurrentHealth);
+    }
+
+    private static List<int> Shown(GameHarness game)
+    {
+        var shown = new List<int>();
+        foreach (var e in game.Entities(GEMP.Entity.UITutorialAnimation))
+        {
+            if (e.SceneObject.ActiveSelf)
+            {
+                shown.Add(e.CustomData.CustomId);
+            }
+        }
+
+        return shown;
+    }
+}
