@@ -1,5 +1,6 @@
 using System.Numerics;
 using Assets.Scripts.Gameplay;
+using Assets.Scripts.Manager;
 using Formshift.Engine.Core;
 using Formshift.Engine.Navigation;
 using Formshift.Engine.Physics;
@@ -67,5 +68,29 @@ public sealed class ShippedLevelsTests : IDisposable
         {
             Assert.True(surface.CalculatePath(byId[0], byId[id], path) == NavPathStatus.Complete, $"{name}: waypoint {id} cannot be reached from waypoint 0");
         }
+    }
+
+    [Fact]
+    public void LevelRecords_AfterTheFirst_NameShippedLevelsWithPatrolsOverTheirOwnWaypointsAndAKeyProgress()
+    {
+        var data = DataManager.BaseDataObject.Parse(File.ReadAllText(Path.Combine(_app.Resources.RootDirectory, "Data", "data.json")));
+        var records = data.LevelsList.Where(l => l.Id >= 1).ToList();
+        Assert.True(records.Count >= 3, $"only {records.Count} levels after the first");
+
+        foreach (var record in records)
+        {
+            var template = Assert.IsType<LevelTemplate>(_app.Resources.Load<Template>(record.PrefabName));
+            var ids = template.Definition.Waypoints.Select(w => w.Id).ToHashSet();
+            Assert.True(record.KeyProgress is > 0f and <= 1f, $"level {record.Id}: key progress {record.KeyProgress}");
+            Assert.NotEmpty(record.EnemiesPatrolList);
+            foreach (var patrol in record.EnemiesPatrolList)
+            {
+                Assert.True(data.Enemies.ContainsKey(patrol.EnemyId), $"level {record.Id}: no enemy {patrol.EnemyId}");
+                Assert.True(patrol.PatrolPointsIdList.Distinct().Count() >= 2, $"level {record.Id}: enemy {patrol.EnemyId} patrols fewer than two waypoints");
+                Assert.All(patrol.PatrolPointsIdList, id => Assert.True(ids.Contains(id) && id != 0, $"level {record.Id}: waypoint {id} is not a patrol point of {record.PrefabName}"));
+            }
+        }
+
+        Assert.Equal(records.Select(r => r.KeyProgress).Order(), records.Select(r => r.KeyProgress));
     }
 }

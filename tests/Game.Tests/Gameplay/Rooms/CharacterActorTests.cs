@@ -148,6 +148,24 @@ public sealed class CharacterActorTests : IDisposable
         Assert.Same(near, _actor.EnemyToAttack);
     }
 
+    [Fact]
+    public void Contacts_TriggersAndTheGround_AreReportedOnEveryStepWhileTheyLast()
+    {
+        var zone = _world.Scene.CreateObject("Zone");
+        zone.Transform.Position = new Vector3(0f, 5f, 0f);
+        var trigger = zone.AddComponent(new BoxCollider { Size = new Vector3(3f), IsTrigger = true });
+        var floor = _world.Scene.CreateObject("Floor");
+        floor.Transform.Position = new Vector3(0f, 4.5f, 0f);
+        var ground = floor.AddComponent(new BoxCollider { Size = new Vector3(10f, 1f, 10f) });
+        _world.Frames(3);
+        _world.Recorder.Clear();
+
+        _world.Frames(30);
+        var touched = _world.Recorder.Of<CollideWithObject_Message>().Select(m => m.Other).ToList();
+        Assert.InRange(touched.Count(c => c == trigger), 45, 55);
+        Assert.InRange(touched.Count(c => c == ground), 28, 60);
+    }
+
     private static void Hit() => GEMP.Emit(new ApplyDamage_Message(5, DataManager.DamageTarget.Player));
 
     private EnemyAI Enemy(string name, Vector3 at)

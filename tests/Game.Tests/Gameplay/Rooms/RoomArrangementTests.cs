@@ -70,6 +70,16 @@ public sealed class RoomArrangementTests : IDisposable
     }
 
     [Fact]
+    public void App_HeadlessRoomTour_CompletesTheFirstRoom_WithoutSavingTheChoice()
+    {
+        var (code, output) = Formshift.Game.Tests.Window.AppProcess.Run(["--headless", "--tour", "--arrangement", "rooms", "--frames", "900", "--data-dir", _dir], timeoutSeconds: 240);
+        Assert.True(code == 0, output);
+        var analytics = File.ReadAllText(Path.Combine(_dir, "analytics.jsonl"));
+        Assert.Contains("\"status\":\"complete\",\"level\":1", analytics, StringComparison.Ordinal);
+        Assert.False(File.Exists(Path.Combine(_dir, RoomArrangement.FileName)));
+    }
+
+    [Fact]
     public void SettingsSwitch_OnTheStartScreen_RebuildsTheWaitingLevelInTheOtherArrangement_AndSavesIt()
     {
         using var game = new GameHarness();

@@ -45,6 +45,15 @@ public sealed class RoomManagerTests : IDisposable
     }
 
     [Fact]
+    public void Start_MissingFormRecord_EndsTheStartUpBeforeTheRoom()
+    {
+        _world.UseData(RoomWorld.Data.Replace("{ \"Id\": 3, \"Name\": \"Liquid\"", "{ \"Id\": 4, \"Name\": \"Liquid\"", StringComparison.Ordinal));
+        var manager = _world.Manager();
+        Assert.Null(manager.Level);
+        Assert.Null(manager.LevelInfo);
+    }
+
+    [Fact]
     public void Start_SetsButtonsToUnselected_AndIconsFromTheForms()
     {
         var images = new List<GEMPUIEntityImage>();

@@ -41,11 +41,9 @@ internal sealed class RoomWorld : IDisposable
 
     private readonly GameScope _scope = new();
 
-    public RoomWorld(string? data = null)
+    public RoomWorld()
     {
-        _scope.UseDataAsset(data ?? Data);
-        DataManager.Init();
-        ResourceManager.Init();
+        UseData(Data);
         var resources = App.Resources;
         resources.Register<Template>("TestModel", new DelegateTemplate("TestModel", static root => root.AddComponent<Formshift.Engine.Animation.Animator>()));
         UseRoom(DefaultRoom);
@@ -64,6 +62,14 @@ internal sealed class RoomWorld : IDisposable
     }
 
     public Application App => _scope.App;
+
+    /// <summary>Loads <paramref name="json"/> as the data asset, with a new player's progress and wallet.</summary>
+    public void UseData(string json)
+    {
+        _scope.UseDataAsset(json);
+        DataManager.Init();
+        ResourceManager.Init();
+    }
 
     /// <summary>Builds the test room with <paramref name="room"/> from now on.</summary>
     public void UseRoom(Action<SceneObject> room) => App.Resources.Register<Template>("TestRoom", new DelegateTemplate("TestRoom", room));

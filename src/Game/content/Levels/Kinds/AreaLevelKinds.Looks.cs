@@ -44,7 +44,7 @@ public static partial class AreaLevelKinds
         };
 
         /// <summary>A red plate under rows of steel spikes with red tips.</summary>
-        public Animator? Spikes(SceneObject area, Vector3 size)
+        public void Spikes(SceneObject area, Vector3 size)
         {
             Part(area, "Plate", PrimitiveShape.Cube, new Vector3(0f, 0.03f, 0f), new Vector3(size.X, 0.06f, size.Z), DangerDark, Danger * 0.25f);
             var spikes = Group(area, "Spikes");
@@ -61,12 +61,10 @@ public static partial class AreaLevelKinds
                     Part(spikes, "Tip", PrimitiveShape.Cone, new Vector3(x, 0.5f, z), new Vector3(0.14f, 0.14f, 0.14f), Danger, Danger * 0.4f);
                 }
             }
-
-            return null;
         }
 
         /// <summary>A bed of glowing coals with rows of flames licking up from it.</summary>
-        public Animator? Fire(SceneObject area, Vector3 size)
+        public void Fire(SceneObject area, Vector3 size)
         {
             Part(area, "Coals", PrimitiveShape.Cube, new Vector3(0f, 0.03f, 0f), new Vector3(size.X, 0.06f, size.Z), Color.FromHex("#7A2418"), Color.FromHex("#FF5A1F") * 0.35f);
             var flames = Group(area, "Flames");
@@ -105,8 +103,6 @@ public static partial class AreaLevelKinds
                     });
                 }
             }
-
-            return null;
         }
 
         /// <summary>A wall of bricks in the strong form's colours, with the solid collider; State 1 bursts the bricks apart.</summary>

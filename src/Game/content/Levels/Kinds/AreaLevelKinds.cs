@@ -70,20 +70,26 @@ public static partial class AreaLevelKinds
                 throw p.Fail("look", $"must be \"spikes\" or \"fire\", got \"{look}\"");
             }
 
-            return new DamageSettings(ReadAccepts(p, AllForms), p.GetBool("disposable", false), p.GetInt("animatorState", 1), look == "fire");
+            return new DamageSettings(ReadAccepts(p, AllForms), p.GetBool("disposable", false), look == "fire");
         }
 
         public override void Build(LevelBuildContext c)
         {
             var s = c.GetSettings<DamageSettings>();
             var size = Volume(c);
-            var trap = c.Object.AddComponent(new TrapDamage
+            c.Object.AddComponent(new TrapDamage
             {
                 InteractablePlayerState = s.Accepts,
                 IsDisposable = s.Disposable,
-                AnimatorState = s.AnimatorState,
             });
-            trap.TrapAnimator = s.Fire ? looks.Fire(c.Object, size) : looks.Spikes(c.Object, size);
+            if (s.Fire)
+            {
+                looks.Fire(c.Object, size);
+            }
+            else
+            {
+                looks.Spikes(c.Object, size);
+            }
         }
     }
 
@@ -245,7 +251,7 @@ public static partial class AreaLevelKinds
         }
     }
 
-    private sealed record DamageSettings(PlayerState.StateModelEnum Accepts, bool Disposable, int AnimatorState, bool Fire);
+    private sealed record DamageSettings(PlayerState.StateModelEnum Accepts, bool Disposable, bool Fire);
 
     private sealed record DropSettings(ResourceManager.ResourceType Type, int Count, string Heap);
 
