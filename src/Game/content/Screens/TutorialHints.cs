@@ -57,7 +57,7 @@ public static class TutorialHints
         var hint = Hint(screen, TutorialLevel.JoystickHintId, new Vector2(0f, JoystickY), new Vector2(300f, 300f));
         Image(Fill(hint.Transform, "Pulse"), "ring", Color.White, sliced: false);
         Hand(hint.Transform, new Vector2(0f, -HandSize * 0.4f), rotated: false);
-        Bubble(hint.Transform, new Vector2(345f, 10f), new Vector2(290f, 180f), "Drag to\nmove", Ink);
+        Bubble(hint.Transform, new Vector2(338f, 10f), new Vector2(290f, 180f), "Drag to\nmove", Ink);
 
         // The fingertip sweeps from the handle to the left, the right and up, as a drag would.
         var low = -HandSize * 0.4f;
