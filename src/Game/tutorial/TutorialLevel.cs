@@ -51,13 +51,6 @@ public sealed class TutorialLevel : Component, IButtonStartGame, IPlayerInput, I
         _endHandler = EndTutorialStep;
     }
 
-    /// <summary>Where completed steps are reported; the data folder's analytics file unless set before creation.</summary>
-    internal AnalyticsService? Analytics
-    {
-        get => _analytics;
-        set => _analytics = value;
-    }
-
     /// <summary>Hands this level's gravity to its player; called by the factory once the level is built.</summary>
     public void Construct(PlayerMediator playerMediator)
     {
@@ -167,7 +160,7 @@ public sealed class TutorialLevel : Component, IButtonStartGame, IPlayerInput, I
 
     protected override void OnCreate()
     {
-        _analytics ??= AnalyticsService.ForDataFolder(Scene.Application.Data);
+        _analytics = AnalyticsService.ForDataFolder(Scene.Application.Data);
         GEMP.AddAllInterfaceListeners(this);
     }
 

@@ -10,7 +10,7 @@ using Form = Assets.Scripts.Gameplay.PlayerState.StateModelEnum;
 
 namespace Formshift.Game.Tests.Tutorial;
 
-/// <summary>The tutorial object and step area kinds of the level files.</summary>
+/// <summary>The tutorial object kind of the level files.</summary>
 [Collection(BusCollection.Name)]
 public sealed class TutorialLevelKindsTests : IDisposable
 {
@@ -23,9 +23,8 @@ public sealed class TutorialLevelKindsTests : IDisposable
           "waypoints": [ { "id": 0, "position": [0, 0, 0] } ],
           "areas": [ { "kind": "BarrierArea", "name": "Grate", "position": [0, 0, 12], "size": [12, 3, 3], "properties": { "accepts": ["LiquidHuman"] } } ],
           "scenery": [
-            { "kind": "TutorialArea", "name": "A start", "position": [0, 0, 4], "size": [12, 3, 2] },
-            { "kind": "TutorialArea", "name": "A end", "position": [0, 0, 8] },
-            { "kind": "TutorialArea", "name": "B end", "position": [0, 0, 16], "size": [12, 3, 2] }
+            { "kind": "TriggerColliderEvent", "name": "A start", "position": [0, 0, 4], "size": [12, 3, 2] },
+            { "kind": "TriggerColliderEvent", "name": "A end", "position": [0, 0, 8], "size": [12, 3, 2] }
           ],
           "tutorial": { "kind": "TutorialLevel", "name": "Tutorial", "properties": PROPERTIES },
           "finish": { "position": [0, 0, 24], "trigger": { "center": [0, 1, 23], "size": [10, 2, 2] } },
@@ -101,9 +100,6 @@ public sealed class TutorialLevelKindsTests : IDisposable
                 Assert.Single(s.StartArea.SceneObject.GetComponentsInChildren<TriggerColliderEvent>());
                 Assert.Empty(s.DisableObjectsAfterExitTriggerArea);
             });
-
-        var unsized = tutorial.TutorialSteps[0].EndArea!.SceneObject.GetComponent<BoxCollider>()!;
-        Assert.Equal((true, TutorialLevelKinds.DefaultAreaVolume), (unsized.IsTrigger, unsized.Size));
     }
 
     [Fact]

@@ -82,6 +82,30 @@ public sealed class TutorialLevelPlaythroughTests
         Assert.Equal(health.TotalHealth, health.CurrentHealth);
     }
 
+    [Fact]
+    public void Retry_AfterFailingWithAFormHintUp_ShowsTheOrdinaryFailScreenAndStartsAgainWithOnlyTheJoystickHint()
+    {
+        using var game = new GameHarness();
+        game.BootToStartScreen();
+        game.Press(GEMP.Events.ButtonStartGame);
+        game.Until(() => game.IsShowing(GEMP.Entity.UIGameScreen) && !game.CoverActive, 60, "HUD");
+        game.Until(() =>
+        {
+            PlayerRig.Joystick(Vector2.UnitY);
+            return Shown(game).Contains((int)PlayerState.StateModelEnum.Strong);
+        }, 150, "the strong hint");
+
+        GEMP.Emit(new PlayerFail_Message(0));
+        game.Until(() => game.IsShowing(GEMP.Entity.UIFailScreen) && !game.CoverActive, 60, "fail screen");
+        game.Press(GEMP.Entity.UIButtonFailScreenRestartGame);
+        game.BootToStartScreen();
+        Assert.Empty(Shown(game));
+
+        game.Press(GEMP.Events.ButtonStartGame);
+        game.Until(() => game.IsShowing(GEMP.Entity.UIGameScreen) && !game.CoverActive, 60, "HUD again");
+        Assert.Equal([TutorialLevel.JoystickHintId], Shown(game));
+    }
+
     private static List<int> Shown(GameHarness game)
     {
         var shown = new List<int>();

@@ -25,15 +25,18 @@ public static class TutorialHints
     public const float FormSpacing = 230f;
 
     private const float HandSize = 150f;
-    private const float BubbleReach = 170f;
+    private const float BubbleReach = 150f;
+
+    // Above the player's head, which the follow camera keeps just over the form buttons.
+    private const float BubbleHeight = 640f;
 
     /// <summary>The line each form's hint says, by form value.</summary>
     public static readonly (int Form, string Text, string Accent)[] FormLines =
     [
-        (1, "Back to STICKMAN: quick and light", "#22313F"),
-        (2, "Go STRONG to smash brick walls", "#FF6B3D"),
-        (4, "Turn LIQUID to seep through grates", "#3DA5FF"),
-        (16, "Turn to AIR to ride updrafts", "#6CCBEA"),
+        (1, "Back to STICKMAN:\nquick and light", "#22313F"),
+        (2, "Go STRONG\nto smash brick walls", "#FF6B3D"),
+        (4, "Turn LIQUID\nto seep through grates", "#3DA5FF"),
+        (16, "Turn to AIR\nto ride the updraft", "#6CCBEA"),
     ];
 
     /// <summary>Adds every hint to the in-game screen <paramref name="screen"/>, hidden; call it after the joystick and buttons so the hints draw over them.</summary>
@@ -54,7 +57,7 @@ public static class TutorialHints
         var hint = Hint(screen, TutorialLevel.JoystickHintId, new Vector2(0f, JoystickY), new Vector2(300f, 300f));
         Image(Fill(hint.Transform, "Pulse"), "ring", Color.White, sliced: false);
         Hand(hint.Transform, new Vector2(0f, -HandSize * 0.4f), rotated: false);
-        Bubble(hint.Transform, new Vector2(345f, 10f), new Vector2(290f, 180f), "Drag to\nmove", Ink);
+        Bubble(hint.Transform, new Vector2(338f, 10f), new Vector2(290f, 180f), "Drag to\nmove", Ink);
 
         // The fingertip sweeps from the handle to the left, the right and up, as a drag would.
         var low = -HandSize * 0.4f;
@@ -75,7 +78,7 @@ public static class TutorialHints
 
         // The bubble stays inside the safe margins whichever button it speaks for.
         var bubbleX = Math.Clamp(x, -BubbleReach, BubbleReach) - x;
-        Bubble(hint.Transform, new Vector2(bubbleX, 330f), new Vector2(700f, 150f), text, accent);
+        Bubble(hint.Transform, new Vector2(bubbleX, BubbleHeight), new Vector2(640f, 190f), text, accent);
 
         // A hand from above taps the button.
         var high = 175f;

@@ -6,28 +6,21 @@ using Formshift.Engine.Physics;
 
 namespace Formshift.Game.Content.Levels;
 
-/// <summary>Level object kinds for the tutorial object and the trigger volumes its steps start and end in.</summary>
+/// <summary>Level object kinds for the tutorial object.</summary>
 /// <remarks>
-/// <c>TutorialLevel</c> (section <c>tutorial</c>) adds the tutorial component with its steps; a step names its
-/// start and end areas, which get a trigger relay if they lack one. <c>TutorialArea</c> (section
-/// <c>scenery</c>) is an invisible trigger volume with that relay; without a <c>size</c> it gets
-/// <see cref="DefaultAreaVolume"/>.
+/// <c>TutorialLevel</c> (section <c>tutorial</c>) adds the tutorial component with its steps. A step names its
+/// start and end areas: any level objects with a trigger volume (usually <c>TriggerColliderEvent</c> scenery);
+/// one without a trigger relay gets one.
 /// </remarks>
 public static class TutorialLevelKinds
 {
     /// <summary>The tutorial object's kind.</summary>
     public const string TutorialKind = "TutorialLevel";
 
-    /// <summary>The kind of the step volumes.</summary>
-    public const string AreaKind = "TutorialArea";
-
-    /// <summary>The trigger volume of a step area whose file gives no size.</summary>
-    public static readonly Vector3 DefaultAreaVolume = new(4f, 3f, 2f);
-
     public static void Register(LevelKindRegistry kinds)
     {
         ArgumentNullException.ThrowIfNull(kinds);
-        kinds.Register(new TutorialLevelKind()).Register(new TutorialAreaKind());
+        kinds.Register(new TutorialLevelKind());
     }
 
     private sealed class TutorialLevelKind() : LevelObjectKind(TutorialKind, LevelSection.Tutorial)
@@ -99,21 +92,6 @@ public static class TutorialLevelKinds
             }
 
             return obj.GetComponent<TriggerColliderEvent>() ?? obj.AddComponent<TriggerColliderEvent>();
-        }
-    }
-
-    private sealed class TutorialAreaKind() : LevelObjectKind(AreaKind, LevelSection.Scenery)
-    {
-        public override object? Read(LevelProperties p) => null;
-
-        public override void Build(LevelBuildContext c)
-        {
-            if (c.Trigger == null)
-            {
-                c.Object.AddComponent(new BoxCollider { Size = DefaultAreaVolume, IsTrigger = true });
-            }
-
-            c.Object.AddComponent<TriggerColliderEvent>();
         }
     }
 
