@@ -66,6 +66,18 @@ public sealed class FabricMangerTests
     }
 
     [Fact]
+    public void StartScene_LevelRecordNamesNoLevelFile_RefusedAtStartWithRecordAndName()
+    {
+        var data = JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", "Data", "data.json")))!;
+        data["LevelsList"]![2]!["PrefabName"] = "Level_Missing";
+
+        var e = Assert.Throws<GameDataException>(() => new GameHarness(data.ToJsonString()).Dispose());
+
+        Assert.Equal("$.LevelsList[2].PrefabName", e.JsonPath);
+        Assert.Contains("\"Level_Missing\"", e.Problem, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void GlobalDestroy_RemovesLevelWithPlayerAndCamera_KeepsScreensAndManagers()
     {
         using var game = new GameHarness();

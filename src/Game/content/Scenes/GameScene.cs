@@ -27,13 +27,7 @@ public static class GameScene
         GameTemplates.Register(app.Resources);
         if (DataManager.IsInitialized)
         {
-            var names = new List<string>();
-            foreach (var level in DataManager.LevelsList)
-            {
-                names.Add(level.PrefabName);
-            }
-
-            StandInLevels.RegisterMissing(app.Resources, names);
+            CheckLevelTemplates(app.Resources);
         }
 
         var scene = app.Scene;
@@ -67,5 +61,21 @@ public static class GameScene
         var rt = scene.CreateObject(name, canvas).AddComponent<RectTransform>();
         rt.Stretch();
         return rt.Transform;
+    }
+
+    // A level record naming no level file would only show up when the loop reaches it, as a level that
+    // cannot be built; refuse it at start-up, where the data asset is checked too.
+    private static void CheckLevelTemplates(Formshift.Engine.Core.Resources resources)
+    {
+        var levels = DataManager.LevelsList;
+        var source = resources.Load<TextAsset>(DataManager.DataAssetName)?.Path ?? DataManager.DataAssetName;
+        for (var i = 0; i < levels.Count; i++)
+        {
+            if (resources.Load<Template>(levels[i].PrefabName) == null)
+            {
+                throw new GameDataException(source, $"$.LevelsList[{i}].PrefabName", null,
+                    $"no level file or template called \"{levels[i].PrefabName}\" (level files are in Resources/Levels)");
+            }
+        }
     }
 }
