@@ -153,6 +153,20 @@ public sealed class RaylibHost : IPlatformHost
             input.SetKey(s_keys[i].Key, Raylib_cs.Raylib.IsKeyDown(s_keys[i].Raylib));
         }
 
+        // A tap that went down and up between two polls leaves no key state behind, only an entry in the
+        // pressed-key queue: count it as held for this one frame so the press is not lost.
+        for (var queued = Raylib_cs.Raylib.GetKeyPressed(); queued != 0; queued = Raylib_cs.Raylib.GetKeyPressed())
+        {
+            for (var i = 0; i < s_keys.Length; i++)
+            {
+                if ((int)s_keys[i].Raylib == queued)
+                {
+                    input.SetKey(s_keys[i].Key, true);
+                    break;
+                }
+            }
+        }
+
         var pad = Raylib_cs.Raylib.IsGamepadAvailable(0);
         var stick = pad
             ? new Vector2(Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY))
