@@ -1,10 +1,7 @@
 using Assets.Scripts.Manager;
-using Assets.Scripts.Utils;
 using Assets.USecurity;
 using BenchmarkDotNet.Attributes;
-using Formshift.Engine.Backends.Headless;
 using Formshift.Engine.Core;
-using Formshift.Engine.Platform;
 
 namespace Formshift.Benchmarks.Game;
 
@@ -25,18 +22,7 @@ public class SaveBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        LogSystem.LogImportanceParam = LogSystem.LogImportance.none;
-        _dataDirectory = Directory.CreateTempSubdirectory("formshift-bench-").FullName;
-        _app = new Application(new HeadlessHost(), new ApplicationOptions
-        {
-            LogToFile = false,
-            LogToConsole = false,
-            DataFolder = new DataFolder(_dataDirectory),
-            RandomSeed = 1,
-        });
-        GameServices.Bind(_app);
-        DataManager.Init();
-        ResourceManager.Init();
+        _app = BenchGame.Boot(out _dataDirectory);
         DataManager.PlayerData.CurrentLevel = 12;
         DataManager.SavePlayerPrefs();
         _password = SaveCipherSettings.Load(_app.Resources).Password;
