@@ -57,6 +57,7 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
     private readonly int _locWallSoftness;
     private readonly int _locUseAo;
     private bool _inTransparentPass;
+    private int _nativeCaptures;
 
     public RaylibGraphics()
     {
@@ -363,7 +364,31 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
             Raylib_cs.Raylib.UnloadImage(image);
         }
 
+        var captureKey = Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12);
         Raylib_cs.Raylib.EndDrawing();
+        if (captureKey || Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12))
+        {
+            RemoveNativeCapture();
+        }
+    }
+
+    // The native library saves a capture of its own into the working folder whenever F12 goes down (it is
+    // built in and cannot be switched off); ours already went to the data folder, so the stray copy goes.
+    private void RemoveNativeCapture()
+    {
+        var path = Path.Combine(Directory.GetCurrentDirectory(), $"screenshot{_nativeCaptures:000}.png");
+        try
+        {
+            if (File.Exists(path) && File.GetLastWriteTimeUtc(path) >= DateTime.UtcNow.AddSeconds(-5))
+            {
+                File.Delete(path);
+                _nativeCaptures++;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A copy that cannot be removed stays where it is; nothing reads it.
+        }
     }
 
     public void Dispose()
