@@ -123,6 +123,13 @@ public sealed class ParticleEffect : Renderer
         }
     }
 
+    // The particle buffer is this effect's own: free the device's copy with it.
+    protected internal override void OnDestroy()
+    {
+        base.OnDestroy();
+        Scene.Application.Rendering.ReleaseMesh(_mesh);
+    }
+
     protected internal override void Update()
     {
         // Age what lives first: particles born this frame start at age zero where they were emitted.

@@ -24,11 +24,20 @@ public enum PrimitiveShape
     Plane,
 }
 
-/// <summary>Builds the primitive meshes; each call returns a new mesh.</summary>
+/// <summary>Builds the primitive meshes; each call returns a new mesh, except <see cref="Shared"/>.</summary>
 public static class PrimitiveMeshes
 {
     private const int Segments = 32;
     private const int Rings = 16;
+
+    private static readonly Mesh?[] s_shared = new Mesh?[Enum.GetValues<PrimitiveShape>().Length];
+
+    /// <summary>One copy of the shape for the whole process.</summary>
+    /// <remarks>
+    /// For templates that build objects again and again: a mesh made per copy would stay on the graphics
+    /// device after the copy is gone. Never change a shared mesh's data. Main thread only.
+    /// </remarks>
+    public static Mesh Shared(PrimitiveShape shape) => s_shared[(int)shape] ??= Create(shape);
 
     public static Mesh Create(PrimitiveShape shape) => shape switch
     {

@@ -64,6 +64,34 @@ public sealed class RenderingTests
         Assert.Equal(1, host.HeadlessGraphics.MeshesReleased);
     }
 
+    [Fact]
+    public void ParticleEffect_Destroyed_ItsOwnBufferIsReleasedOnce()
+    {
+        var host = new HeadlessHost();
+        using var app = new Application(host, new ApplicationOptions
+        {
+            LogToConsole = false,
+            LogToFile = false,
+            DataFolder = new Formshift.Engine.Platform.DataFolder(Path.GetTempPath()),
+        });
+        var burst = app.Scene.CreateObject("Burst");
+        burst.AddComponent<ParticleEffect>();
+        app.RunFrame();
+
+        app.Scene.Destroy(burst);
+        app.RunFrame();
+        app.RunFrame();
+
+        Assert.Equal(1, host.HeadlessGraphics.MeshesReleased);
+    }
+
+    [Fact]
+    public void PrimitiveMeshes_Shared_OneMeshPerShapeForTheProcess()
+    {
+        Assert.Same(PrimitiveMeshes.Shared(PrimitiveShape.Cone), PrimitiveMeshes.Shared(PrimitiveShape.Cone));
+        Assert.NotSame(PrimitiveMeshes.Shared(PrimitiveShape.Cone), PrimitiveMeshes.Create(PrimitiveShape.Cone));
+    }
+
     [Theory]
     [InlineData(1f, 0f, 5f, true)] // world +X shows right of centre for a camera looking along +Z
     [InlineData(-1f, 0f, 5f, false)]

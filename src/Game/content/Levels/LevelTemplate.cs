@@ -215,7 +215,7 @@ public sealed class LevelTemplate : Template
         {
             if (!_shapes.TryGetValue(shape, out var mesh))
             {
-                mesh = PrimitiveMeshes.Create(shape);
+                mesh = PrimitiveMeshes.Shared(shape);
                 _shapes[shape] = mesh;
             }
 

@@ -21,11 +21,11 @@ internal static class EnemyLooks
     public static readonly Color Skin = Color.FromHex("#FFD7B0");
     public static readonly Color Straw = Color.FromHex("#F2C75C");
 
-    public static readonly Mesh Cube = PrimitiveMeshes.Create(PrimitiveShape.Cube);
-    public static readonly Mesh Sphere = PrimitiveMeshes.Create(PrimitiveShape.Sphere);
-    public static readonly Mesh Capsule = PrimitiveMeshes.Create(PrimitiveShape.Capsule);
-    public static readonly Mesh Cylinder = PrimitiveMeshes.Create(PrimitiveShape.Cylinder);
-    public static readonly Mesh Cone = PrimitiveMeshes.Create(PrimitiveShape.Cone);
+    public static readonly Mesh Cube = PrimitiveMeshes.Shared(PrimitiveShape.Cube);
+    public static readonly Mesh Sphere = PrimitiveMeshes.Shared(PrimitiveShape.Sphere);
+    public static readonly Mesh Capsule = PrimitiveMeshes.Shared(PrimitiveShape.Capsule);
+    public static readonly Mesh Cylinder = PrimitiveMeshes.Shared(PrimitiveShape.Cylinder);
+    public static readonly Mesh Cone = PrimitiveMeshes.Shared(PrimitiveShape.Cone);
 
     public static readonly Material SlateBody = Lit("enemy body", Slate);
     public static readonly Material SlateLimb = Lit("enemy limb", SlateDark);

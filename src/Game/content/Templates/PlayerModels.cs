@@ -247,7 +247,7 @@ public static class PlayerModels
         {
             if (!_meshes.TryGetValue(shape, out var mesh))
             {
-                mesh = PrimitiveMeshes.Create(shape);
+                mesh = PrimitiveMeshes.Shared(shape);
                 _meshes.Add(shape, mesh);
             }
 

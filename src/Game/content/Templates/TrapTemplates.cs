@@ -101,12 +101,12 @@ public static class TrapTemplates
         Box(root.Transform, "Bottom", new Vector3(0f, 0.06f, 0f), new Vector3(Width + 0.2f, 0.12f, 0.35f), metal);
         for (var b = 0; b < 9; b++)
         {
-            var bar = Shape(bars, "Bar" + b, PrimitiveMeshes.Cylinder(), new Vector3(-Width * 0.5f + 0.25f + b * (Width - 0.5f) / 8f, 1.2f, 0f), new Vector3(0.12f, 1.2f, 0.12f), metal);
+            var bar = Shape(bars, "Bar" + b, PrimitiveMeshes.Shared(PrimitiveShape.Cylinder), new Vector3(-Width * 0.5f + 0.25f + b * (Width - 0.5f) / 8f, 1.2f, 0f), new Vector3(0.12f, 1.2f, 0.12f), metal);
             _ = bar;
         }
 
         var drip = new Material(ShaderKind.Transparent, PlayerModels.WaterBlue.WithAlpha(0.6f));
-        var puddle = Shape(root.Transform, "Puddle", PrimitiveMeshes.Cylinder(), new Vector3(0f, 0.02f, -0.9f), new Vector3(2.2f, 0.02f, 1.2f), drip);
+        var puddle = Shape(root.Transform, "Puddle", PrimitiveMeshes.Shared(PrimitiveShape.Cylinder), new Vector3(0f, 0.02f, -0.9f), new Vector3(2.2f, 0.02f, 1.2f), drip);
         puddle.SetActive(false);
         var flow = new AnimationClip("Flow", 0.5f)
             .Scale("Bars", (0f, Vector3.One), (0.15f, new Vector3(1.05f, 1f, 1.6f)), (0.5f, Vector3.One))
@@ -134,8 +134,8 @@ public static class TrapTemplates
                 var at = new Vector3(-Width * 0.5f + 0.4f + x * (Width - 0.8f) / 4f, 0f, -0.8f + z * 0.8f);
                 var spike = Group(spikes.SceneObject, "Spike" + x + z);
                 spike.LocalPosition = at;
-                Shape(spike, "Cone", PrimitiveMeshes.Cone(), new Vector3(0f, 0.25f, 0f), new Vector3(0.3f, 0.5f, 0.3f), steel);
-                Shape(spike, "Tip", PrimitiveMeshes.Cone(), new Vector3(0f, 0.45f, 0f), new Vector3(0.12f, 0.18f, 0.12f), tip);
+                Shape(spike, "Cone", PrimitiveMeshes.Shared(PrimitiveShape.Cone), new Vector3(0f, 0.25f, 0f), new Vector3(0.3f, 0.5f, 0.3f), steel);
+                Shape(spike, "Tip", PrimitiveMeshes.Shared(PrimitiveShape.Cone), new Vector3(0f, 0.45f, 0f), new Vector3(0.12f, 0.18f, 0.12f), tip);
             }
         }
 
@@ -151,10 +151,10 @@ public static class TrapTemplates
         root.AddComponent(new BoxCollider { Size = new Vector3(Width, 2.2f, 2.2f), Center = new Vector3(0f, 1.1f, 0f) });
         root.AddComponent<Trap>();
         var rock = Group(root, "Rock");
-        Shape(rock, "Stone", PrimitiveMeshes.Sphere(), new Vector3(0f, 1.1f, 0f), new Vector3(2.2f, 2.1f, 2.2f), new Material(ShaderKind.Lit, Stone));
-        Shape(root.Transform, "RubbleW", PrimitiveMeshes.Sphere(), new Vector3(-1.55f, 0.45f, 0.2f), new Vector3(0.95f, 0.9f, 1.1f), new Material(ShaderKind.Lit, Stone));
-        Shape(root.Transform, "RubbleE", PrimitiveMeshes.Sphere(), new Vector3(1.6f, 0.4f, -0.2f), new Vector3(0.85f, 0.8f, 1f), new Material(ShaderKind.Lit, Stone));
-        Shape(rock, "Moss", PrimitiveMeshes.Sphere(), new Vector3(0.4f, 1.9f, -0.3f), new Vector3(0.9f, 0.4f, 0.8f), new Material(ShaderKind.Lit, Color.FromHex("#8BBF6A")));
+        Shape(rock, "Stone", PrimitiveMeshes.Shared(PrimitiveShape.Sphere), new Vector3(0f, 1.1f, 0f), new Vector3(2.2f, 2.1f, 2.2f), new Material(ShaderKind.Lit, Stone));
+        Shape(root.Transform, "RubbleW", PrimitiveMeshes.Shared(PrimitiveShape.Sphere), new Vector3(-1.55f, 0.45f, 0.2f), new Vector3(0.95f, 0.9f, 1.1f), new Material(ShaderKind.Lit, Stone));
+        Shape(root.Transform, "RubbleE", PrimitiveMeshes.Shared(PrimitiveShape.Sphere), new Vector3(1.6f, 0.4f, -0.2f), new Vector3(0.85f, 0.8f, 1f), new Material(ShaderKind.Lit, Stone));
+        Shape(rock, "Moss", PrimitiveMeshes.Shared(PrimitiveShape.Sphere), new Vector3(0.4f, 1.9f, -0.3f), new Vector3(0.9f, 0.4f, 0.8f), new Material(ShaderKind.Lit, Color.FromHex("#8BBF6A")));
         var roll = new AnimationClip("Roll", 0.8f)
             .Position("Rock", (0f, Vector3.Zero), (0.8f, new Vector3(3.2f, 0f, 0.4f)))
             .Euler("Rock", (0f, Vector3.Zero), (0.8f, new Vector3(0f, 0f, -160f)))
@@ -174,8 +174,8 @@ public static class TrapTemplates
         gem.AddComponent(new BuffMoving { MoveSpeed = 0.5f, MoveLocalPosY = 0.3f });
         var gold = new Material(ShaderKind.Lit, Gold);
         gold.SetColor(ShaderProperty.ToId("_EmissionColor"), Color.FromHex("#5A3A00"));
-        Shape(gem.Transform, "Upper", PrimitiveMeshes.Cone(), new Vector3(0f, 0.2f, 0f), new Vector3(0.5f, 0.3f, 0.5f), gold);
-        var lower = Shape(gem.Transform, "Lower", PrimitiveMeshes.Cone(), new Vector3(0f, -0.15f, 0f), new Vector3(0.5f, 0.4f, 0.5f), gold);
+        Shape(gem.Transform, "Upper", PrimitiveMeshes.Shared(PrimitiveShape.Cone), new Vector3(0f, 0.2f, 0f), new Vector3(0.5f, 0.3f, 0.5f), gold);
+        var lower = Shape(gem.Transform, "Lower", PrimitiveMeshes.Shared(PrimitiveShape.Cone), new Vector3(0f, -0.15f, 0f), new Vector3(0.5f, 0.4f, 0.5f), gold);
         lower.Transform.LocalRotation = Quaternion.Euler(180f, 0f, 0f);
         root.AddComponent(new BlobShadow { Diameter = 0.8f });
         var sparkle = root.Scene.CreateObject("Sparkle", gem.Transform).AddComponent(RoomTemplates.Burst(0.22f, 0.6f, 3f, 0.9f));
@@ -234,7 +234,7 @@ public static class TrapTemplates
     private static Transform Group(SceneObject root, string name) => root.Scene.CreateObject(name, root.Transform).Transform;
 
     private static SceneObject Box(Transform parent, string name, Vector3 at, Vector3 size, Material material) =>
-        Shape(parent, name, PrimitiveMeshes.Cube(), at, size, material);
+        Shape(parent, name, PrimitiveMeshes.Shared(PrimitiveShape.Cube), at, size, material);
 
     private static SceneObject Shape(Transform parent, string name, Mesh mesh, Vector3 at, Vector3 scale, Material material)
     {

@@ -387,7 +387,7 @@ public static partial class AreaLevelKinds
             o.Transform.LocalScale = scale;
             if (!_shapes.TryGetValue(shape, out var mesh))
             {
-                mesh = PrimitiveMeshes.Create(shape);
+                mesh = PrimitiveMeshes.Shared(shape);
                 _shapes[shape] = mesh;
             }
 

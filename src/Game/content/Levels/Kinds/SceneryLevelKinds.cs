@@ -102,7 +102,7 @@ public static class SceneryLevelKinds
         {
             if (!_meshes.TryGetValue(model.Shape, out var mesh))
             {
-                mesh = PrimitiveMeshes.Create(model.Shape);
+                mesh = PrimitiveMeshes.Shared(model.Shape);
                 _meshes[model.Shape] = mesh;
             }
 
