@@ -45,6 +45,7 @@ public sealed class GameSoundsTests : IClassFixture<GameSoundsTests.Registry>
     [InlineData(GameSounds.Punch, 0.1, 0.5)]
     [InlineData(GameSounds.Collect, 0.15, 0.6)]
     [InlineData(GameSounds.Hurt, 0.15, 0.6)]
+    [InlineData(GameSounds.FormChange, 0.15, 0.5)]
     [InlineData(GameSounds.Finish, 0.5, 1.5)]
     [InlineData(GameSounds.Fail, 0.4, 1.2)]
     [InlineData(GameSounds.Music, 6.0, 20.0)]

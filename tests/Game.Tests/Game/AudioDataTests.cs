@@ -52,6 +52,38 @@ public sealed class AudioDataTests : IDisposable
         Assert.Equal(("error", 1, 1, 44_100), (ErrorAudioClip.Name, ErrorAudioClip.SampleCount, ErrorAudioClip.Channels, ErrorAudioClip.Frequency));
     }
 
+    [Theory]
+    [InlineData(SoundEffect.Punch, GameSounds.Punch)]
+    [InlineData(SoundEffect.Collect, GameSounds.Collect)]
+    [InlineData(SoundEffect.FormChange, GameSounds.FormChange)]
+    public void Bind_TheGamesResources_GiveEachGameplayEffectItsClip(SoundEffect effect, string clip)
+    {
+        Assert.Same(_scope.App.Resources.Load<AudioClip>(clip), GetAudioClip(effect, -1));
+        Assert.Empty(_scope.Messages(LogSeverity.Error));
+    }
+
+    [Fact]
+    public void Bind_AClipMissing_IsLoggedAndItsEffectAnswersTheErrorClip()
+    {
+        using var bare = new Application(new Formshift.Engine.Backends.Headless.HeadlessHost(), new ApplicationOptions
+        {
+            LogToFile = false,
+            LogToConsole = false,
+            DataFolder = new Formshift.Engine.Platform.DataFolder(Path.Combine(_scope.DataDirectory, "bare")),
+            RandomSeed = 1,
+            ResourceDirectory = Path.Combine(_scope.DataDirectory, "no-resources"),
+        });
+        bare.Resources.Register(GameSounds.Silence, Clip(GameSounds.Silence));
+        bare.Resources.Register(GameSounds.Punch, Clip(GameSounds.Punch));
+        bare.Resources.Register(GameSounds.Collect, Clip(GameSounds.Collect));
+
+        Bind(bare);
+
+        Assert.Contains("Audio clip form is not in the resource folder", _scope.Messages(LogSeverity.Error));
+        Assert.Equal(GameSounds.Punch, GetAudioClip(SoundEffect.Punch, -1).Name);
+        Assert.Same(ErrorAudioClip, GetAudioClip(SoundEffect.FormChange, -1));
+    }
+
     [Fact]
     public void GetAudioClip_None_IsAnEmptyList()
     {

@@ -7,5 +7,8 @@ public static partial class AudioData
     {
         UI_Click = 0,
         NONE = 1,
+        Punch = 2,
+        Collect = 3,
+        FormChange = 4,
     }
 }

@@ -13,6 +13,7 @@ public static class GameSounds
     public const string Punch = "punch";
     public const string Collect = "collect";
     public const string Hurt = "hurt";
+    public const string FormChange = "form";
     public const string Finish = "finish";
     public const string Fail = "fail";
     public const string Music = "music";
@@ -24,7 +25,7 @@ public static class GameSounds
     private const int MusicSampleRate = 22_050;
 
     /// <summary>Every clip name this class registers.</summary>
-    public static IReadOnlyList<string> Names { get; } = [Click, Punch, Collect, Hurt, Finish, Fail, Music, Silence];
+    public static IReadOnlyList<string> Names { get; } = [Click, Punch, Collect, Hurt, FormChange, Finish, Fail, Music, Silence];
 
     /// <summary>Builds every clip and registers it in <paramref name="resources"/> under its name.</summary>
     public static void Register(Resources resources)
@@ -34,6 +35,7 @@ public static class GameSounds
         resources.Register(Punch, BuildPunch());
         resources.Register(Collect, BuildCollect());
         resources.Register(Hurt, BuildHurt());
+        resources.Register(FormChange, BuildFormChange());
         resources.Register(Finish, BuildFinish());
         resources.Register(Fail, BuildFail());
         resources.Register(Music, BuildMusic());
@@ -74,6 +76,16 @@ public static class GameSounds
             .Add(new Tone(Waveform.SoftSquare, 160f, 0.28) { EndFrequency = 60f, Volume = 0.25f, LowPassHz = 900f, Envelope = new Envelope(0.005f, 0.1f, 0.6f, 0.08f) })
             .NormalizePeak(EffectPeakDb)
             .ToClip(Hurt);
+
+    /// <summary>A soft puff: breathy noise swelling and fading under a sine gliding up an octave.</summary>
+    public static AudioClip BuildFormChange() =>
+        new ToneSynth(0.32)
+            .Add(new Tone(Waveform.Noise, 0f, 0.22) { Volume = 0.45f, LowPassHz = 2500f, Envelope = new Envelope(0.06f, 0.08f, 0.3f, 0.08f) })
+            .Add(new Tone(Waveform.Sine, 330f, 0.2) { EndFrequency = 660f, Volume = 0.6f, Envelope = new Envelope(0.02f, 0.1f, 0.4f, 0.08f) })
+            .Add(new Tone(Waveform.Triangle, 660f, 0.12) { Start = 0.08, EndFrequency = 990f, Volume = 0.2f, Envelope = Envelope.Percussive(0.12f) })
+            .LowPass(6000f)
+            .NormalizePeak(EffectPeakDb)
+            .ToClip(FormChange);
 
     /// <summary>A rising major arpeggio (C E G C) whose last note rings.</summary>
     public static AudioClip BuildFinish()

@@ -152,21 +152,23 @@ internal static class EnemyModels
         .Euler(ArmL, (0f, new Vector3(-70f, 0f, -12f)))
         .Euler(ArmR, CurveInterpolation.EaseInOut, (0f, new Vector3(-120f, 0f, 10f)), (0.25f, new Vector3(-130f, 0f, 10f)), (0.5f, new Vector3(-120f, 0f, 10f)));
 
-    // A quick lunge: the right arm swings over and down, the body follows.
+    // A quick lunge: the right arm, raised while aiming, comes down on the player within two frames of the blow
+    // and the body follows, held a moment so the hit reads, then eases back.
     private static AnimationClip Punch() => new AnimationClip("Punch", 0.4f)
-        .Euler(ArmR, CurveInterpolation.EaseInOut, (0f, X(-140f)), (0.12f, X(-60f)), (0.4f, X(-10f)))
+        .Euler(ArmR, CurveInterpolation.EaseInOut, (0f, X(-140f)), (0.06f, X(-55f)), (0.16f, X(-50f)), (0.4f, X(-10f)))
         .Euler(ArmL, (0f, X(-50f)), (0.4f, X(-20f)))
-        .Euler(Body, CurveInterpolation.EaseInOut, (0f, X(4f)), (0.12f, X(22f)), (0.4f, X(4f)))
-        .Position(Body, CurveInterpolation.EaseInOut, (0f, Vector3.Zero), (0.12f, new Vector3(0f, -0.05f, 0.25f)), (0.4f, Vector3.Zero));
+        .Euler(Body, CurveInterpolation.EaseInOut, (0f, X(4f)), (0.06f, X(22f)), (0.16f, X(20f)), (0.4f, X(4f)))
+        .Position(Body, CurveInterpolation.EaseInOut, (0f, Vector3.Zero), (0.06f, new Vector3(0f, -0.05f, 0.28f)), (0.16f, new Vector3(0f, -0.05f, 0.25f)), (0.4f, Vector3.Zero));
 
-    // Topples backwards and stays down, limbs splayed.
-    private static AnimationClip Death() => new AnimationClip("Death", 0.6f)
-        .Euler(Body, CurveInterpolation.EaseInOut, (0f, Vector3.Zero), (0.45f, X(-94f)), (0.6f, X(-88f)))
-        .Position(Body, CurveInterpolation.EaseInOut, (0f, Vector3.Zero), (0.6f, new Vector3(0f, 0.32f, 0f)))
-        .Euler(ArmL, (0f, Z(-10f)), (0.6f, Z(-70f)))
-        .Euler(ArmR, (0f, Z(10f)), (0.6f, Z(70f)))
-        .Euler(LegL, (0f, Vector3.Zero), (0.6f, X(-60f)))
-        .Euler(LegR, (0f, Vector3.Zero), (0.6f, X(-75f)));
+    // Flinches back from the blow for a moment (the knock-out flash shows on the standing body), then topples
+    // backwards and stays down, limbs splayed.
+    private static AnimationClip Death() => new AnimationClip("Death", 0.75f)
+        .Euler(Body, CurveInterpolation.EaseInOut, (0f, Vector3.Zero), (0.06f, X(-16f)), (0.18f, X(-12f)), (0.6f, X(-94f)), (0.75f, X(-88f)))
+        .Position(Body, CurveInterpolation.EaseInOut, (0f, Vector3.Zero), (0.06f, new Vector3(0f, -0.04f, -0.12f)), (0.18f, new Vector3(0f, 0f, -0.1f)), (0.75f, new Vector3(0f, 0.32f, 0f)))
+        .Euler(ArmL, (0f, Z(-10f)), (0.06f, Z(-45f)), (0.75f, Z(-70f)))
+        .Euler(ArmR, (0f, Z(10f)), (0.06f, Z(45f)), (0.75f, Z(70f)))
+        .Euler(LegL, (0f, Vector3.Zero), (0.18f, Vector3.Zero), (0.75f, X(-60f)))
+        .Euler(LegR, (0f, Vector3.Zero), (0.18f, Vector3.Zero), (0.75f, X(-75f)));
 
     private static Vector3 X(float degrees) => new(degrees, 0f, 0f);
 

@@ -16,7 +16,8 @@ namespace Formshift.Game.Content.Templates;
 /// <remarks>
 /// A container is the character's behaviour on layer 9: navigation agent, the NPC component and a solid capsule
 /// (its first collider), a view cone on a mount just above the floor, the alarm marker, the attack zone and the
-/// vulnerable zone with the forms each acts on (see docs/gameplay-enemies.md), and a drop point with the heap.
+/// vulnerable zone with the forms each acts on (see docs/gameplay-enemies.md), a drop point with the heap, and the
+/// hit feedback.
 /// The factory puts the model inside and calls Init.
 /// </remarks>
 public static class EnemyTemplates
@@ -76,6 +77,7 @@ public static class EnemyTemplates
         var weak = Trigger(root, "VulnerableArea", new Vector3(0f, 1.1f, 0f), new Vector3(2.1f, 2.2f, 2.1f));
         weak.AddComponent(new EnemyInteractableArea { NPC = enemy, InteractablePlayerState = fallsTo });
         DropPoint(root);
+        root.AddComponent<EnemyFeedback>();
     }
 
     private static void Peaceful(SceneObject root)
@@ -84,6 +86,7 @@ public static class EnemyTemplates
         var weak = Trigger(root, "VulnerableArea", new Vector3(0f, 0.9f, 0f), new Vector3(1.8f, 1.8f, 1.8f));
         weak.AddComponent(new EnemyInteractableArea { NPC = villager, InteractablePlayerState = VillagerFallsTo });
         DropPoint(root);
+        root.AddComponent<EnemyFeedback>();
     }
 
     private static T Character<T>(SceneObject root)

@@ -148,7 +148,7 @@ public static class PlayerModels
             rig.Part("Foot", leg, PrimitiveShape.Sphere, new Vector3(0f, -0.62f, 0.07f), new Vector3(0.36f, 0.2f, 0.46f), dark);
         }
 
-        rig.Animate(new Style(Stride: 26f, Swing: 28f, Bounce: 0.06f, Step: 0.62f, ArmSpread: 18f, Lift: 0f, Squash: 0f));
+        rig.Animate(new Style(Stride: 26f, Swing: 28f, Bounce: 0.06f, Step: 0.62f, ArmSpread: 18f, Lift: 0f, Squash: 0f), cameraKick: true);
     }
 
     private static void BuildLiquid(Rig rig)
@@ -221,6 +221,9 @@ public static class PlayerModels
     {
         private readonly Dictionary<PrimitiveShape, Mesh> _meshes = new();
 
+        // The moment the punch's lunge reaches full stretch.
+        private const float ImpactTime = 0.16f;
+
         private readonly bool _forRoom;
 
         public Rig(SceneObject root, bool forRoom)
@@ -257,7 +260,9 @@ public static class PlayerModels
             part.AddComponent(new MeshRenderer { Mesh = mesh, Material = material });
         }
 
-        public void Animate(Style s)
+        /// <param name="s">How the form moves.</param>
+        /// <param name="cameraKick">The punch reports its impact to the level camera, which kicks while the strong form was chosen.</param>
+        public void Animate(Style s, bool cameraKick = false)
         {
             var lift = new Vector3(0f, s.Lift, 0f);
             var spreadL = new Vector3(0f, 0f, -s.ArmSpread);
@@ -286,7 +291,7 @@ public static class PlayerModels
 
             var lunge = rest with { BodyPosition = lift + new Vector3(0f, 0f, 0.25f), BodyEuler = new Vector3(14f, -20f, 0f), ArmR = new Vector3(-95f, 0f, 0f), ArmL = spreadL + new Vector3(30f, 0f, 0f), LegL = new Vector3(-18f, 0f, 0f), LegR = new Vector3(14f, 0f, 0f) };
             var windUp = rest with { BodyEuler = new Vector3(0f, 15f, 0f), ArmR = new Vector3(35f, 0f, 10f) };
-            var punch = Clip("Punch", 0.4f, false, (0f, rest), (0.08f, windUp), (0.16f, lunge), (0.28f, lunge), (0.4f, rest));
+            var punch = Clip("Punch", 0.4f, false, (0f, rest), (0.08f, windUp), (ImpactTime, lunge), (0.28f, lunge), (0.4f, rest));
 
             var knocked = rest with { BodyPosition = lift + new Vector3(0f, 0f, -0.2f), BodyEuler = new Vector3(-22f, 0f, 12f), BodyScale = new Vector3(1.12f, 0.88f, 1.12f), ArmL = new Vector3(-30f, 0f, -60f), ArmR = new Vector3(-30f, 0f, 60f) };
             var wobble = rest with { BodyEuler = new Vector3(-6f, 0f, -9f) };
@@ -310,6 +315,11 @@ public static class PlayerModels
                 return;
             }
 
+            if (cameraKick)
+            {
+                punch.Event(ImpactTime, nameof(AnimationEvent.OnAnimationEvent), CameraFollow.ShakeAnimationId);
+            }
+
             var c = new AnimatorController(Root.SceneObject.Name)
                 .AddFloat(PlayerAnimator.SpeedParameter)
                 .AddInteger(PlayerAnimator.StateParameter)
@@ -326,6 +336,11 @@ public static class PlayerModels
             c.AddAnyStateTransition("Damage").OnTrigger(PlayerAnimator.DamageTrigger).Equal(PlayerAnimator.StateParameter, 0).FadeOver(0.04f);
             c.AddTransition("Punch", "Locomotion").AfterExitTime(1f).FadeOver(0.1f);
             c.AddTransition("Damage", "Locomotion").AfterExitTime(1f).FadeOver(0.1f);
+            if (cameraKick)
+            {
+                Root.SceneObject.AddComponent(new AnimationEvent { AnimationEventType = AnimationEvents.CharacterStateAnimation });
+            }
+
             Root.SceneObject.AddComponent(new Animator { Controller = c });
         }
 

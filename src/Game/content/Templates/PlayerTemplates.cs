@@ -1,6 +1,7 @@
 using System.Numerics;
 using Assets.Scripts.Gameplay;
 using Assets.Scripts.Manager;
+using Formshift.Engine.Audio;
 using Formshift.Engine.Core;
 using Formshift.Engine.Physics;
 using Formshift.Engine.Rendering;
@@ -63,6 +64,9 @@ public static class PlayerTemplates
         });
         root.AddComponent<WallShaderParamsChanger>();
         root.AddComponent(new PlayerFeedback());
+        root.AddComponent<AudioSource>();
+        root.AddComponent<SFXEntity>();
+        root.AddComponent<PlayerSounds>();
         root.AddComponent(new BlobShadow { Diameter = 1.2f });
 
         // The volume the interaction areas see; a little wider than the controller so pick-ups are taken on touch.

@@ -19,6 +19,14 @@ public static partial class AudioData
 
     private const string MixerAssetName = "AudioMixer";
     private const string SilenceClipName = "silence";
+
+    // The effects the game plays besides the click, with the clip each is filed under.
+    private static readonly (SoundEffect Effect, string Clip)[] s_effectClips =
+    [
+        (SoundEffect.Punch, "punch"),
+        (SoundEffect.Collect, "collect"),
+        (SoundEffect.FormChange, "form"),
+    ];
     private const string MusicVolumeName = "MusicVolume";
     private const string FXVolumeName = "FXVolume";
 
@@ -43,7 +51,8 @@ public static partial class AudioData
     public static AudioClip ErrorAudioClip => _errorAudioClip;
 
     /// <summary>
-    /// Loads the clips ("silence" for <see cref="SoundEffect.UI_Click"/>) and the mixer "AudioMixer" from
+    /// Loads the clips ("silence" for <see cref="SoundEffect.UI_Click"/>, "punch", "collect" and "form" for
+    /// <see cref="SoundEffect.Punch"/>, <see cref="SoundEffect.Collect"/> and <see cref="SoundEffect.FormChange"/>) and the mixer "AudioMixer" from
     /// <paramref name="app"/>'s resource folder, and picks clip variants with its random service.
     /// </summary>
     /// <remarks>A missing clip or mixer is logged; sounds then fall back to the error clip and volumes are not switched.</remarks>
@@ -66,6 +75,17 @@ public static partial class AudioData
         }
 
         _clips = new Dictionary<SoundEffect, List<AudioClip>> { [SoundEffect.UI_Click] = click };
+        for (var i = 0; i < s_effectClips.Length; i++)
+        {
+            var (effect, name) = s_effectClips[i];
+            var clip = app.Resources.Load<AudioClip>(name);
+            _clips[effect] = clip != null ? [clip] : [];
+            if (clip == null)
+            {
+                LogSystem.Log($"Audio clip {name} is not in the resource folder", LogSystem.LogImportance.veryImportant, LogSystem.NotificationType.Error);
+            }
+        }
+
         var mixer = app.Resources.Load<AudioMixer>(MixerAssetName);
         _mixerGroup = mixer?.FindMatchingGroups("Master") ?? [];
         if (_mixerGroup.Length < 3)

@@ -6,9 +6,12 @@ namespace Assets.Scripts.Gameplay;
 
 /// <summary>
 /// Shows what happens to the player: a puff in the new form's colour when the form changes, a short red
-/// flash on the shown model when it is hurt, and white impact puffs where it punches.
+/// flash and a burst of red sparks on the shown model when it is hurt, and white impact puffs where it punches.
 /// </summary>
-/// <remarks>The form's colour is the base colour of the first renderer of its model. The flash tints through per-renderer property blocks.</remarks>
+/// <remarks>
+/// The form's colour is the base colour of the first renderer of its model. The flash tints through per-renderer
+/// property blocks, the base colour as well as the glow: a glow alone adds nothing a white body can show.
+/// </remarks>
 public sealed class PlayerFeedback : Component
 {
     /// <summary>Seconds the hurt flash lasts.</summary>
@@ -26,14 +29,19 @@ public sealed class PlayerFeedback : Component
     /// <summary>The puff played where the player punches.</summary>
     public ParticleEffect? ImpactPuff => _impact;
 
+    /// <summary>The sparks played on the player's body when it is hurt.</summary>
+    public ParticleEffect? HurtBurst => _hurt;
+
     private static readonly Color FlashColor = new(0.9f, 0.1f, 0.05f, 1f);
 
     private readonly List<MeshRenderer> _flashing = new();
     private static readonly Color ImpactColor = new(1f, 1f, 1f, 0.95f);
+    private static readonly Color HurtSparkColor = new(1f, 0.85f, 0.75f, 1f);
 
     private PlayerState? _state;
     private PlayerMediator? _mediator;
     private ParticleEffect? _impact;
+    private ParticleEffect? _hurt;
     private Action<Vector3>? _onPunch;
     private PlayerHealth? _health;
     private ParticleEffect? _puff;
@@ -76,6 +84,25 @@ public sealed class PlayerFeedback : Component
             EndColor = ImpactColor.WithAlpha(0f),
             StartSize = 0.3f,
             EndSize = 0.1f,
+        });
+
+        var hurt = Scene.CreateObject("HurtBurst", Transform);
+        hurt.Transform.LocalPosition = new Vector3(0f, 1.1f, 0f);
+        _hurt = hurt.AddComponent(new ParticleEffect
+        {
+            MaxParticles = 24,
+            LifetimeMin = 0.2f,
+            LifetimeMax = 0.35f,
+            Spread = 1f,
+            SpeedMin = 2.5f,
+            SpeedMax = 5f,
+            EmitRadius = 0.25f,
+            Gravity = new Vector3(0f, -4f, 0f),
+            Damping = 0.1f,
+            StartColor = HurtSparkColor,
+            EndColor = FlashColor.WithAlpha(0f),
+            StartSize = 0.28f,
+            EndSize = 0.06f,
         });
 
         _mediator = GetComponent<PlayerMediator>();
@@ -176,6 +203,7 @@ public sealed class PlayerFeedback : Component
     {
         _flashLeft = FlashTime;
         SetFlash(1f);
+        _hurt?.Emit(12);
     }
 
     private void SetFlash(float amount)
@@ -183,9 +211,24 @@ public sealed class PlayerFeedback : Component
         for (var i = 0; i < _flashing.Count; i++)
         {
             var renderer = _flashing[i];
-            var emission = renderer.Material?.EmissionColor ?? Color.Clear;
-            var tint = amount > 0f ? Color.Lerp(emission, FlashColor, amount) : emission;
-            renderer.GetOrCreatePropertyBlock().SetColor(ShaderProperty.EmissionColor, tint);
+            if (renderer.Material is not { } material)
+            {
+                continue;
+            }
+
+            var emission = material.EmissionColor;
+            var baseColor = material.BaseColor;
+            var block = renderer.GetOrCreatePropertyBlock();
+            if (amount > 0f)
+            {
+                block.SetColor(ShaderProperty.EmissionColor, Color.Lerp(emission, FlashColor, amount));
+                block.SetColor(ShaderProperty.BaseColor, Color.Lerp(baseColor, FlashColor, amount * 0.7f).WithAlpha(baseColor.A));
+            }
+            else
+            {
+                block.SetColor(ShaderProperty.EmissionColor, emission);
+                block.SetColor(ShaderProperty.BaseColor, baseColor);
+            }
         }
     }
 }

@@ -25,6 +25,9 @@ public class PlayerMediator : Component
     /// <summary>Raised after a punch with the position punched toward (for effects).</summary>
     public event Action<Vector3>? OnPunch;
 
+    /// <summary>Raised after a pick-up is credited (for effects).</summary>
+    public event Action<DataManager.PlayerPrefsDataObject.PlayerResourceType>? OnCollect;
+
     /// <summary>True while the character runs to the finish.</summary>
     public bool IsRunningToFinish => _run is { IsRunning: true };
 
@@ -65,6 +68,7 @@ public class PlayerMediator : Component
         VibrationUtils.Vibrate(true, VibrationUtils.VibrationType.Small);
         ResourceManager.AddResourceByType(resource, false);
         ResourceManager.AddResourceByType(resource, true);
+        OnCollect?.Invoke(resource);
     }
 
     /// <summary>Pushes the player; a force of length 0.001 or less returns it to gravity.</summary>

@@ -35,6 +35,26 @@ public sealed class EnemyPlaythroughTests
     }
 
     [Fact]
+    public void Brute_Strikes_ThePlayerShowsTheHitAndTheBrutesArmComesDownWithinTwoFrames()
+    {
+        using var game = Started(out var brute);
+        Place(game, brute.Waypoints[1].Transform.Position);
+        var health = game.PlayerHealth.CurrentHealth;
+        game.Until(() => game.PlayerHealth.CurrentHealth < health, 300, "the blow");
+        var feedback = game.Player.GetComponent<PlayerFeedback>()!;
+        Assert.True(feedback.IsFlashing);
+        Assert.True(feedback.HurtBurst!.AliveCount > 0);
+
+        var arm = brute.CharacterAnimator!.SceneObject.Transform.Find("Body/Hips/ArmR")!;
+        game.Frames(2);
+
+        // The fist points down and ahead: the blow has landed on the screen, not still on its way.
+        var fist = Vector3.Transform(-Vector3.UnitY, arm.LocalRotation);
+        Assert.True(brute.CharacterAnimator.CurrentState.IsName("Punch"), brute.CharacterAnimator.CurrentState.Name);
+        Assert.True(fist.Y < -0.5f && fist.Z > 0.5f, $"fist towards {fist}");
+    }
+
+    [Fact]
     public void Brute_TouchedAsStrong_IsKnockedOutOnceAndItsCoinsReachTheLevelsEarnings()
     {
         using var game = Started(out var brute);

@@ -53,9 +53,15 @@ public sealed class PlayerFeedbackTests : IDisposable
         Assert.True(_feedback.IsFlashing);
         Assert.All(renderers, r => Assert.True(Emission(r).R > 0.8f, r.Name));
 
+        // The cloud body is white: only a red base colour shows on it.
+        Assert.All(renderers, r => Assert.True(Base(r).R - Base(r).G > 0.4f, r.Name));
+        Assert.True(_feedback.HurtBurst!.AliveCount > 0);
+        Assert.InRange(_feedback.HurtBurst.Transform.Position.Y, 0.9f, 1.3f);
+
         _scope.Frames(8);
         Assert.False(_feedback.IsFlashing);
         Assert.All(renderers, r => Assert.Equal(r.Material!.EmissionColor, Emission(r)));
+        Assert.All(renderers, r => Assert.Equal(r.Material!.BaseColor, Base(r)));
     }
 
     [Fact]
@@ -70,6 +76,9 @@ public sealed class PlayerFeedbackTests : IDisposable
     }
 
     public void Dispose() => _scope.Dispose();
+
+    private static Color Base(MeshRenderer r) =>
+        r.PropertyBlock != null && r.PropertyBlock.TryGetVector(ShaderProperty.BaseColor, out var v) ? Color.FromVector4(v) : r.Material!.BaseColor;
 
     private static Color Emission(MeshRenderer r) =>
         r.PropertyBlock != null && r.PropertyBlock.TryGetVector(ShaderProperty.EmissionColor, out var v) ? Color.FromVector4(v) : r.Material!.EmissionColor;
