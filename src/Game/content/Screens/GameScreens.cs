@@ -91,7 +91,7 @@ public static class GameScreens
         Screen(root, GEMP.Entity.UITitleScreen);
         SkyGradient(Fill(root.Transform, "Sky"));
         Clouds(root.Transform);
-        Logo(root.Transform, 240f);
+        Logo(root.Transform, 200f);
         Label(Rect(root.Transform, "Tagline", new Vector2(0.5f), new Vector2(0f, -130f), new Vector2(900f, 80f)), "one hero, four forms", 56f, Ink, BodyFont);
     }
 
