@@ -27,19 +27,16 @@ internal sealed class ColliderSphereShape(Collider collider, float radius) : Sph
 /// </summary>
 /// <remarks>
 /// Rays are met in closed form: the library's general convex ray cast converges slowly on the round surface
-/// (about 2 µs a hit against 0.1 µs), and every view cone starts inside its own enemy's capsule.
+/// (about 2 µs a hit against 0.1 µs), and rays cast from inside a character's own capsule are common.
 /// </remarks>
 internal sealed class ColliderCapsuleShape(Collider collider, float radius, float length, float margin = 0f)
     : CapsuleShape(radius, length), IColliderShape
 {
-    private readonly float _radius = radius;
-    private readonly float _halfLength = 0.5f * length;
-
     public Collider Collider { get; } = collider;
 
     /// <summary>Same contract as the library's cast: an origin inside (or on) the capsule gives a hit at 0 with a zero normal.</summary>
     public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda) =>
-        CapsuleRay.Cast(_radius, _halfLength, origin, direction, out normal, out lambda);
+        CapsuleRay.Cast(Radius, 0.5f * Length, origin, direction, out normal, out lambda);
 
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
@@ -57,19 +54,16 @@ internal sealed class ColliderCapsuleShape(Collider collider, float radius, floa
 internal sealed class ColliderOffsetShape(Collider collider, RigidBodyShape shape, JVector translation, JMatrix rotation)
     : TransformedShape(shape, translation, rotation), IColliderShape
 {
-    private readonly RigidBodyShape _inner = shape;
-    private readonly JVector _translation = translation;
-    private readonly JMatrix _rotation = rotation;
-
     public Collider Collider { get; } = collider;
 
     /// <summary>The inner shape's own ray test (closed form for boxes, spheres and capsules) in its frame, not the library's general cast.</summary>
     public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
     {
-        JVector.TransposedTransform(origin - _translation, _rotation, out var o);
-        JVector.TransposedTransform(direction, _rotation, out var d);
-        var hit = _inner.LocalRayCast(o, d, out var n, out lambda);
-        JVector.Transform(n, _rotation, out normal);
+        var rotation = Transformation;
+        JVector.TransposedTransform(origin - Translation, rotation, out var o);
+        JVector.TransposedTransform(direction, rotation, out var d);
+        var hit = OriginalShape.LocalRayCast(o, d, out var n, out lambda);
+        JVector.Transform(n, rotation, out normal);
         return hit;
     }
 }
