@@ -25,10 +25,18 @@ internal sealed class ColliderSphereShape(Collider collider, float radius) : Sph
 /// Y-aligned capsule of a collider; <paramref name="length"/> is the cylinder part only. A positive
 /// <paramref name="margin"/> widens its bounding box, so a controller can move that far without a tree update.
 /// </summary>
+/// <remarks>
+/// Rays are met in closed form: the library's general convex ray cast converges slowly on the round surface
+/// (about 2 µs a hit against 0.1 µs), and rays cast from inside a character's own capsule are common.
+/// </remarks>
 internal sealed class ColliderCapsuleShape(Collider collider, float radius, float length, float margin = 0f)
     : CapsuleShape(radius, length), IColliderShape
 {
     public Collider Collider { get; } = collider;
+
+    /// <summary>Same contract as the library's cast: an origin inside (or on) the capsule gives a hit at 0 with a zero normal.</summary>
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda) =>
+        CapsuleRay.Cast(Radius, 0.5f * Length, origin, direction, out normal, out lambda);
 
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
@@ -42,8 +50,20 @@ internal sealed class ColliderCapsuleShape(Collider collider, float radius, floa
 }
 
 /// <summary>A collider's shape offset and turned inside a body that carries several colliders.</summary>
+/// <remarks><paramref name="rotation"/> is a pure rotation, so its transpose takes the body's frame into the shape's.</remarks>
 internal sealed class ColliderOffsetShape(Collider collider, RigidBodyShape shape, JVector translation, JMatrix rotation)
     : TransformedShape(shape, translation, rotation), IColliderShape
 {
     public Collider Collider { get; } = collider;
+
+    /// <summary>The inner shape's own ray test (closed form for boxes, spheres and capsules) in its frame, not the library's general cast.</summary>
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        var rotation = Transformation;
+        JVector.TransposedTransform(origin - Translation, rotation, out var o);
+        JVector.TransposedTransform(direction, rotation, out var d);
+        var hit = OriginalShape.LocalRayCast(o, d, out var n, out lambda);
+        JVector.Transform(n, rotation, out normal);
+        return hit;
+    }
 }

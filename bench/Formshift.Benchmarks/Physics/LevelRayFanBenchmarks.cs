@@ -1,0 +1,177 @@
+using System.Numerics;
+using Assets.Scripts.Gameplay;
+using Assets.Scripts.Manager;
+using Assets.Scripts.Utils;
+using BenchmarkDotNet.Attributes;
+using Formshift.Engine.Backends.Headless;
+using Formshift.Engine.Core;
+using Formshift.Engine.Physics;
+using Formshift.Engine.Platform;
+using Formshift.Game.Content.Levels;
+using Formshift.Game.Content.Templates;
+using Jitter2.LinearMath;
+
+namespace Formshift.Benchmarks.Physics;
+
+/// <summary>
+/// Ray fans in the shipped <c>Level_3</c> with ten enemies from the shipped templates on the level's patrols (as in
+/// the patrol frame benchmark) and the player's capsule near one of them. Each operation casts one set of fans:
+/// <see cref="FanSet.Cones"/> is every enemy cone's sweep as it stood after 90 frames (from inside the enemy's own
+/// capsule and trigger volumes); <see cref="FanSet.Lanes"/> is 60-ray fans, 8 units long, at cone height above every
+/// waypoint in eight headings (mostly open floor between walls, where many rays meet nothing).
+/// </summary>
+[MemoryDiagnoser]
+public class LevelRayFanBenchmarks
+{
+    private static readonly int[][] Patrols = [[1, 2], [3, 4, 5], [6, 7]];
+
+    private string _dataDirectory = string.Empty;
+    private Application _app = null!;
+    private Vector3[] _origins = [];
+    private Vector3[] _directions = [];
+    private float[] _reaches = [];
+
+    /// <summary>Which rays an operation casts.</summary>
+    public enum FanSet
+    {
+        Cones,
+        Lanes,
+    }
+
+    [Params(FanSet.Cones, FanSet.Lanes)]
+    public FanSet Fans { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        LogSystem.LogImportanceParam = LogSystem.LogImportance.none;
+        _dataDirectory = Directory.CreateTempSubdirectory("formshift-bench-").FullName;
+        _app = new Application(new HeadlessHost(), new ApplicationOptions
+        {
+            LogToFile = false,
+            LogToConsole = false,
+            DataFolder = new DataFolder(_dataDirectory),
+            RandomSeed = 1,
+        });
+        GameServices.Bind(_app);
+        DataManager.Init();
+        ResourceManager.Init();
+        LevelLibrary.RegisterAll(_app.Resources);
+        EnemyTemplates.Register(_app.Resources);
+        var level = _app.Scene.Instantiate(_app.Resources.Load<Template>("Level_3")!, null, Vector3.Zero, Quaternion.Identity);
+        var waypoints = new SortedDictionary<int, Waypoint>();
+        foreach (var w in level.GetComponentsInChildren<Waypoint>(includeInactive: true))
+        {
+            waypoints[w.Id] = w;
+        }
+
+        var player = _app.Scene.CreateObject("Player");
+        player.Tag = GameLayers.PlayerTag;
+        player.Layer = GameLayers.Player;
+        player.Transform.Position = waypoints[2].Transform.Position + new Vector3(-2f, 0f, 1f);
+        player.AddComponent(new CharacterController { Radius = 0.45f, Height = 1.8f, Center = new Vector3(0f, 0.9f, 0f) });
+
+        for (var i = 0; i < 10; i++)
+        {
+            var record = DataManager.Enemies[i % 2 == 0 ? 1 : 2];
+            var route = new List<Waypoint>();
+            foreach (var id in Patrols[i % Patrols.Length])
+            {
+                route.Add(waypoints[id]);
+            }
+
+            var container = _app.Scene.Instantiate(_app.Resources.Load<Template>(record.ContainerPrefabName)!, level.Transform, route[0].Transform.Position, Quaternion.Identity);
+            var model = _app.Scene.Instantiate(_app.Resources.Load<Template>(record.PrefabName)!, null, Vector3.Zero, Quaternion.Identity);
+            model.Transform.SetParent(container.Transform, false);
+            model.Transform.LocalPosition = Vector3.Zero;
+            container.GetComponent<NPCBase>()!.Init(record.Id, route);
+        }
+
+        for (var i = 0; i < 90; i++)
+        {
+            _app.RunFrame();
+        }
+
+        var origins = new List<Vector3>();
+        var directions = new List<Vector3>();
+        var reaches = new List<float>();
+        if (Fans == FanSet.Cones)
+        {
+            // The cone's own sweep: from one unit above the cone, every Step degrees across Fov.
+            foreach (var cone in level.GetComponentsInChildren<FieldOfView>(includeInactive: false))
+            {
+                var t = cone.Transform;
+                var origin = t.Position + t.Up;
+                for (var a = -cone.Fov / 2f; a < cone.Fov / 2f; a += cone.Step)
+                {
+                    origins.Add(origin);
+                    directions.Add(Vector3.Transform(t.Forward, Quaternion.CreateFromAxisAngle(Vector3.UnitY, a * Rotations.Deg2Rad)));
+                    reaches.Add(cone.Distance);
+                }
+            }
+        }
+        else
+        {
+            foreach (var w in waypoints.Values)
+            {
+                var origin = w.Transform.Position + new Vector3(0f, 1.06f, 0f);
+                for (var h = 0; h < 8; h++)
+                {
+                    for (var r = 0; r < 60; r++)
+                    {
+                        origins.Add(origin);
+                        directions.Add(Vector3.Transform(Vector3.UnitZ, Rotations.Euler(0f, h * 45f - 30f + r, 0f)));
+                        reaches.Add(8f);
+                    }
+                }
+            }
+        }
+
+        _origins = origins.ToArray();
+        _directions = directions.ToArray();
+        _reaches = reaches.ToArray();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _app.Dispose();
+        Directory.Delete(_dataDirectory, recursive: true);
+    }
+
+    /// <summary>Jitter2's ray cast over the level's tree with no filters (it also meets triggers and starts inside capsules).</summary>
+    [Benchmark(Baseline = true)]
+    public float JitterRaw()
+    {
+        var tree = _app.Physics.Tree;
+        var sum = 0f;
+        for (var i = 0; i < _origins.Length; i++)
+        {
+            var o = _origins[i];
+            var d = _directions[i];
+            if (tree.RayCast(new JVector(o.X, o.Y, o.Z), new JVector(d.X, d.Y, d.Z), _reaches[i], null, null, out _, out _, out var lambda))
+            {
+                sum += lambda;
+            }
+        }
+
+        return sum;
+    }
+
+    /// <summary><see cref="PhysicsWorld.Raycast(Vector3, Vector3, out RaycastHit, float, int, bool)"/> as a view cone calls it.</summary>
+    [Benchmark]
+    public float Engine()
+    {
+        var physics = _app.Physics;
+        var sum = 0f;
+        for (var i = 0; i < _origins.Length; i++)
+        {
+            if (physics.Raycast(_origins[i], _directions[i], out var hit, _reaches[i], PhysicsWorld.AllLayers, includeTriggers: false))
+            {
+                sum += hit.Distance;
+            }
+        }
+
+        return sum;
+    }
+}
