@@ -126,6 +126,43 @@ public sealed class LevelSolvabilityTests
         Assert.True(missed.Count == 0, $"{name}: no HUD form takes {string.Join(", ", missed)}");
     }
 
+    public static TheoryData<string> EveryCourse => new() { "Tutorial", "Level_0", "Level_1", "Level_2", "Level_3" };
+
+    // A pick-up put up high is the air form's reward for riding an updraft; a form on the floor walking under it must not take it.
+    [Theory]
+    [MemberData(nameof(EveryCourse))]
+    public void ShippedLevel_PickUpUpHigh_IsNotTakenByAFormWalkingBelowIt(string name)
+    {
+        using var rig = new AreaRig(HudForms(), baseHealth: 1_000_000);
+        LevelLibrary.RegisterAll(rig.App.Resources);
+        var level = rig.App.Scene.Instantiate(rig.App.Resources.Load<Template>(name)!, null, Vector3.Zero, Quaternion.Identity);
+        var taken = new List<string>();
+
+        foreach (var item in level.GetComponentsInChildren<ResourceItem>())
+        {
+            var box = item.SceneObject.GetComponent<BoxCollider>()!;
+            if (item.Transform.Position.Y + box.Center.Y - box.Size.Y * 0.5f < 1f)
+            {
+                continue;
+            }
+
+            foreach (var form in new[] { Form.Stickman, Form.Strong, Form.LiquidHuman })
+            {
+                rig.Teleport(Vector3.Zero);
+                rig.SetForm(form);
+                rig.Teleport(item.Transform.Position with { Y = 0f });
+                rig.Frames(30);
+                if (item.IsInteracting)
+                {
+                    taken.Add($"{item.Name} by {form}");
+                    break;
+                }
+            }
+        }
+
+        Assert.True(taken.Count == 0, $"{name}: taken from the floor: {string.Join(", ", taken)}");
+    }
+
     [Theory]
     [MemberData(nameof(Levels))]
     public void ShippedLevel_AirFormThroughEachUpdraft_CrossesItsHazardUnhurtAndLandsBeforeTheNextGate(string name)

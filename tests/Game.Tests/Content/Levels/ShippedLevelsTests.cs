@@ -1,10 +1,12 @@
 using System.Numerics;
+using System.Text.Json;
 using Assets.Scripts.Gameplay;
 using Assets.Scripts.Manager;
 using Formshift.Engine.Core;
 using Formshift.Engine.Navigation;
 using Formshift.Engine.Physics;
 using Formshift.Game.Content.Levels;
+using Form = Assets.Scripts.Gameplay.PlayerState.StateModelEnum;
 
 namespace Formshift.Game.Tests.Content.Levels;
 
@@ -68,6 +70,48 @@ public sealed class ShippedLevelsTests : IDisposable
         {
             Assert.True(surface.CalculatePath(byId[0], byId[id], path) == NavPathStatus.Complete, $"{name}: waypoint {id} cannot be reached from waypoint 0");
         }
+    }
+
+    public static TheoryData<string> EveryCourse => new() { "Tutorial", "Level_0", "Level_1", "Level_2", "Level_3" };
+
+    // What the hazards' looks promise the player: fire spares the liquid, spikes spare the air form, both hurt the rest.
+    [Theory]
+    [MemberData(nameof(EveryCourse))]
+    public void ShippedLevel_EachDamageArea_HurtsExactlyTheHudFormsItsLookWarns(string name)
+    {
+        var file = Path.Combine(_app.Resources.RootDirectory, LevelLibrary.Folder, name + ".json");
+        using var json = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        // Built under an inactive holder: the tutorial's components wake to no shared game state.
+        var holder = _app.Scene.CreateObject("Held");
+        holder.SetActive(false);
+        var level = _app.Scene.Instantiate(_app.Resources.Load<Template>(name)!, holder.Transform);
+        var wrong = new List<string>();
+        if (!json.RootElement.TryGetProperty("areas", out var areas))
+        {
+            return;
+        }
+
+        foreach (var area in areas.EnumerateArray())
+        {
+            if (area.GetProperty("kind").GetString() != "TrapDamage")
+            {
+                continue;
+            }
+
+            var areaName = area.GetProperty("name").GetString()!;
+            var look = area.TryGetProperty("properties", out var p) && p.TryGetProperty("look", out var l) ? l.GetString() : "spikes";
+            var spared = look == "fire" ? Form.LiquidHuman : Form.AirHuman;
+            var trap = level.Transform.Find("Areas/" + areaName)!.SceneObject.GetComponent<TrapDamage>()!;
+            foreach (var form in new[] { Form.Stickman, Form.Strong, Form.LiquidHuman, Form.AirHuman })
+            {
+                if (trap.Accepts(form) == (form == spared))
+                {
+                    wrong.Add($"{areaName} ({look}) {(form == spared ? "hurts" : "spares")} {form}");
+                }
+            }
+        }
+
+        Assert.True(wrong.Count == 0, $"{name}: {string.Join("; ", wrong)}");
     }
 
     [Fact]
