@@ -23,7 +23,7 @@ public static class ShaderProperty
     /// <summary>Global: the wall shader's far point (usually the player).</summary>
     public static readonly int Target = ToId("_Target");
 
-    /// <summary>Global: how far from the origin–target segment walls dissolve.</summary>
+    /// <summary>Global: how far from the origin–target segment walls dissolve (not within half of it before the target).</summary>
     public static readonly int Distance = ToId("_Distance");
 
     /// <summary>Global: share of <c>_Distance</c> over which dissolved walls fade back in.</summary>

@@ -62,7 +62,9 @@ public static class PlayerTemplates
             _playerAnimator = animator,
             _outsideForceModifier = forces,
         });
-        root.AddComponent<WallShaderParamsChanger>();
+        // Walls dissolve only in a narrow tube along the camera's line of sight to the player: a wider one
+        // would fade every wall the player walks up to.
+        root.AddComponent(new WallShaderParamsChanger { HideWallShaderDistance = 1.6f, HideWallShaderInterpolation = 0.5f });
         root.AddComponent(new PlayerFeedback());
         root.AddComponent<AudioSource>();
         root.AddComponent<SFXEntity>();

@@ -51,7 +51,9 @@ void main()
         vec3 seg = wallTarget - wallOrigin;
         float len2 = max(dot(seg, seg), 0.0001);
         float t = dot(fragPosition - wallOrigin, seg) / len2;
-        if (t > 0.0 && t < 1.0)
+        // What the target itself touches stays: a wall it walks into is in front of it, not in the way.
+        float beforeTarget = (1.0 - t) * sqrt(len2);
+        if (t > 0.0 && beforeTarget > wallDistance * 0.5)
         {
             float d = length(fragPosition - (wallOrigin + seg * t));
             float soft = clamp(wallSoftness, 0.01, 1.0);
