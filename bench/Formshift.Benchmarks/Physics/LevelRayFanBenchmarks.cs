@@ -1,12 +1,10 @@
 using System.Numerics;
 using Assets.Scripts.Gameplay;
 using Assets.Scripts.Manager;
-using Assets.Scripts.Utils;
 using BenchmarkDotNet.Attributes;
-using Formshift.Engine.Backends.Headless;
+using Formshift.Benchmarks.Game;
 using Formshift.Engine.Core;
 using Formshift.Engine.Physics;
-using Formshift.Engine.Platform;
 using Formshift.Game.Content.Levels;
 using Formshift.Game.Content.Templates;
 using Jitter2.LinearMath;
@@ -44,18 +42,7 @@ public class LevelRayFanBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        LogSystem.LogImportanceParam = LogSystem.LogImportance.none;
-        _dataDirectory = Directory.CreateTempSubdirectory("formshift-bench-").FullName;
-        _app = new Application(new HeadlessHost(), new ApplicationOptions
-        {
-            LogToFile = false,
-            LogToConsole = false,
-            DataFolder = new DataFolder(_dataDirectory),
-            RandomSeed = 1,
-        });
-        GameServices.Bind(_app);
-        DataManager.Init();
-        ResourceManager.Init();
+        _app = BenchGame.Boot(out _dataDirectory);
         LevelLibrary.RegisterAll(_app.Resources);
         EnemyTemplates.Register(_app.Resources);
         var level = _app.Scene.Instantiate(_app.Resources.Load<Template>("Level_3")!, null, Vector3.Zero, Quaternion.Identity);
