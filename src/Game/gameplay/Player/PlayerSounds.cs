@@ -5,13 +5,14 @@ using Formshift.Engine.Core;
 
 namespace Assets.Scripts.Gameplay;
 
-/// <summary>Asks the player's sound entity for the punch, pick-up and form-change effects.</summary>
+/// <summary>Asks the player's sound entity for the punch, coin and form-change effects.</summary>
 /// <remarks>
 /// Needs an <see cref="SFXEntity"/> on the same object: the requests name that object, so the effects go through
-/// the mixer's effects group and follow the sounds switch. The start form is shown without a sound. The messages
-/// are made once and reused.
+/// the mixer's effects group and follow the sounds switch. The start form is shown without a sound. Coins chime when
+/// the wallet's total grows, whoever credited them (a pick-up, a heap that flew in, the end card). The messages are
+/// made once and reused.
 /// </remarks>
-public sealed class PlayerSounds : Component
+public sealed class PlayerSounds : Component, IUpdateResource
 {
     private SoundPlay_Message? _punch;
     private SoundPlay_Message? _collect;
@@ -19,7 +20,6 @@ public sealed class PlayerSounds : Component
     private PlayerMediator? _mediator;
     private PlayerState? _state;
     private Action<Vector3>? _onPunch;
-    private Action<DataManager.PlayerPrefsDataObject.PlayerResourceType>? _onCollect;
     private Action<SceneObject>? _onStateChanged;
     private bool _shown;
 
@@ -40,9 +40,7 @@ public sealed class PlayerSounds : Component
         if (_mediator != null)
         {
             _onPunch = OnPunch;
-            _onCollect = OnCollect;
             _mediator.OnPunch += _onPunch;
-            _mediator.OnCollect += _onCollect;
         }
 
         _state = GetComponent<PlayerState>();
@@ -51,14 +49,20 @@ public sealed class PlayerSounds : Component
             _onStateChanged = OnStateChanged;
             _state.OnStateChanged += _onStateChanged;
         }
+
+        GEMP.AddAllInterfaceListeners(this);
     }
 
     protected override void OnDestroy()
     {
+        if (_collect != null)
+        {
+            GEMP.RemoveAllInterfaceListeners(this);
+        }
+
         if (_mediator != null)
         {
             _mediator.OnPunch -= _onPunch;
-            _mediator.OnCollect -= _onCollect;
         }
 
         if (_state != null)
@@ -72,7 +76,13 @@ public sealed class PlayerSounds : Component
 
     private void OnPunch(Vector3 target) => GEMP.Emit(GEMP.Events.SoundPlay, _punch);
 
-    private void OnCollect(DataManager.PlayerPrefsDataObject.PlayerResourceType resource) => GEMP.Emit(GEMP.Events.SoundPlay, _collect);
+    public void I_UpdateResource(object? data)
+    {
+        if (data is UpdateResource_Message { IsAdd: true, Transaction: false } && _collect != null)
+        {
+            GEMP.Emit(GEMP.Events.SoundPlay, _collect);
+        }
+    }
 
     private void OnStateChanged(SceneObject model)
     {

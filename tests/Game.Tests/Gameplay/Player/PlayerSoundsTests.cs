@@ -37,6 +37,7 @@ public sealed class PlayerSoundsTests : IDisposable
     {
         { "punch", GameSounds.Punch },
         { "collect", GameSounds.Collect },
+        { "coins credited", GameSounds.Collect },
         { "form change", GameSounds.FormChange },
     };
 
@@ -60,6 +61,9 @@ public sealed class PlayerSoundsTests : IDisposable
             case "collect":
                 mediator.Collect(new Resource(ResourceManager.ResourceType.CURRENCY, 1));
                 break;
+            case "coins credited":
+                ResourceManager.AddResourceByType(new Resource(ResourceManager.ResourceType.CURRENCY, 5), false);
+                break;
             default:
                 mediator.SetState(Form.Strong);
                 break;
@@ -71,6 +75,16 @@ public sealed class PlayerSoundsTests : IDisposable
         var sources = _player.GetComponent<SFXEntity>()!.AudioSources;
         Assert.All(sources, s => Assert.Same(AudioData.SFXMixer, s.OutputAudioMixerGroup));
         Assert.NotNull(AudioData.SFXMixer);
+    }
+
+    [Fact]
+    public void Wallet_SpendOrLevelTransactionOnly_IsSilent()
+    {
+        ResourceManager.AddResourceByType(new Resource(ResourceManager.ResourceType.CURRENCY, 5), true);
+        ResourceManager.SpendResourceByType(ResourceManager.ResourceType.CURRENCY, 1, clamp: true, transaction: false);
+        _scope.Frames(1);
+
+        Assert.Empty(Heard());
     }
 
     [Fact]
