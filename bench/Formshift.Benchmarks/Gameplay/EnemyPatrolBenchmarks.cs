@@ -1,12 +1,9 @@
 using System.Numerics;
 using Assets.Scripts.Gameplay;
-using Assets.Scripts.Manager;
 using BenchmarkDotNet.Attributes;
 using Formshift.Benchmarks.Game;
 using Formshift.Engine.Core;
 using Formshift.Engine.Physics;
-using Formshift.Game.Content.Levels;
-using Formshift.Game.Content.Templates;
 
 namespace Formshift.Benchmarks.Gameplay;
 
@@ -19,8 +16,6 @@ namespace Formshift.Benchmarks.Gameplay;
 [MemoryDiagnoser]
 public class EnemyPatrolBenchmarks
 {
-    private static readonly int[][] Patrols = [[1, 2], [3, 4, 5], [6, 7]];
-
     private string _dataDirectory = string.Empty;
     private Application _app = null!;
 
@@ -31,14 +26,7 @@ public class EnemyPatrolBenchmarks
     public void Setup()
     {
         _app = BenchGame.Boot(out _dataDirectory);
-        LevelLibrary.RegisterAll(_app.Resources);
-        EnemyTemplates.Register(_app.Resources);
-        var level = _app.Scene.Instantiate(_app.Resources.Load<Template>("Level_3")!, null, Vector3.Zero, Quaternion.Identity);
-        var waypoints = new Dictionary<int, Waypoint>();
-        foreach (var w in level.GetComponentsInChildren<Waypoint>(includeInactive: true))
-        {
-            waypoints[w.Id] = w;
-        }
+        var level = PatrolledLevel.Load(_app, out var waypoints);
 
         var target = _app.Scene.CreateObject("Player");
         target.Tag = GameLayers.PlayerTag;
@@ -46,22 +34,7 @@ public class EnemyPatrolBenchmarks
         target.Transform.Position = waypoints[2].Transform.Position + new Vector3(-2f, 1f, 1f);
         target.AddComponent(new BoxCollider { Size = new Vector3(0.8f, 2f, 0.8f) });
 
-        for (var i = 0; i < Enemies; i++)
-        {
-            var record = DataManager.Enemies[i % 2 == 0 ? 1 : 2];
-            var patrol = Patrols[i % Patrols.Length];
-            var route = new List<Waypoint>();
-            foreach (var id in patrol)
-            {
-                route.Add(waypoints[id]);
-            }
-
-            var container = _app.Scene.Instantiate(_app.Resources.Load<Template>(record.ContainerPrefabName)!, level.Transform, route[0].Transform.Position, Quaternion.Identity);
-            var model = _app.Scene.Instantiate(_app.Resources.Load<Template>(record.PrefabName)!, null, Vector3.Zero, Quaternion.Identity);
-            model.Transform.SetParent(container.Transform, false);
-            model.Transform.LocalPosition = Vector3.Zero;
-            container.GetComponent<NPCBase>()!.Init(record.Id, route);
-        }
+        PatrolledLevel.AddEnemies(_app, level, waypoints, Enemies);
 
         for (var i = 0; i < 90; i++)
         {

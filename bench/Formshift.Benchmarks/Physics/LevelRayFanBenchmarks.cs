@@ -1,12 +1,10 @@
 using System.Numerics;
 using Assets.Scripts.Gameplay;
-using Assets.Scripts.Manager;
 using BenchmarkDotNet.Attributes;
 using Formshift.Benchmarks.Game;
+using Formshift.Benchmarks.Gameplay;
 using Formshift.Engine.Core;
 using Formshift.Engine.Physics;
-using Formshift.Game.Content.Levels;
-using Formshift.Game.Content.Templates;
 using Jitter2.LinearMath;
 
 namespace Formshift.Benchmarks.Physics;
@@ -21,8 +19,6 @@ namespace Formshift.Benchmarks.Physics;
 [MemoryDiagnoser]
 public class LevelRayFanBenchmarks
 {
-    private static readonly int[][] Patrols = [[1, 2], [3, 4, 5], [6, 7]];
-
     private string _dataDirectory = string.Empty;
     private Application _app = null!;
     private Vector3[] _origins = [];
@@ -43,14 +39,7 @@ public class LevelRayFanBenchmarks
     public void Setup()
     {
         _app = BenchGame.Boot(out _dataDirectory);
-        LevelLibrary.RegisterAll(_app.Resources);
-        EnemyTemplates.Register(_app.Resources);
-        var level = _app.Scene.Instantiate(_app.Resources.Load<Template>("Level_3")!, null, Vector3.Zero, Quaternion.Identity);
-        var waypoints = new SortedDictionary<int, Waypoint>();
-        foreach (var w in level.GetComponentsInChildren<Waypoint>(includeInactive: true))
-        {
-            waypoints[w.Id] = w;
-        }
+        var level = PatrolledLevel.Load(_app, out var waypoints);
 
         var player = _app.Scene.CreateObject("Player");
         player.Tag = GameLayers.PlayerTag;
@@ -58,21 +47,7 @@ public class LevelRayFanBenchmarks
         player.Transform.Position = waypoints[2].Transform.Position + new Vector3(-2f, 0f, 1f);
         player.AddComponent(new CharacterController { Radius = 0.45f, Height = 1.8f, Center = new Vector3(0f, 0.9f, 0f) });
 
-        for (var i = 0; i < 10; i++)
-        {
-            var record = DataManager.Enemies[i % 2 == 0 ? 1 : 2];
-            var route = new List<Waypoint>();
-            foreach (var id in Patrols[i % Patrols.Length])
-            {
-                route.Add(waypoints[id]);
-            }
-
-            var container = _app.Scene.Instantiate(_app.Resources.Load<Template>(record.ContainerPrefabName)!, level.Transform, route[0].Transform.Position, Quaternion.Identity);
-            var model = _app.Scene.Instantiate(_app.Resources.Load<Template>(record.PrefabName)!, null, Vector3.Zero, Quaternion.Identity);
-            model.Transform.SetParent(container.Transform, false);
-            model.Transform.LocalPosition = Vector3.Zero;
-            container.GetComponent<NPCBase>()!.Init(record.Id, route);
-        }
+        PatrolledLevel.AddEnemies(_app, level, waypoints, 10);
 
         for (var i = 0; i < 90; i++)
         {
