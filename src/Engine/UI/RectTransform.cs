@@ -242,6 +242,20 @@ public sealed class RectTransform : Component
     public bool ContainsScreenPoint(Vector2 screen) =>
         ScreenPointToLocalPoint(screen, out var local) && SyncedRect().Contains(local);
 
+    /// <summary>Where a screen point lies on this element, from its centre; false when it lies outside.</summary>
+    /// <remarks>A drag handle grabbed off-centre keeps this offset, so it does not jump under the pointer.</remarks>
+    public bool TryGetOffsetFromCenter(Vector2 screen, out Vector2 offset)
+    {
+        offset = Vector2.Zero;
+        if (!ContainsScreenPoint(screen) || !ScreenPointToLocalPoint(screen, out var local))
+        {
+            return false;
+        }
+
+        offset = local - Rect.Center;
+        return true;
+    }
+
     /// <summary>Lays this element out in its parent's rectangle; returns its own rectangle.</summary>
     /// <remarks>Called by the canvas pass top-down, and by the setters through the parent chain.</remarks>
     internal Rect Layout(Rect parentRect)

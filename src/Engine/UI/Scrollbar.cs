@@ -89,10 +89,8 @@ public sealed class Scrollbar : Selectable, IDragHandler, IInitializePotentialDr
             return;
         }
 
-        _grabOffset = Vector2.Zero;
-        if (_handleRect.ContainsScreenPoint(eventData.Position) && _handleRect.ScreenPointToLocalPoint(eventData.Position, out var local))
+        if (_handleRect.TryGetOffsetFromCenter(eventData.Position, out _grabOffset))
         {
-            _grabOffset = local - _handleRect.Rect.Center;
             return;
         }
 

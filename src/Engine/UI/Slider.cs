@@ -126,12 +126,9 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
             return;
         }
 
-        _grabOffset = Vector2.Zero;
-        if (_handleRect != null && _handleRect.ContainsScreenPoint(eventData.Position) &&
-            _handleRect.ScreenPointToLocalPoint(eventData.Position, out var local))
+        if (_handleRect != null && _handleRect.TryGetOffsetFromCenter(eventData.Position, out _grabOffset))
         {
             // Grabbing the handle keeps it where it was taken.
-            _grabOffset = local - _handleRect.Rect.Center;
             return;
         }
 
