@@ -105,7 +105,7 @@ internal sealed record LaunchOptions
 
                 case "--data-dir":
                     o = o with { DataDirectory = Value() ?? "" };
-                    if (o.DataDirectory.Length == 0)
+                    if (string.IsNullOrWhiteSpace(o.DataDirectory))
                     {
                         return (null, "--data-dir needs a folder");
                     }

@@ -65,15 +65,30 @@ public static class Program
             }
         }
 
+        // A game that cannot save would lose every step of progress without a word: refuse to start.
+        var dataFolder = DataFolder.Resolve(options.DataDirectory);
+        try
+        {
+            dataFolder.Prepare();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            host.Dispose();
+            Console.Error.WriteLine($"formshift: the data folder {dataFolder.Path} cannot be used: {e.Message}");
+            Console.Error.WriteLine("Give another one with --data-dir DIR.");
+            return 1;
+        }
+
         using var app = new Application(host, new ApplicationOptions
         {
-            DataFolder = DataFolder.Resolve(options.DataDirectory),
+            DataFolder = dataFolder,
             RandomSeed = options.Seed,
         });
         app.Log.Info($"Formshift on the {host.Name} host; data in {app.Data.Path}");
         try
         {
-            GameBoot.Start(app);
+            GameBoot.Start(app, options.RoomArrangement);
+            scene.Build(app);
         }
         catch (GameDataException e)
         {
@@ -86,14 +101,6 @@ public static class Program
             Console.Error.WriteLine($"formshift: a level cannot be read: {e.Message}");
             return 1;
         }
-
-        RoomArrangement.Load(app.Data);
-        if (options.RoomArrangement is { } rooms)
-        {
-            RoomArrangement.Set(rooms, save: false);
-        }
-
-        scene.Build(app);
 
         ScreenWatcher? watcher = null;
         if (options.ScreenshotDirectory != null)

@@ -16,14 +16,18 @@ public sealed class DataFolder
     /// The folder for this operating system: XDG data home on Linux, %APPDATA% on Windows,
     /// Application Support on macOS; <paramref name="overridePath"/> wins when given.
     /// </summary>
+    /// <exception cref="ArgumentException"><paramref name="overridePath"/> is blank: a folder was asked for and none named.</exception>
     public static DataFolder Resolve(string? overridePath = null) => Resolve(overridePath, Environment.GetEnvironmentVariable);
 
     /// <summary><see cref="Resolve(string?)"/> with the environment given, for tests.</summary>
     internal static DataFolder Resolve(string? overridePath, Func<string, string?> environment)
     {
-        if (!string.IsNullOrWhiteSpace(overridePath))
+        if (overridePath != null)
         {
-            return new DataFolder(overridePath);
+            // A blank path would otherwise quietly fall back to the real user folder.
+            return string.IsNullOrWhiteSpace(overridePath)
+                ? throw new ArgumentException("the data folder path is blank", nameof(overridePath))
+                : new DataFolder(overridePath);
         }
 
         string root;
@@ -49,6 +53,19 @@ public sealed class DataFolder
 
     /// <summary>Creates the folder if it is missing.</summary>
     public void Ensure() => Directory.CreateDirectory(Path);
+
+    /// <summary>
+    /// Makes the folder ready for a run: creates it if missing, proves that a file can be written in it, and
+    /// removes the temporary files that an earlier run stopped in the middle of a save left behind.
+    /// </summary>
+    /// <exception cref="IOException">The folder cannot be created (a file is in the way, say) or written.</exception>
+    /// <exception cref="UnauthorizedAccessException">The folder may not be written.</exception>
+    public void Prepare()
+    {
+        Ensure();
+        FileStore.CheckWritable(Path);
+        FileStore.RemoveStaleTemporaryFiles(Path);
+    }
 
     /// <summary>A path inside the folder for a file name the program chose (never outside input).</summary>
     public string File(string fileName) => System.IO.Path.Combine(Path, fileName.TrimStart('/', '\\'));

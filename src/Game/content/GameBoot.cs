@@ -1,22 +1,37 @@
 using Assets.Scripts.Manager;
 using Assets.Scripts.Utils;
 using Formshift.Engine.Core;
+using Assets.Scripts.Gameplay;
 using Formshift.Game.Content.Audio;
 using Formshift.Game.Content.Levels;
+using Formshift.Game.Content.Screens;
 using Formshift.Game.Content.Sprites;
+using Formshift.Game.Content.Templates;
 
 namespace Formshift.Game.Content;
 
 /// <summary>
 /// What every run does before its first scene: the game's content goes into the resource folder, the
-/// static services are bound to the application, and the data asset, progress and settings are loaded
-/// (so a broken data asset stops the start with its message, and a first start writes both save files).
+/// static services are bound to the application, the arrangement is chosen, and the data asset is read and
+/// checked against the content before the progress and settings are loaded (so broken data stops the start
+/// with its message before any save is touched, and a first start writes both save files).
 /// </summary>
 public static class GameBoot
 {
-    /// <exception cref="GameDataException">The data asset is missing or malformed.</exception>
+    /// <summary><see cref="Prepare"/> then <see cref="Load"/>.</summary>
+    /// <param name="app">The application to boot.</param>
+    /// <param name="rooms">The arrangement for this run (not saved); null for the saved choice.</param>
+    /// <exception cref="GameDataException">The data asset is missing or malformed, or names something the game does not have.</exception>
     /// <exception cref="LevelFormatException">A level file is malformed.</exception>
-    public static void Start(Application app)
+    public static void Start(Application app, bool? rooms = null)
+    {
+        Prepare(app);
+        Load(app, rooms);
+    }
+
+    /// <summary>Registers the game's content (sprites, sounds, levels, templates, screens) and binds the services.</summary>
+    /// <exception cref="LevelFormatException">A level file is malformed.</exception>
+    public static void Prepare(Application app)
     {
         ArgumentNullException.ThrowIfNull(app);
         LogSystem.Attach(app.Log);
@@ -24,7 +39,24 @@ public static class GameBoot
         GameSounds.Register(app.Resources);
         GameAudioMixer.Register(app.Resources);
         LevelLibrary.RegisterAll(app.Resources);
+        GameScreens.Register(app.Resources);
+        GameTemplates.Register(app.Resources);
         GameServices.Bind(app, p => app.UI.RaycastUI(p) != null);
-        DataManager.Init();
+    }
+
+    /// <summary>Chooses the arrangement, then reads and checks the data and loads the saves.</summary>
+    /// <param name="app">The prepared application.</param>
+    /// <param name="rooms">The arrangement for this run (not saved); null for the saved choice.</param>
+    /// <exception cref="GameDataException">The data asset is missing or malformed, or names something the game does not have.</exception>
+    public static void Load(Application app, bool? rooms = null)
+    {
+        ArgumentNullException.ThrowIfNull(app);
+        RoomArrangement.Load(app.Data);
+        if (rooms is { } chosen)
+        {
+            RoomArrangement.Set(chosen, save: false);
+        }
+
+        DataManager.Init(GameDataCheck.For(app.Resources, RoomArrangement.IsOn));
     }
 }

@@ -65,11 +65,22 @@ public sealed class AESTests : IDisposable
     }
 
     [Fact]
-    public void Encrypt_NotConfigured_ThrowsInsteadOfUsingNoSalt()
+    public void Encrypt_NotConfigured_ReadsTheShippedSettingsItself()
     {
         AES.ResetForTests();
 
-        Assert.Throws<InvalidOperationException>(() => AES.Encrypt("x", _password));
+        Assert.Equal("YpAabPy5Dtsg1KfBhZ8rDQ==", AES.Encrypt("fifteen bytes!!", _password));
+        Assert.Equal("Qp3Tv#8HmcW2yLeR", AES.SaltKey);
+    }
+
+    [Fact]
+    public void Encrypt_NotConfiguredAndNoSettingsFile_ThrowsInsteadOfUsingNoSalt()
+    {
+        AES.ResetForTests();
+        AES.ShippedSettingsPath = Path.Combine(_scope.DataDirectory, "missing.json");
+
+        var e = Assert.Throws<InvalidOperationException>(() => AES.Encrypt("x", _password));
+        Assert.Contains("missing.json", e.Message, StringComparison.Ordinal);
     }
 
     [Theory]

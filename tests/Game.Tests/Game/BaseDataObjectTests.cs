@@ -19,7 +19,7 @@ public sealed class BaseDataObjectTests
             { "Id": 11, "PrefabName": "Trap_B", "CorrectInteractStateId": 2 }
           ],
           "EnemiesList": [
-            { "Id": 5, "Type": 1, "DroppingResourceList": [ { "Type": 1, "Count": 3 } ] }
+            { "Id": 5, "MovementSpeed": 2, "Type": 1, "DroppingResourceList": [ { "Type": 1, "Count": 3 } ] }
           ],
           "LevelsList": [
             { "Id": 1, "PrefabName": "Level_1", "EnemiesPatrolList": [ { "EnemyId": 5, "PatrolPointsIdList": [2, 1] } ] },
@@ -28,7 +28,7 @@ public sealed class BaseDataObjectTests
           "ResourceAvailableAtNewGame": [ { "Type": 1, "Count": 10 } ],
           "EnemyFovColorHex": "#FFF6D259",
           "EnemyFovAttackColorHex": "ff4d4d",
-          "NotAField": { "ignored": true }
+          "PlayerSpeed": 6, "BasePlayerHealth": 100, "NotAField": { "ignored": true }
         }
         """;
 
@@ -46,7 +46,7 @@ public sealed class BaseDataObjectTests
         Assert.Equal("Trap_B", data.Traps[11].PrefabName);
         Assert.Empty(data.StateInteractables[1]);
         Assert.Equal([10, 11], data.StateInteractables[2]);
-        Assert.Equal(0, data.PlayerSpeed);
+        Assert.Equal(6, data.PlayerSpeed);
         Assert.Empty(data.Levels[0].EnemiesPatrolList);
     }
 
@@ -86,6 +86,18 @@ public sealed class BaseDataObjectTests
             string.Empty, "$.StatesList", 2, "the list needs at least one form (the first is the starting form)"
         },
         { ",\n    { \"Id\": 0, \"PrefabName\": \"Level_0\" }", string.Empty, "$.LevelsList", 13, "the list needs at least two levels, found 1" },
+
+        // Balance values: finite, not negative, and more than 0 where 0 makes no sense.
+        { "\"PlayerSpeed\": 6", "\"PlayerSpeed\": -6", "$.PlayerSpeed", 20, "wrong value: must be more than 0, found -6" },
+        { "\"BasePlayerHealth\": 100, ", string.Empty, "$.BasePlayerHealth", null, "wrong value: must be more than 0, found 0 (the key is missing)" },
+        { "\"MovementSpeed\": 2", "\"MovementSpeed\": 0", "$.EnemiesList[0].MovementSpeed", 11, "wrong value: must be a finite number more than 0, found 0" },
+        { "\"MovementSpeed\": 2", "\"MovementSpeed\": 2, \"FovDistance\": 1e400", "$.EnemiesList[0].FovDistance", 11, "wrong value: must be a finite number, 0 or more, found Infinity" },
+        { "\"MovementSpeed\": 2", "\"MovementSpeed\": 2, \"AttackDelay\": -0.5", "$.EnemiesList[0].AttackDelay", 11, "wrong value: must be a finite number, 0 or more, found -0.5" },
+        { "\"MovementSpeed\": 2", "\"MovementSpeed\": 2, \"Fov\": 400", "$.EnemiesList[0].Fov", 11, "wrong value: the view angle is in degrees from 0 to 360, found 400" },
+        { "[ { \"Type\": 1, \"Count\": 3 } ]", "[ { \"Type\": 1, \"Count\": -3 } ]", "$.EnemiesList[0].DroppingResourceList[0].Count", 11, "wrong value: must not be negative, found -3" },
+        { "\"Count\": 10 }", "\"Count\": -1000 }", "$.ResourceAvailableAtNewGame[0].Count", 17, "wrong value: must not be negative, found -1000" },
+        { "\"Level_0\" }", "\"Level_0\", \"KeyProgress\": 5.0 }", "$.LevelsList[1].KeyProgress", 15, "wrong value: the key progress is a fraction from 0 to 1, found 5" },
+        { "\"Trap_B\", \"CorrectInteractStateId\": 2", "\"Trap_B\", \"CorrectInteractStateId\": 99", "$.TrapsList[1].CorrectInteractStateId", 8, "no form has the id 99" },
     };
 
     [Theory]
@@ -98,7 +110,13 @@ public sealed class BaseDataObjectTests
         var e = Assert.Throws<GameDataException>(() => BaseDataObject.Parse(json, "data.json"));
 
         Assert.Equal((path, line, problem), (e.JsonPath, e.Line, e.Problem));
-        Assert.Equal(path == null ? $"data.json (line {line}): {problem}" : $"data.json: {path} (line {line}): {problem}", e.Message);
+        var at = (path, line) switch
+        {
+            (null, _) => $" (line {line})",
+            (_, null) => $": {path}",
+            _ => $": {path} (line {line})",
+        };
+        Assert.Equal($"data.json{at}: {problem}", e.Message);
     }
 
     [Theory]

@@ -74,6 +74,7 @@ public sealed class FabricMangerTests
         var e = Assert.Throws<GameDataException>(() => new GameHarness(data.ToJsonString()).Dispose());
 
         Assert.Equal("$.LevelsList[2].PrefabName", e.JsonPath);
+        Assert.NotNull(e.Line);
         Assert.Contains("\"Level_Missing\"", e.Problem, StringComparison.Ordinal);
     }
 

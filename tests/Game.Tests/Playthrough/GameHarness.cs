@@ -30,10 +30,11 @@ internal sealed class GameHarness : IDisposable
     private Vector2 _joystickPoint;
 
     /// <param name="data">The data asset to use instead of the shipped one (JSON text), or null.</param>
-    /// <param name="beforeScene">Called after the boot and before the start scene is built: registers test templates.</param>
+    /// <param name="beforeScene">Called after the game's content is registered and before the data is checked against it: registers test templates.</param>
     /// <param name="progress">Written as the progress record before the boot (JSON text), or null for a new player.</param>
+    /// <param name="rooms">The arrangement for the run (not saved), or null for the saved one.</param>
     /// <param name="listeners">Registered on the bus before the start scene is built, so they hear its creation.</param>
-    public GameHarness(string? data = null, Action<Application>? beforeScene = null, string? progress = null, params object[] listeners)
+    public GameHarness(string? data = null, Action<Application>? beforeScene = null, string? progress = null, bool? rooms = null, params object[] listeners)
     {
         GameServices.ResetForTests();
         GempWrapper.ResetCurrentUIState();
@@ -59,8 +60,9 @@ internal sealed class GameHarness : IDisposable
             File.WriteAllText(App.Data.File("pp.dat"), AES.Encrypt(progress, cipher.Password));
         }
 
-        GameBoot.Start(App);
+        GameBoot.Prepare(App);
         beforeScene?.Invoke(App);
+        GameBoot.Load(App, rooms);
         foreach (var listener in listeners)
         {
             Listen(listener);

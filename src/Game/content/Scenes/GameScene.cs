@@ -3,8 +3,6 @@ using Formshift.Engine.Audio;
 using Formshift.Engine.Core;
 using Formshift.Engine.Rendering;
 using Formshift.Engine.UI;
-using Formshift.Game.Content.Screens;
-using Formshift.Game.Content.Templates;
 
 namespace Formshift.Game.Content.Scenes;
 
@@ -13,6 +11,7 @@ namespace Formshift.Game.Content.Scenes;
 /// manager, the event system, the light and the audio listener, created in that order.
 /// </summary>
 /// <remarks>
+/// The boot (<c>GameBoot</c>) has registered the screens and templates and checked the data against them.
 /// The order matters: the factory listens before the game manager announces the screens at its creation,
 /// and the frame relay's Update runs before every other component's.
 /// </remarks>
@@ -23,13 +22,6 @@ public static class GameScene
     public static void Build(Application app)
     {
         ArgumentNullException.ThrowIfNull(app);
-        GameScreens.Register(app.Resources);
-        GameTemplates.Register(app.Resources);
-        if (DataManager.IsInitialized)
-        {
-            CheckLevelTemplates(app.Resources);
-        }
-
         var scene = app.Scene;
 
         scene.CreateObject("CustomUpdate").AddComponent<CustomUpdate>();
@@ -61,21 +53,5 @@ public static class GameScene
         var rt = scene.CreateObject(name, canvas).AddComponent<RectTransform>();
         rt.Stretch();
         return rt.Transform;
-    }
-
-    // A level record naming no level file would only show up when the loop reaches it, as a level that
-    // cannot be built; refuse it at start-up, where the data asset is checked too.
-    private static void CheckLevelTemplates(Formshift.Engine.Core.Resources resources)
-    {
-        var levels = DataManager.LevelsList;
-        var source = resources.Load<TextAsset>(DataManager.DataAssetName)?.Path ?? DataManager.DataAssetName;
-        for (var i = 0; i < levels.Count; i++)
-        {
-            if (resources.Load<Template>(levels[i].PrefabName) == null)
-            {
-                throw new GameDataException(source, $"$.LevelsList[{i}].PrefabName", null,
-                    $"no level file or template called \"{levels[i].PrefabName}\" (level files are in Resources/Levels)");
-            }
-        }
     }
 }

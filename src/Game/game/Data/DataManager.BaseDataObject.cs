@@ -107,7 +107,17 @@ public static partial class DataManager
             var enemies = check.ById(data.EnemiesList, "$.EnemiesList", static e => e.Id);
             var levels = check.ById(data.LevelsList, "$.LevelsList", static l => l.Id);
 
+            CheckBalance(data, check);
             check.Resources(data.ResourceAvailableAtNewGame, "$.ResourceAvailableAtNewGame");
+            for (var i = 0; i < data.TrapsList.Count; i++)
+            {
+                var trap = data.TrapsList[i];
+                if (!states.ContainsKey(trap.CorrectInteractStateId))
+                {
+                    throw check.At(JsonLocator.Element("$.TrapsList", i) + ".CorrectInteractStateId", $"no form has the id {trap.CorrectInteractStateId}");
+                }
+            }
+
             for (var i = 0; i < data.EnemiesList.Count; i++)
             {
                 var path = JsonLocator.Element("$.EnemiesList", i);
@@ -117,6 +127,7 @@ public static partial class DataManager
                     throw check.At(path + ".Type", $"wrong value: {(int)enemy.Type} is not an enemy type (0 Melee, 1 Range)");
                 }
 
+                CheckEnemy(enemy, path, check);
                 check.Resources(enemy.DroppingResourceList, path + ".DroppingResourceList");
             }
 
@@ -147,6 +158,36 @@ public static partial class DataManager
             return data;
         }
 
+        // Balance values the game divides by, waits on or subtracts: a negative delay or an infinite distance
+        // would not fail here but much later, in the middle of a level.
+        private static void CheckBalance(in BaseDataObject data, Checker check)
+        {
+            check.Positive(data.PlayerSpeed, "$.PlayerSpeed");
+            check.Positive(data.BasePlayerHealth, "$.BasePlayerHealth");
+            check.NotNegative(data.GravityForce, "$.GravityForce");
+            check.NotNegative(data.TrapDamageApplyDelay, "$.TrapDamageApplyDelay");
+            check.NotNegative(data.DamageFromTraps, "$.DamageFromTraps");
+            check.NotNegative(data.DamageFromEnemy, "$.DamageFromEnemy");
+        }
+
+        // Zero stays allowed where the game gives it a meaning: a peaceful character sees nothing (view angle
+        // and distances 0) and a look-around time of 0 goes straight on to the next point.
+        private static void CheckEnemy(Enemy enemy, string path, Checker check)
+        {
+            if (enemy.Fov is < 0 or > 360)
+            {
+                throw check.At(path + ".Fov", $"wrong value: the view angle is in degrees from 0 to 360, found {enemy.Fov}");
+            }
+
+            check.NotNegative(enemy.FovDistance, path + ".FovDistance");
+            check.NotNegative(enemy.AttackDistance, path + ".AttackDistance");
+            check.NotNegative(enemy.Damage, path + ".Damage");
+            check.NotNegative(enemy.AttackDelay, path + ".AttackDelay");
+            check.NotNegative(enemy.DelayBeforeAttack, path + ".DelayBeforeAttack");
+            check.Positive(enemy.MovementSpeed, path + ".MovementSpeed");
+            check.NotNegative(enemy.LookAroundTime, path + ".LookAroundTime");
+        }
+
         private static void CheckLevels(List<Level> levels, Dictionary<int, Enemy> enemies, Checker check)
         {
             // The level loop runs over the ids 0 to N-1 and wraps to 1, so it needs two levels at least.
@@ -162,6 +203,11 @@ public static partial class DataManager
                 if (level.Id < 0 || level.Id >= levels.Count)
                 {
                     throw check.At(path + ".Id", $"level ids run from 0 to {levels.Count - 1} (one per level), found {level.Id}");
+                }
+
+                if (!float.IsFinite(level.KeyProgress) || level.KeyProgress is < 0f or > 1f)
+                {
+                    throw check.At(path + ".KeyProgress", string.Create(CultureInfo.InvariantCulture, $"wrong value: the key progress is a fraction from 0 to 1, found {level.KeyProgress}"));
                 }
 
                 check.Elements(level.EnemiesPatrolList, path + ".EnemiesPatrolList");
@@ -214,8 +260,46 @@ public static partial class DataManager
                     {
                         throw At(JsonLocator.Element(path, i) + ".Type", $"wrong value: {(int)list[i].Type} is not a resource type (1 CURRENCY, 2 KEYS)");
                     }
+
+                    NotNegative(list[i].Count, JsonLocator.Element(path, i) + ".Count");
                 }
             }
+
+            public void Positive(int value, string path)
+            {
+                if (value <= 0)
+                {
+                    throw Value(path, $"must be more than 0, found {value}");
+                }
+            }
+
+            public void Positive(float value, string path)
+            {
+                if (!float.IsFinite(value) || value <= 0f)
+                {
+                    throw Value(path, string.Create(CultureInfo.InvariantCulture, $"must be a finite number more than 0, found {value}"));
+                }
+            }
+
+            public void NotNegative(int value, string path)
+            {
+                if (value < 0)
+                {
+                    throw Value(path, $"must not be negative, found {value}");
+                }
+            }
+
+            public void NotNegative(float value, string path)
+            {
+                if (!float.IsFinite(value) || value < 0f)
+                {
+                    throw Value(path, string.Create(CultureInfo.InvariantCulture, $"must be a finite number, 0 or more, found {value}"));
+                }
+            }
+
+            // A key the text lacks reads as 0: say so, as there is no line to point at.
+            private GameDataException Value(string path, string problem) =>
+                GameJson.LineOf(json, path) == null ? At(path, $"wrong value: {problem} (the key is missing)") : At(path, "wrong value: " + problem);
 
             public void Colour(string hex, string path)
             {

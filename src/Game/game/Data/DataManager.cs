@@ -13,7 +13,7 @@ namespace Assets.Scripts.Manager;
 /// </summary>
 /// <remarks>
 /// <para>
-/// Bind it to the application first (<see cref="Bind"/> or <see cref="Configure"/>), then call <see cref="Init"/>
+/// Bind it to the application first (<see cref="Bind"/> or <see cref="Configure"/>), then call <see cref="Init()"/>
 /// once during loading; from then on every module reads the data through the static members.
 /// </para>
 /// <para>
@@ -42,7 +42,7 @@ public static partial class DataManager
     /// <summary>Writes a whole file; replaced by tests to simulate a crash mid-write.</summary>
     internal static Action<string, string> WriteFile { get; set; } = FileStore.WriteAllTextAtomic;
 
-    /// <summary>True once the three records are present (after <see cref="Init"/>).</summary>
+    /// <summary>True once the three records are present (after <see cref="Init()"/>).</summary>
     public static bool IsInitialized => _baseData != null && _playerData != null && _gameSettings != null;
 
     /// <summary>The progress file; null until bound.</summary>
@@ -52,11 +52,11 @@ public static partial class DataManager
     public static string? GameSettingsPath => _gameSettingsPath;
 
     /// <summary>A copy of the static data (sharing its lists and tables).</summary>
-    /// <exception cref="InvalidOperationException">Before <see cref="Init"/> (after logging "Data is null").</exception>
+    /// <exception cref="InvalidOperationException">Before <see cref="Init()"/> (after logging "Data is null").</exception>
     public static BaseDataObject BaseData => _baseData ?? Absent<BaseDataObject>();
 
     /// <summary>The progress record, changed in place by its owners and written by <see cref="SavePlayerPrefs"/>.</summary>
-    /// <exception cref="InvalidOperationException">Read before <see cref="Init"/> (after logging "Data is null").</exception>
+    /// <exception cref="InvalidOperationException">Read before <see cref="Init()"/> (after logging "Data is null").</exception>
     public static PlayerPrefsDataObject PlayerData
     {
         get => _playerData ?? Absent<PlayerPrefsDataObject>();
@@ -64,7 +64,7 @@ public static partial class DataManager
     }
 
     /// <summary>The settings record. Whoever changes a switch saves it (<see cref="SaveGameSettings"/>).</summary>
-    /// <exception cref="InvalidOperationException">Read before <see cref="Init"/> (after logging "Data is null").</exception>
+    /// <exception cref="InvalidOperationException">Read before <see cref="Init()"/> (after logging "Data is null").</exception>
     public static GameSettingsDataObject GameSettings
     {
         get => _gameSettings ?? Absent<GameSettingsDataObject>();
@@ -97,7 +97,7 @@ public static partial class DataManager
     }
 
     /// <summary>Reads the data asset and the cipher settings from <paramref name="resources"/>; saves in <paramref name="dataFolder"/>.</summary>
-    /// <remarks>Fixes the file paths; the records loaded so far stay until the next <see cref="Init"/>.</remarks>
+    /// <remarks>Fixes the file paths; the records loaded so far stay until the next <see cref="Init()"/>.</remarks>
     public static void Configure(Resources resources, DataFolder dataFolder)
     {
         ArgumentNullException.ThrowIfNull(resources);
@@ -107,15 +107,33 @@ public static partial class DataManager
         _gameSettingsPath = dataFolder.File(GameSettingsFile);
     }
 
+    /// <summary>
+    /// A check of the static data against the rest of the game's content (templates, sprites, level files),
+    /// run by <see cref="Init(DataCheck?)"/> after the data is parsed and before any save is read or written.
+    /// </summary>
+    /// <param name="data">The parsed data.</param>
+    /// <param name="json">Its text, for the lines of error messages.</param>
+    /// <param name="source">The file it came from.</param>
+    /// <exception cref="GameDataException">The data names something the game does not have.</exception>
+    public delegate void DataCheck(in BaseDataObject data, string json, string source);
+
     /// <summary>Loads the static data, the progress and the settings; a missing or unreadable save is replaced by defaults.</summary>
     /// <exception cref="GameDataException">The data asset or the cipher settings are missing or malformed: the game cannot start.</exception>
     /// <exception cref="InvalidOperationException">Not bound.</exception>
-    public static void Init()
+    public static void Init() => Init(null);
+
+    /// <inheritdoc cref="Init()"/>
+    /// <param name="check">Run on the parsed data before the saves are touched, so that data the game cannot run
+    /// with stops the start without a save being read, repaired or written.</param>
+    public static void Init(DataCheck? check)
     {
         var resources = _resources ?? throw NotBound();
         var asset = resources.Load<TextAsset>(DataAssetName)
             ?? throw new GameDataException(Path.Combine(resources.RootDirectory, "Data", DataAssetName + ".json"), null, null, "the data asset is missing");
-        _baseData = BaseDataObject.Parse(asset.Text, asset.Path ?? DataAssetName);
+        var source = asset.Path ?? DataAssetName;
+        var data = BaseDataObject.Parse(asset.Text, source);
+        check?.Invoke(data, asset.Text, source);
+        _baseData = data;
         _cipher = SaveCipherSettings.Load(resources);
         AES.Configure(_cipher);
         LoadPlayerPrefs();
@@ -134,28 +152,52 @@ public static partial class DataManager
         return Write(path, text, "progress");
     }
 
-    /// <summary>Reads the progress; on any failure keeps the unreadable file aside, stores defaults and writes them.</summary>
+    /// <summary>
+    /// Reads the progress and checks it against the data. An unreadable file, or one that holds none of the
+    /// record's keys, is kept aside and replaced by defaults; values that cannot stand (a level the data does
+    /// not have, a negative count, ...) are repaired after the original is kept aside, each with a warning.
+    /// </summary>
     public static void LoadPlayerPrefs()
     {
         var path = _playerPrefsPath ?? throw NotBound();
         var cipher = _cipher ?? throw NotInitialized();
+        PlayerPrefsDataObject record;
+        string json;
         try
         {
             var text = FileStore.ReadAllText(path) ?? throw new FileNotFoundException($"No progress file at {path}; a new one is made.", path);
-            _playerData = PlayerPrefsDataObject.Parse(AES.Decrypt(text, cipher.Password), path);
-            return;
+            json = AES.Decrypt(text, cipher.Password);
+            record = PlayerPrefsDataObject.Parse(json, path);
+            RequireSomeKeys<PlayerPrefsDataObject>(json, path, "progress");
         }
         catch (Exception e) when (IsUnreadable(e))
         {
-            if (!Recover(path, e, "progress"))
+            _playerData = new PlayerPrefsDataObject();
+            if (Recover(path, e, "progress"))
             {
-                _playerData = new PlayerPrefsDataObject();
-                return;
+                SavePlayerPrefs();
             }
+
+            return;
         }
 
-        _playerData = new PlayerPrefsDataObject();
-        SavePlayerPrefs();
+        WarnMissingKeys<PlayerPrefsDataObject>(json, path, "progress");
+        var changes = _baseData is { } data ? ProgressCheck.Repair(record, data) : [];
+        _playerData = record;
+        if (changes.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var change in changes)
+        {
+            LogSystem.Log($"The progress file {path}: {change}.", LogSystem.LogImportance.veryImportant, LogSystem.NotificationType.Warning);
+        }
+
+        if (KeepCopy(path, "progress"))
+        {
+            SavePlayerPrefs();
+        }
     }
 
     /// <summary>Writes the settings as indented JSON, replacing the file atomically.</summary>
@@ -166,27 +208,29 @@ public static partial class DataManager
         return Write(path, GameJson.Serialize(GameSettings), "settings");
     }
 
-    /// <summary>Reads the settings; on any failure keeps the unreadable file aside, stores defaults and writes them.</summary>
+    /// <summary>Reads the settings; an unreadable file, or one that holds none of the record's keys, is kept aside and replaced by defaults.</summary>
     public static void LoadGameSettings()
     {
         var path = _gameSettingsPath ?? throw NotBound();
+        string text;
         try
         {
-            var text = FileStore.ReadAllText(path) ?? throw new FileNotFoundException($"No settings file at {path}; a new one is made.", path);
+            text = FileStore.ReadAllText(path) ?? throw new FileNotFoundException($"No settings file at {path}; a new one is made.", path);
             _gameSettings = GameSettingsDataObject.Parse(text, path);
-            return;
+            RequireSomeKeys<GameSettingsDataObject>(text, path, "settings");
         }
         catch (Exception e) when (IsUnreadable(e))
         {
-            if (!Recover(path, e, "settings"))
+            _gameSettings = new GameSettingsDataObject();
+            if (Recover(path, e, "settings"))
             {
-                _gameSettings = new GameSettingsDataObject();
-                return;
+                SaveGameSettings();
             }
+
+            return;
         }
 
-        _gameSettings = new GameSettingsDataObject();
-        SaveGameSettings();
+        WarnMissingKeys<GameSettingsDataObject>(text, path, "settings");
     }
 
     /// <summary>Flips the vibration switch and saves the settings.</summary>
@@ -246,6 +290,53 @@ public static partial class DataManager
 
         LogSystem.Log(
             $"The unreadable {what} file was kept as {aside}; {what} starts again from defaults.",
+            LogSystem.LogImportance.veryImportant,
+            LogSystem.NotificationType.Warning);
+        return true;
+    }
+
+    // JSON of some other record reads as a record of defaults: the file is not ours to overwrite silently.
+    private static void RequireSomeKeys<T>(string json, string path, string what)
+    {
+        var missing = GameJson.MissingKeys<T>(json);
+        if (missing.Count == GameJson.KeyCount<T>())
+        {
+            throw new GameDataException(path, "$", null, $"none of the keys of the {what} record ({string.Join(", ", missing)}) is in the file, so it is not a {what} file");
+        }
+    }
+
+    private static void WarnMissingKeys<T>(string json, string path, string what)
+    {
+        var missing = GameJson.MissingKeys<T>(json);
+        if (missing.Count > 0)
+        {
+            LogSystem.Log(
+                $"The {what} file {path} lacks the keys {string.Join(", ", missing)}; they keep their defaults.",
+                LogSystem.LogImportance.important,
+                LogSystem.NotificationType.Warning);
+        }
+    }
+
+    // Keeps a copy of a file that is about to be replaced by its repaired version. False when the copy could
+    // not be made: then the file is not overwritten at start-up either.
+    private static bool KeepCopy(string path, string what)
+    {
+        var aside = AsidePath(path);
+        try
+        {
+            File.Copy(path, aside);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            LogSystem.Log(
+                $"The {what} file {path} could not be copied aside before its repair ({e.Message}); it is left as it is and the repaired values are used for now.",
+                LogSystem.LogImportance.veryImportant,
+                LogSystem.NotificationType.Error);
+            return false;
+        }
+
+        LogSystem.Log(
+            $"The {what} file as it was is kept as {aside}; the repaired {what} is saved in its place.",
             LogSystem.LogImportance.veryImportant,
             LogSystem.NotificationType.Warning);
         return true;

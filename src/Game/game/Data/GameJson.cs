@@ -49,6 +49,26 @@ internal static partial class GameJson
         return value;
     }
 
+    /// <summary>The keys of <typeparamref name="T"/> (its public fields, in declaration order) that the top-level object of <paramref name="json"/> lacks.</summary>
+    /// <remarks>The text must be well-formed JSON; keys are matched exactly, as the reader matches them.</remarks>
+    public static List<string> MissingKeys<T>(string json)
+    {
+        using var document = JsonDocument.Parse(json);
+        var missing = new List<string>();
+        foreach (var field in typeof(T).GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (document.RootElement.ValueKind != JsonValueKind.Object || !document.RootElement.TryGetProperty(field.Name, out _))
+            {
+                missing.Add(field.Name);
+            }
+        }
+
+        return missing;
+    }
+
+    /// <summary>The number of keys of <typeparamref name="T"/>, for telling "some keys missing" from "none".</summary>
+    public static int KeyCount<T>() => typeof(T).GetFields(BindingFlags.Public | BindingFlags.Instance).Length;
+
     /// <summary>Refuses null entries in a list read from <paramref name="json"/> at <paramref name="path"/>.</summary>
     public static void RequireElements<T>(List<T> list, string path, string json, string source)
         where T : class

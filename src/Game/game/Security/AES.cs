@@ -7,7 +7,9 @@ namespace Assets.USecurity;
 /// <summary>
 /// The progress file cipher: a key derived by PBKDF2 (HMAC-SHA1, 1000 rounds) from a password and a fixed
 /// salt, AES-128 in CBC mode with a fixed IV, zero padding, Base64 text. The same plaintext always gives the
-/// same text. The salt and the IV come from <see cref="SaveCipherSettings"/> through <see cref="Configure(string, string)"/>.
+/// same text. The salt and the IV come from <see cref="SaveCipherSettings"/>: the game's start-up configures
+/// them (<see cref="Configure(string, string)"/>); used before that, the cipher reads the settings file shipped
+/// with the game itself, so it works on its own (tools, tests).
 /// </summary>
 /// <remarks>
 /// This only keeps the file from being edited by hand; it is not protection against someone who has the
@@ -21,6 +23,11 @@ public static class AES
     private const int BlockSize = 16;
     private static byte[]? _salt;
     private static byte[]? _iv;
+
+    /// <summary>The settings file read on first use when nothing configured the cipher; replaced by tests.</summary>
+    internal static string ShippedSettingsPath { get; set; } = DefaultSettingsPath;
+
+    private static string DefaultSettingsPath => Path.Combine(AppContext.BaseDirectory, "Resources", "Data", SaveCipherSettings.AssetName + ".json");
 
     static AES()
     {
@@ -72,7 +79,7 @@ public static class AES
     }
 
     /// <summary>Encrypts <paramref name="value"/>, zero-padded to whole blocks (nothing is added to whole blocks), as Base64.</summary>
-    /// <exception cref="InvalidOperationException">The cipher is not configured.</exception>
+    /// <exception cref="InvalidOperationException">The cipher is not configured and the shipped settings cannot be read.</exception>
     public static string Encrypt(byte[] value, string password)
     {
         ArgumentNullException.ThrowIfNull(value);
@@ -85,7 +92,7 @@ public static class AES
     /// <summary>Decrypts a text made by <see cref="Encrypt(string, string)"/>; trailing U+0000 characters are removed.</summary>
     /// <exception cref="FormatException"><paramref name="value"/> is not Base64.</exception>
     /// <exception cref="CryptographicException">The ciphertext is not a whole number of 16-byte blocks.</exception>
-    /// <exception cref="InvalidOperationException">The cipher is not configured.</exception>
+    /// <exception cref="InvalidOperationException">The cipher is not configured and the shipped settings cannot be read.</exception>
     public static string Decrypt(string value, string password)
     {
         ArgumentNullException.ThrowIfNull(value);
@@ -106,19 +113,44 @@ public static class AES
         ArgumentNullException.ThrowIfNull(password);
         if (_salt == null || _iv == null)
         {
-            throw new InvalidOperationException("The save cipher is not configured: AES.Configure needs the salt and IV of the save-cipher settings.");
+            ConfigureFromShippedSettings();
         }
 
-        var key = Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(password), _salt, Iterations, HashAlgorithmName.SHA1, KeyLength / 8);
+        var salt = _salt ?? throw new InvalidOperationException("The save cipher has no salt.");
+        iv = _iv ?? throw new InvalidOperationException("The save cipher has no initialisation vector.");
+        var key = Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(password), salt, Iterations, HashAlgorithmName.SHA1, KeyLength / 8);
         var aes = Aes.Create();
         aes.Key = key;
-        iv = _iv;
         return aes;
+    }
+
+    private static void ConfigureFromShippedSettings()
+    {
+        var path = ShippedSettingsPath;
+        string json;
+        try
+        {
+            json = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new InvalidOperationException($"The save cipher is not configured and its settings file {path} cannot be read: {e.Message}", e);
+        }
+
+        try
+        {
+            Configure(SaveCipherSettings.Parse(json, path));
+        }
+        catch (GameDataException e)
+        {
+            throw new InvalidOperationException($"The save cipher is not configured and its settings file is malformed: {e.Message}", e);
+        }
     }
 
     /// <summary>Forgets the configuration; for tests.</summary>
     internal static void ResetForTests()
     {
+        ShippedSettingsPath = DefaultSettingsPath;
         _salt = null;
         _iv = null;
         SaltKey = string.Empty;

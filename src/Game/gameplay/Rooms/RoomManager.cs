@@ -30,6 +30,9 @@ public sealed class RoomManager : Component,
     public const int ResetStateEventId = 3;
 
     private readonly List<int> _characterStateIdList = new();
+
+    /// <summary>The ids of the forms the arrangement offers, by button index; the data must have each.</summary>
+    public static IReadOnlyList<int> OfferedStateIds { get; } = [1, 2, 3];
     private readonly List<Waypoint> _waypoints = new();
     private readonly PlayerCharacterMove_Message _moveMessage = new(Vector3.Zero);
     private int _currentStateIndex = -1;
@@ -227,9 +230,7 @@ public sealed class RoomManager : Component,
     protected override void Start()
     {
         _characterStateIdList.Clear();
-        _characterStateIdList.Add(1);
-        _characterStateIdList.Add(2);
-        _characterStateIdList.Add(3);
+        _characterStateIdList.AddRange(OfferedStateIds);
         _currentStateIndex = -1;
 
         for (var i = 0; i < _characterStateIdList.Count; i++)

@@ -10,14 +10,12 @@ namespace Formshift.Game.Tests.Gameplay.Rooms;
 [Collection(BusCollection.Name)]
 public sealed class RoomArrangementPlaythroughTests : IDisposable
 {
-    public RoomArrangementPlaythroughTests() => RoomArrangement.Set(true, save: false);
-
     public void Dispose() => RoomArrangement.ResetForTests();
 
     [Fact]
     public void RoomArrangement_FirstRoom_WallBlocksUntilStrongThenSpikesHurtLiquidAndTheFinishCompletes()
     {
-        using var game = new GameHarness();
+        using var game = new GameHarness(rooms: true);
         game.BootToStartScreen();
 
         var manager = game.App.Scene.FindComponent<RoomManager>();

@@ -47,7 +47,9 @@ public sealed class RoomManagerTests : IDisposable
     [Fact]
     public void Start_MissingFormRecord_EndsTheStartUpBeforeTheRoom()
     {
-        _world.UseData(RoomWorld.Data.Replace("{ \"Id\": 3, \"Name\": \"Liquid\"", "{ \"Id\": 4, \"Name\": \"Liquid\"", StringComparison.Ordinal));
+        _world.UseData(RoomWorld.Data
+            .Replace("{ \"Id\": 3, \"Name\": \"Liquid\"", "{ \"Id\": 4, \"Name\": \"Liquid\"", StringComparison.Ordinal)
+            .Replace("\"WallHigh\", \"CorrectInteractStateId\": 3", "\"WallHigh\", \"CorrectInteractStateId\": 4", StringComparison.Ordinal));
         var manager = _world.Manager();
         Assert.Null(manager.Level);
         Assert.Null(manager.LevelInfo);
