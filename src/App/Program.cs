@@ -67,9 +67,10 @@ public static class Program
 
         // A game that cannot save would lose every step of progress without a word: refuse to start.
         var dataFolder = DataFolder.Resolve(options.DataDirectory);
+        IReadOnlyList<string> staleFiles;
         try
         {
-            dataFolder.Prepare();
+            staleFiles = dataFolder.Prepare();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -85,6 +86,11 @@ public static class Program
             RandomSeed = options.Seed,
         });
         app.Log.Info($"Formshift on the {host.Name} host; data in {app.Data.Path}");
+        foreach (var stale in staleFiles)
+        {
+            app.Log.Info($"Removed {stale}, left by an earlier run stopped in the middle of a save");
+        }
+
         try
         {
             GameBoot.Start(app, options.RoomArrangement);

@@ -13,6 +13,7 @@ public sealed class AppCommandLineTests
         { ["--frames", "ten"], "--frames needs a positive whole number" },
         { ["--frames", "--headless"], "--frames needs a positive whole number" },
         { ["--data-dir"], "--data-dir needs a folder" },
+        { ["--data-dir", "   "], "--data-dir needs a folder" },
         { ["--scene"], "--scene needs a scene name" },
         { ["--seed", "x"], "--seed needs a whole number" },
         { ["--fullscreen"], "unknown option '--fullscreen'" },
@@ -91,5 +92,97 @@ public sealed class AppCommandLineTests
         var (code, output) = AppProcess.Run(args);
         Assert.Equal(expectedCode, code);
         Assert.Contains(expectedText, output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void App_DataFolderThatCannotBeUsed_StopsBeforeTheGameWithExitOne()
+    {
+        var file = Path.Combine(Path.GetTempPath(), "formshift-file-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(file, "in the way");
+        try
+        {
+            foreach (var dir in new[] { file, Path.Combine(file, "saves") })
+            {
+                var (code, output) = AppProcess.Run(["--headless", "--frames", "3", "--data-dir", dir]);
+                Assert.True(code == 1, output);
+                Assert.Contains($"the data folder {dir} cannot be used", output, StringComparison.Ordinal);
+            }
+
+            Assert.Equal("in the way", File.ReadAllText(file));
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
+    public void App_SaveNamingALevelTheDataLacks_IsRepairedAndTheTourRuns()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "formshift-repair-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(data);
+            File.WriteAllText(Path.Combine(data, "pp.dat"), Assets.USecurity.AES.Encrypt("""{"CurrentLevel":3,"CurrentLevelId":99}""", "GROVE_LAMP"));
+
+            var (code, output) = AppProcess.Run(["--headless", "--tour", "--frames", "600", "--data-dir", data]);
+
+            Assert.True(code == 0, output);
+            Assert.DoesNotContain("Exception", output, StringComparison.Ordinal);
+            Assert.Contains("$.CurrentLevelId was 99", File.ReadAllText(Path.Combine(data, "formshift.log")), StringComparison.Ordinal);
+            Assert.Single(Directory.GetFiles(data, "pp.dat.corrupt-*"));
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
+    }
+
+    [Fact]
+    public void App_DataNamingALevelFileThatDoesNotExist_StopsWithFilePathAndLineAndNoStackTrace()
+    {
+        // A copy of the program with its own resource folder, so the data asset can be broken.
+        var copy = Directory.CreateTempSubdirectory("formshift-app-").FullName;
+        try
+        {
+            foreach (var file in Directory.GetFiles(AppContext.BaseDirectory))
+            {
+                var name = Path.GetFileName(file);
+                if (name.StartsWith("formshift", StringComparison.Ordinal) || name is "Formshift.Engine.dll" or "Formshift.Game.dll" or "Jitter2.dll" or "Raylib-cs.dll")
+                {
+                    File.Copy(file, Path.Combine(copy, name));
+                }
+            }
+
+            CopyFolder(Path.Combine(AppContext.BaseDirectory, "Resources"), Path.Combine(copy, "Resources"));
+            var dataFile = Path.Combine(copy, "Resources", "Data", "data.json");
+            File.WriteAllText(dataFile, File.ReadAllText(dataFile).Replace("\"PrefabName\": \"Level_2\"", "\"PrefabName\": \"Level_Nowhere\"", StringComparison.Ordinal));
+
+            var (code, output) = AppProcess.Run(["--headless", "--frames", "3", "--data-dir", Path.Combine(copy, "data")], appPath: Path.Combine(copy, "formshift.dll"));
+
+            Assert.True(code == 1, output);
+            Assert.Contains($"{dataFile}: $.LevelsList[2].PrefabName (line ", output, StringComparison.Ordinal);
+            Assert.Contains("\"Level_Nowhere\"", output, StringComparison.Ordinal);
+            Assert.DoesNotContain("   at ", output, StringComparison.Ordinal);
+            Assert.False(File.Exists(Path.Combine(copy, "data", "pp.dat")), "no save is written for data the game cannot run");
+        }
+        finally
+        {
+            Directory.Delete(copy, true);
+        }
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from))
+        {
+            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        }
+
+        foreach (var dir in Directory.GetDirectories(from))
+        {
+            CopyFolder(dir, Path.Combine(to, Path.GetFileName(dir)));
+        }
     }
 }

@@ -58,13 +58,19 @@ public sealed class DataFolder
     /// Makes the folder ready for a run: creates it if missing, proves that a file can be written in it, and
     /// removes the temporary files that an earlier run stopped in the middle of a save left behind.
     /// </summary>
+    /// <returns>The stale temporary files removed.</returns>
     /// <exception cref="IOException">The folder cannot be created (a file is in the way, say) or written.</exception>
     /// <exception cref="UnauthorizedAccessException">The folder may not be written.</exception>
-    public void Prepare()
+    public IReadOnlyList<string> Prepare()
     {
+        if (System.IO.File.Exists(Path))
+        {
+            throw new IOException($"{Path} is a file, not a folder");
+        }
+
         Ensure();
         FileStore.CheckWritable(Path);
-        FileStore.RemoveStaleTemporaryFiles(Path);
+        return FileStore.RemoveStaleTemporaryFiles(Path);
     }
 
     /// <summary>A path inside the folder for a file name the program chose (never outside input).</summary>

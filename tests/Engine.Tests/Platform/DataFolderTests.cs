@@ -33,7 +33,14 @@ public sealed class DataFolderTests
         Skip.IfNot(OperatingSystem.IsLinux(), "the XDG rules apply on Linux only");
 
         Assert.Equal(expected, DataFolder.Resolve(null, Env(("XDG_DATA_HOME", xdg), ("HOME", home))).Path);
-        Assert.Equal(expected, DataFolder.Resolve("  ", Env(("XDG_DATA_HOME", xdg), ("HOME", home))).Path);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("   ")]
+    public void Resolve_BlankOverride_IsRefusedInsteadOfFallingBackToTheUserFolder(string overridePath)
+    {
+        Assert.Throws<ArgumentException>(() => DataFolder.Resolve(overridePath, Env(("HOME", "/home/player"))));
     }
 
     [SkippableFact]

@@ -7,7 +7,11 @@ internal static class AppProcess
 {
     public static string AppPath => Path.Combine(AppContext.BaseDirectory, "formshift.dll");
 
-    public static (int ExitCode, string Output) Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null, int timeoutSeconds = 120)
+    /// <param name="args">The command line.</param>
+    /// <param name="environment">Variables to set for the child.</param>
+    /// <param name="timeoutSeconds">How long it may run.</param>
+    /// <param name="appPath">Another copy of the program to run, or null for the built one.</param>
+    public static (int ExitCode, string Output) Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null, int timeoutSeconds = 120, string? appPath = null)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -16,7 +20,7 @@ internal static class AppProcess
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
-        psi.ArgumentList.Add(AppPath);
+        psi.ArgumentList.Add(appPath ?? AppPath);
         foreach (var a in args)
         {
             psi.ArgumentList.Add(a);

@@ -9,10 +9,11 @@ namespace Assets.Scripts.Manager;
 /// </summary>
 internal static class ProgressCheck
 {
-    /// <summary>One value changed by <see cref="Repair"/>: where, what was there, what it is now and why.</summary>
-    internal readonly record struct Change(string Path, string Found, string Now, string Reason)
+    /// <summary>One value changed by <see cref="Repair"/>: where, what was there, what it is now (null: the entry is dropped) and why.</summary>
+    internal readonly record struct Change(string Path, string Found, string? Now, string Reason)
     {
-        public override string ToString() => $"{Path} was {Found} ({Reason}); it is now {Now}";
+        public override string ToString() =>
+            Now == null ? $"{Path} was {Found} ({Reason}); the entry is dropped" : $"{Path} was {Found} ({Reason}); it is now {Now}";
     }
 
     /// <summary>
@@ -53,13 +54,13 @@ internal static class ProgressCheck
             var path = $"$.Resources[{i.ToString(CultureInfo.InvariantCulture)}]";
             if (!Enum.IsDefined(entry.Type))
             {
-                changes.Add(new Change(path + ".Type", Text((int)entry.Type), "dropped", "not a resource type (1 CURRENCY, 2 KEYS)"));
+                changes.Add(new Change(path + ".Type", Text((int)entry.Type), null, "the resource types are 1 CURRENCY and 2 KEYS"));
                 continue;
             }
 
             if (!seen.Add(entry.Type))
             {
-                changes.Add(new Change(path, $"a second {entry.Type} entry", "dropped", "the first entry of a type counts"));
+                changes.Add(new Change(path, $"a second {entry.Type} entry", null, "only the first entry of a type counts"));
                 continue;
             }
 
