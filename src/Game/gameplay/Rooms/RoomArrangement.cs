@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Assets.Scripts.Interfaces;
+using Assets.Scripts.Manager;
 using Assets.Scripts.Utils;
 using Formshift.Engine.Platform;
 
@@ -84,14 +85,43 @@ public static class RoomArrangement
     /// Flips the arrangement and saves it. On the start screen of a loaded game the level waiting there is
     /// rebuilt in the other arrangement at once, so what the player starts is what the switch shows.
     /// </summary>
+    /// <remarks>The room arrangement is refused, with a warning, when the data lacks a form it offers: the start-up
+    /// checks that only for the arrangement chosen then.</remarks>
     public static void Flip(bool rebuild)
     {
+        if (!IsOn && MissingRoomForm() is { } missing)
+        {
+            LogSystem.Log(
+                $"The room arrangement offers the form {missing}, which the data does not have; the default arrangement stays",
+                LogSystem.LogImportance.veryImportant,
+                LogSystem.NotificationType.Warning);
+            return;
+        }
+
         Set(!IsOn, save: true);
         if (rebuild)
         {
             GEMP.Emit(GEMP.Events.GlobalDestroy, null);
             GEMP.Emit(new CreateGameLevel_Message());
         }
+    }
+
+    private static int? MissingRoomForm()
+    {
+        if (!DataManager.IsInitialized)
+        {
+            return null;
+        }
+
+        foreach (var id in RoomManager.OfferedStateIds)
+        {
+            if (!DataManager.States.ContainsKey(id))
+            {
+                return id;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>Reads an arrangement name: "rooms" or "default".</summary>

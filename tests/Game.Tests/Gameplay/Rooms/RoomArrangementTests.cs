@@ -1,7 +1,10 @@
 using Assets.Scripts.Entities.Components;
 using Assets.Scripts.Gameplay;
 using Assets.Scripts.Interfaces;
+using Assets.Scripts.Manager;
+using Assets.Scripts.Utils;
 using Formshift.App;
+using Formshift.Engine.Core;
 using Formshift.Engine.Platform;
 using Formshift.Engine.UI;
 using Formshift.Game.Tests.Bus;
@@ -54,6 +57,35 @@ public sealed class RoomArrangementTests : IDisposable
         RoomArrangement.Set(false, save: false);
         RoomArrangement.Load(folder);
         Assert.True(RoomArrangement.IsOn);
+    }
+
+    [Fact]
+    public void Flip_DataWithoutAFormTheRoomsOffer_KeepsTheDefaultArrangementAndWarns()
+    {
+        var shipped = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", "Data", "data.json"));
+        var json = shipped
+            .Replace("\"Id\": 3, \"Name\": \"Liquid\"", "\"Id\": 7, \"Name\": \"Liquid\"", StringComparison.Ordinal)
+            .Replace("\"CorrectInteractStateId\": 3", "\"CorrectInteractStateId\": 7", StringComparison.Ordinal);
+        var sink = new MemoryLogSink();
+        var log = new EngineLog();
+        log.AddSink(sink);
+        LogSystem.Attach(log);
+        try
+        {
+            DataManager.SetRecordsForTests(DataManager.BaseDataObject.Parse(json), new(), new());
+            RoomArrangement.Load(new DataFolder(_dir));
+
+            RoomArrangement.Flip(rebuild: false);
+
+            Assert.False(RoomArrangement.IsOn);
+            Assert.False(File.Exists(Path.Combine(_dir, RoomArrangement.FileName)));
+            Assert.Contains(sink.Lines, l => l.Message.Contains("offers the form 3", StringComparison.Ordinal));
+        }
+        finally
+        {
+            LogSystem.Detach(log);
+            DataManager.ResetForTests();
+        }
     }
 
     [Theory]
