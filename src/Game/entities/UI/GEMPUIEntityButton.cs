@@ -13,7 +13,10 @@ namespace Assets.Scripts.Entities.UI.Components;
 /// the click sound), a press, every frame held from the fifth on, and the release emit the pointer
 /// messages; label, colours, sprite and interactability are set over the bus.
 /// </summary>
-/// <remarks>Needs a button control on the same object. The click sound goes to the nearest sound entity on this object or above.</remarks>
+/// <remarks>
+/// Needs a button control on the same object. The click sound is handed directly to the nearest sound entity on
+/// this object or above, with one request built at initialisation; it is not emitted on the bus.
+/// </remarks>
 public class GEMPUIEntityButton : GEMPUIEntity, IUISetText, IUISetColor, IUISetSprite, IUISetInteractable, IPointerDownHandler, IPointerUpHandler
 {
     /// <summary>Sound of a click; <see cref="AudioData.SoundEffect.NONE"/> for silence.</summary>
@@ -86,9 +89,10 @@ public class GEMPUIEntityButton : GEMPUIEntity, IUISetText, IUISetColor, IUISetS
     /// <summary>Plays the click sound, then emits <see cref="ButtonEvent"/> with this entity's custom data.</summary>
     public void OnClick()
     {
-        if (ClickSoundEffect != AudioData.SoundEffect.NONE && _sfxEntetyMessage != null)
+        // Handed straight to the button's own sound entity: no other listener of SoundPlay hears a click.
+        if (ClickSoundEffect != AudioData.SoundEffect.NONE && _sfxEntity != null && _sfxEntetyMessage != null)
         {
-            GEMP.Emit(GEMP.Events.SoundPlay, _sfxEntetyMessage);
+            _sfxEntity.I_SoundPlay(_sfxEntetyMessage);
         }
 
         GEMP.Emit(ButtonEvent, CustomData);
