@@ -47,7 +47,6 @@ public class GEMPUIEntityButton : GEMPUIEntity, IUISetText, IUISetColor, IUISetS
     private Image? _image;
     private ISoundPlay? _sfxEntity;
     private Action? _onClick;
-    private UIHold_Message? _holdMessage;
     private bool _holdNow;
     private int _ticks;
 
@@ -199,11 +198,8 @@ public class GEMPUIEntityButton : GEMPUIEntity, IUISetText, IUISetColor, IUISetS
             return;
         }
 
-        // One message reused for the whole hold: it is sent every frame.
-        _holdMessage ??= new UIHold_Message(ButtonEvent, CustomData);
-        _holdMessage.Event = ButtonEvent;
-        _holdMessage.Customdata = CustomData;
-        GEMP.Emit(GEMP.Events.UIHold, _holdMessage);
+        // A new message every frame of the hold, like every other sending: a listener may keep the one it got.
+        GEMP.Emit(GEMP.Events.UIHold, new UIHold_Message(ButtonEvent, CustomData));
     }
 
     protected override void OnDisable()

@@ -134,9 +134,10 @@ public sealed class GEMPUIEntityButtonTests : IDisposable
         Assert.Equal(GEMP.Events.UIPointerDown, events[0]);
         Assert.Equal(GEMP.Events.UIPointerUp, events[^1]);
         Assert.Equal(8, events.Count);
-        var hold = (UIHold_Message)_heard.Payloads(GEMP.Events.UIHold)[0]!;
+        var holds = _heard.Payloads(GEMP.Events.UIHold).Cast<UIHold_Message>().ToList();
         var down = (UIPointerDown_Message)_heard.Payloads(GEMP.Events.UIPointerDown)[0]!;
-        Assert.Equal((GEMP.Events.ButtonChangeState, 4), (hold.Event, hold.Customdata.CustomId));
+        Assert.All(holds, hold => Assert.Equal((GEMP.Events.ButtonChangeState, 4), (hold.Event, hold.Customdata.CustomId)));
+        Assert.Equal(holds.Count, holds.Distinct(ReferenceEqualityComparer.Instance).Count());
         Assert.Equal((GEMP.Events.ButtonChangeState, 4), (down.Event, down.Customdata.CustomId));
     }
 
