@@ -165,8 +165,10 @@ public sealed class GEMPUIEntityButtonTests : IDisposable
         Assert.Equal(3, _heard.Count(GEMP.Events.UIHold));
     }
 
-    public static TheoryData<UISetColor_Message.TypeColor, string> ColorTypes => new()
+    // A null type is the constructor without one.
+    public static TheoryData<UISetColor_Message.TypeColor?, string> ColorTypes => new()
     {
+        { null, "normal" },
         { UISetColor_Message.TypeColor.Normal, "normal" },
         { UISetColor_Message.TypeColor.Highlighted, "highlighted" },
         { UISetColor_Message.TypeColor.Pressed, "pressed" },
@@ -178,7 +180,7 @@ public sealed class GEMPUIEntityButtonTests : IDisposable
 
     [Theory]
     [MemberData(nameof(ColorTypes))]
-    public void SetColor_ByColourType_ChangesOnlyThatColour(UISetColor_Message.TypeColor type, string changed)
+    public void SetColor_ByColourType_ChangesOnlyThatColour(UISetColor_Message.TypeColor? type, string changed)
     {
         var entity = MakeButton(GEMP.Events.ButtonChangeState, 1);
         var button = entity.Button!;
@@ -187,7 +189,7 @@ public sealed class GEMPUIEntityButtonTests : IDisposable
         var before = (button.Colors, label.Color, image.Color);
         var red = new Color(1f, 0f, 0f);
 
-        GEMP.Emit(new UISetColor_Message(GEMP.Entity.ButtonChangeState, red, type));
+        GEMP.Emit(type is { } t ? new UISetColor_Message(GEMP.Entity.ButtonChangeState, red, t) : new UISetColor_Message(GEMP.Entity.ButtonChangeState, red));
 
         var c = button.Colors;
         var seen = new Dictionary<string, Color>
