@@ -206,6 +206,135 @@ public sealed class TriggerTests
         Assert.Contains("'Zone'", error, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void Trigger_BodyFallsAsleepInside_KeepsReportingStayEveryStep()
+    {
+        using var s = new RestStage(inside: true);
+        var start = s.F.Steps.Count;
+        s.F.RunSteps(50);
+
+        Assert.True(s.Body.IsSleeping);
+        var expected = Enumerable.Range(1, 50).Select(i => $"{i}:stay:Crate").ToArray();
+        Assert.Equal(expected, Since(s.ZoneEvents.Events, start));
+        Assert.Equal(expected.Select(e => e.Replace("Crate", "Zone", StringComparison.Ordinal)), Since(s.CrateEvents.Events, start));
+        Assert.Equal(1, s.F.Physics.TriggerPairCount);
+    }
+
+    public enum Leave
+    {
+        MovedOut,
+        ColliderDisabled,
+        BodyDisabled,
+        ObjectDeactivated,
+        ObjectDestroyed,
+    }
+
+    [Theory]
+    [InlineData(Leave.MovedOut, new[] { "1:exit:Crate" }, new[] { "1:exit:Zone" })]
+    [InlineData(Leave.ColliderDisabled, new[] { "1:exit:Crate" }, new[] { "1:exit:Zone" })]
+    [InlineData(Leave.BodyDisabled, new[] { "1:exit:Crate" }, new[] { "1:exit:Zone" })]
+    [InlineData(Leave.ObjectDeactivated, new[] { "1:exit:Crate" }, new string[0])]
+    [InlineData(Leave.ObjectDestroyed, new[] { "1:stay:Crate", "2:exit:Crate" }, new[] { "1:stay:Zone" })]
+    public void Trigger_SleepingBodyLeaves_OneExitAndNothingAfter(Leave how, string[] zoneExpected, string[] crateExpected)
+    {
+        using var s = new RestStage(inside: true);
+        Assert.True(s.Body.IsSleeping);
+        var start = s.F.Steps.Count;
+        switch (how)
+        {
+            case Leave.MovedOut:
+                s.Crate.Transform.Position = RestStage.OutsideRest;
+                break;
+            case Leave.ColliderDisabled:
+                s.CrateCollider.Enabled = false;
+                break;
+            case Leave.BodyDisabled:
+                // The collider stays as a static one: two static colliders make no pair.
+                s.Body.Enabled = false;
+                break;
+            case Leave.ObjectDeactivated:
+                s.Crate.SetActive(false);
+                break;
+            case Leave.ObjectDestroyed:
+                s.F.InNextUpdate(() => s.F.Scene.Destroy(s.Crate));
+                break;
+        }
+
+        s.F.RunSteps(4);
+
+        Assert.Equal(zoneExpected, Since(s.ZoneEvents.Events, start));
+        Assert.Equal(crateExpected, Since(s.CrateEvents.Events, start));
+        Assert.Equal(0, s.F.Physics.TriggerPairCount);
+    }
+
+    public enum Wake
+    {
+        Impulse,
+        Velocity,
+        Teleport,
+        ZoneSwitchedOn,
+    }
+
+    [Theory]
+    [InlineData(Wake.Impulse)]
+    [InlineData(Wake.Velocity)]
+    [InlineData(Wake.Teleport)]
+    [InlineData(Wake.ZoneSwitchedOn)]
+    public void Trigger_SleepingBodyWokenIntoZone_EntersThenStays(Wake how)
+    {
+        using var s = new RestStage(inside: how == Wake.ZoneSwitchedOn);
+        if (how == Wake.ZoneSwitchedOn)
+        {
+            s.ZoneCollider.Enabled = false;
+            s.F.RunSteps(1);
+        }
+
+        Assert.True(s.Body.IsSleeping);
+        s.ZoneEvents.Events.Clear();
+        s.CrateEvents.Events.Clear();
+        switch (how)
+        {
+            case Wake.Impulse:
+                s.Body.AddImpulse(new Vector3(-4f, 0f, 0f));
+                break;
+            case Wake.Velocity:
+                s.Body.Velocity = new Vector3(-4f, 0f, 0f);
+                break;
+            case Wake.Teleport:
+                s.Crate.Transform.Position = RestStage.InsideRest;
+                break;
+            case Wake.ZoneSwitchedOn:
+                s.ZoneCollider.Enabled = true;
+                break;
+        }
+
+        s.F.RunSteps(60);
+
+        var zone = s.ZoneEvents.Events.Select(e => e[(e.IndexOf(':', StringComparison.Ordinal) + 1)..]).ToArray();
+        Assert.NotEmpty(zone);
+        Assert.Equal("enter:Crate", zone[0]);
+        Assert.All(zone[1..], e => Assert.Equal("stay:Crate", e));
+        Assert.Equal("enter:Zone", s.CrateEvents.Events[0][(s.CrateEvents.Events[0].IndexOf(':', StringComparison.Ordinal) + 1)..]);
+        Assert.InRange(s.Crate.Transform.Position.X, -RestStage.ZoneHalfWidth, RestStage.ZoneHalfWidth);
+    }
+
+    /// <summary>Events recorded after step <paramref name="start"/>, numbered from it.</summary>
+    private static string[] Since(List<string> events, int start)
+    {
+        var result = new List<string>();
+        foreach (var e in events)
+        {
+            var colon = e.IndexOf(':', StringComparison.Ordinal);
+            var step = int.Parse(e[..colon], System.Globalization.CultureInfo.InvariantCulture);
+            if (step > start)
+            {
+                result.Add($"{step - start}{e[colon..]}");
+            }
+        }
+
+        return result.ToArray();
+    }
+
     private static void Set(Stage s, Switch what, bool on)
     {
         switch (what)
@@ -226,6 +355,54 @@ public sealed class TriggerTests
                 s.ZoneCollider.IsTrigger = on;
                 break;
         }
+    }
+
+    /// <summary>
+    /// A wide static trigger "Zone" lying on a floor and a dynamic box "Crate" dropped inside or beside it, run
+    /// until the crate has come to rest and sleeps. One step per frame.
+    /// </summary>
+    private sealed class RestStage : IDisposable
+    {
+        public const float ZoneHalfWidth = 3f;
+
+        public static readonly Vector3 InsideRest = new(0f, 0.25f, 0f);
+
+        public static readonly Vector3 OutsideRest = new(5f, 0.25f, 0f);
+
+        public RestStage(bool inside)
+        {
+            F = new PhysicsFixture(stepPerFrame: true);
+            F.Floor();
+            ZoneCollider = F.Box("Zone", new Vector3(0f, 0.5f, 0f), new Vector3(2f * ZoneHalfWidth, 1f, 2f * ZoneHalfWidth), trigger: true);
+            ZoneEvents = ZoneCollider.SceneObject.AddComponent<TriggerRecorder>();
+            ZoneEvents.Steps = F.Steps;
+            Crate = F.Object("Crate", (inside ? InsideRest : OutsideRest) + new Vector3(0f, 0.5f, 0f));
+            CrateCollider = Crate.AddComponent<BoxCollider>();
+            CrateCollider.Size = new Vector3(0.5f, 0.5f, 0.5f);
+            Body = Crate.AddComponent<PhysicsBody>();
+            CrateEvents = Crate.AddComponent<TriggerRecorder>();
+            CrateEvents.Steps = F.Steps;
+            for (var i = 0; i < 300 && !Body.IsSleeping; i++)
+            {
+                F.RunSteps(1);
+            }
+        }
+
+        public PhysicsFixture F { get; }
+
+        public BoxCollider ZoneCollider { get; }
+
+        public TriggerRecorder ZoneEvents { get; }
+
+        public SceneObject Crate { get; }
+
+        public BoxCollider CrateCollider { get; }
+
+        public PhysicsBody Body { get; }
+
+        public TriggerRecorder CrateEvents { get; }
+
+        public void Dispose() => F.Dispose();
     }
 
     /// <summary>A static trigger "Zone" at the origin and a moving solid sphere "Mover" outside it, one step per frame.</summary>

@@ -32,6 +32,18 @@ public sealed class AnalyticsManagerTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false, "Anal type: StartLevel, params: ")]
+    [InlineData(true, "Anal type: CompleteLevel, params: LevelNumber: 0")]
+    public void AnalyticsSend_CountsLeftOut_AreSentAsAbsentNotAsZero(bool levelZero, string line)
+    {
+        var message = levelZero ? new AnalyticsSend_Message(AnalyticsType.CompleteLevel, 0) : new AnalyticsSend_Message(AnalyticsType.StartLevel);
+
+        GEMP.Emit(GEMP.Events.AnalyticsSend, message);
+
+        Assert.Equal([(LogSeverity.Warning, line)], _scope.Sink.Lines);
+    }
+
+    [Theory]
     [InlineData(null)]
     [InlineData("not a message")]
     public void AnalyticsSend_WrongPayload_IsLoggedAsAnInvalidCast(object? payload)

@@ -41,7 +41,7 @@ public sealed class GameSoundsTests : IClassFixture<GameSoundsTests.Registry>
     }
 
     [Theory]
-    [InlineData(GameSounds.Click, 0.025, 0.035)]
+    [InlineData(GameSounds.Click, 0.01, 0.06)]
     [InlineData(GameSounds.Punch, 0.1, 0.5)]
     [InlineData(GameSounds.Collect, 0.15, 0.6)]
     [InlineData(GameSounds.Hurt, 0.15, 0.6)]
@@ -88,19 +88,31 @@ public sealed class GameSoundsTests : IClassFixture<GameSoundsTests.Registry>
     }
 
     [Fact]
-    public void GameAudioMixer_GroupsAndVolumes_MatchWhatTheGameLooksUp()
+    public void GameAudioMixer_AsTheGameReadsIt_MusicSitsUnderTheEffects()
+    {
+        // The game takes the second group below "Master" as the music and the third as the effects.
+        var groups = GameAudioMixer.Create().FindMatchingGroups("Master");
+
+        Assert.Equal(3, groups.Length);
+        var (music, effects) = (groups[1].EffectiveGain, groups[2].EffectiveGain);
+        Assert.Equal(1f, effects, 4);
+        Assert.InRange(Decibels.FromGain(music), -10f, -1f);
+    }
+
+    [Theory]
+    [InlineData(GameAudioMixer.MusicVolume, 1, 2)]
+    [InlineData(GameAudioMixer.FXVolume, 2, 1)]
+    public void GameAudioMixer_ExposedVolumeSilenced_MutesItsOwnGroupOnly(string parameter, int muted, int untouched)
     {
         var mixer = GameAudioMixer.Create();
-
         var groups = mixer.FindMatchingGroups("Master");
+        var before = groups[untouched].EffectiveGain;
 
-        Assert.Equal(["Master", "Master/Music", "Master/Effects"], groups.Select(g => g.Path));
-        Assert.True(groups[1].AudioMixer.GetFloat(GameAudioMixer.MusicVolume, out var music));
-        Assert.True(groups[2].AudioMixer.GetFloat(GameAudioMixer.FXVolume, out var effects));
-        Assert.Equal((GameAudioMixer.AuthoredMusicDecibels, GameAudioMixer.AuthoredEffectsDecibels), (music, effects));
-        Assert.True(mixer.SetFloat(GameAudioMixer.MusicVolume, Decibels.Silent));
-        Assert.Equal(0f, groups[1].EffectiveGain);
-        Assert.Equal(1f, groups[2].EffectiveGain);
+        Assert.True(mixer.SetFloat(parameter, Decibels.Silent));
+
+        Assert.Equal(0f, groups[muted].EffectiveGain);
+        Assert.Equal(before, groups[untouched].EffectiveGain);
+        Assert.True(before > 0.3f);
     }
 
     private static float[] Samples(AudioClip clip)

@@ -11,46 +11,25 @@ public sealed class MessageCatalogueTests
     private static readonly Ray ViewRay = new(new Vector3(1, 2, 3), Vector3.UnitZ);
     private static readonly Ray DragRay = new(Vector3.Zero, Vector3.UnitX);
 
+    // Fields no listener reads (the input service fills its own rays; material indexes and loop counts are
+    // ignored where the messages arrive), so the constructor is the only place their value shows. What a
+    // left-out argument does to a listener is tested with that listener.
     // (case, message, field path, expected value)
-    public static TheoryData<string, object, string, object?> Defaults => new()
+    public static TheoryData<string, object, string, object?> UnreadFields => new()
     {
-        { "entity message, null custom data", new UISetText_Message(GEMP.Entity.UITextLevel, "t"), "CustomData.CustomId", -1 },
-        { "plain entity message", new EntityMessage(GEMP.Entity.GOEnemyAgent, GEMP.Events.EntityDestroy), "CustomData.CustomId", -1 },
-        { "entity message, given custom data", new UITween_Message(GEMP.Entity.UITextLevel, true, new EntityCustomData(4)), "CustomData.CustomId", 4 },
-        { "analytics, type only: level", new AnalyticsSend_Message(AnalyticsType.StartLevel), "LevelNumber", null },
-        { "analytics, type only: all", new AnalyticsSend_Message(AnalyticsType.StartLevel), "AllResourceCount", null },
-        { "analytics, type only: earned", new AnalyticsSend_Message(AnalyticsType.StartLevel), "EarnedResourceCount", null },
-        { "analytics, level given", new AnalyticsSend_Message(AnalyticsType.CompleteLevel, 0), "LevelNumber", 0 },
         { "input from direction: start ray", new PlayerInput_Message(PlayerInputType.DRAG_UP, Vector2.UnitY), "StartViewRay", default(Ray) },
         { "input from direction: drag ray", new PlayerInput_Message(PlayerInputType.DRAG_UP, Vector2.UnitY), "DragViewRay", default(Ray) },
         { "input from direction: drag length", new PlayerInput_Message(PlayerInputType.DRAG_UP, Vector2.UnitY), "DragLength", 0f },
-        { "input from direction: source", new PlayerInput_Message(PlayerInputType.DRAG_UP, Vector2.UnitY), "CurrentInput", InputManager.InputType.Joystick },
-        { "input from ray: direction", new PlayerInput_Message(PlayerInputType.DOWN, ViewRay), "Direction", Vector2.Zero },
         { "input from ray: start ray", new PlayerInput_Message(PlayerInputType.DOWN, ViewRay), "StartViewRay", ViewRay },
-        { "input from ray: source", new PlayerInput_Message(PlayerInputType.DOWN, ViewRay), "CurrentInput", InputManager.InputType.Touch },
         { "input from drag: drag ray", new PlayerInput_Message(PlayerInputType.HOLD, ViewRay, 2.5f, DragRay), "DragViewRay", DragRay },
-        { "input from drag: direction", new PlayerInput_Message(PlayerInputType.HOLD, ViewRay, 2.5f, DragRay), "Direction", Vector2.Zero },
-        { "colour without type", new UISetColor_Message(GEMP.Entity.UITextLevel, Color.Red), "ColorType", UISetColor_Message.TypeColor.Normal },
-        { "colour with type", new UISetColor_Message(GEMP.Entity.UITextLevel, Color.Red, UISetColor_Message.TypeColor.Image), "ColorType", UISetColor_Message.TypeColor.Image },
-        { "opened from list: element", new UIGridSetOpened_Message(GEMP.Entity.UIShopScreen, new List<int> { 1, 2 }), "OpenedElement", -1 },
-        { "opened from element: list", new UIGridSetOpened_Message(GEMP.Entity.UIShopScreen, 2), "OpenedElementsId", null },
-        { "opened from element: element", new UIGridSetOpened_Message(GEMP.Entity.UIShopScreen, 2), "OpenedElement", 2 },
-        { "camera move: force", new CameraMoveTo_Message(Vector3.One), "ForceMove", false },
-        { "camera move: override value", new CameraMoveTo_Message(Vector3.One), "OverrideOffsetValue", Vector3.Zero },
         { "render colour: material", new SetRenderPropertyColor_Message(GEMP.Entity.GOEnemyAgent, 7, Color.Red, false), "MaterialIndex", -1 },
         { "render texture: material", new SetRenderPropertyTexture_Message(GEMP.Entity.GOEnemyAgent, 7, null), "MaterialIndex", -1 },
-        { "sound: track", new SoundPlay_Message(1, AudioData.SoundEffect.UI_Click, SFXEntity.SoundEventType.Play), "TrackNumber", -1 },
-        { "sound: volume", new SoundPlay_Message(1, AudioData.SoundEffect.UI_Click, SFXEntity.SoundEventType.Play), "Volume", 1f },
         { "sound: loops", new SoundPlay_Message(1, AudioData.SoundEffect.UI_Click, SFXEntity.SoundEventType.Play), "LoopCount", 1 },
-        { "timer: tick", new SetTimer_Message(2f, new RestartGame_Message()), "TickTime", 1f },
-        { "timer: tick message", new SetTimer_Message(2f, new RestartGame_Message()), "MessageTick", null },
-        { "timer: pause", new SetTimer_Message(2f, new RestartGame_Message()), "IgnorePause", false },
-        { "fill: force", new UIFillAmount_Message(GEMP.Entity.UIHealthFillImage, 0.5f), "Force", false },
     };
 
     [Theory]
-    [MemberData(nameof(Defaults))]
-    public void Constructor_OmittedArguments_GiveCatalogueDefaults(string label, object message, string path, object? expected)
+    [MemberData(nameof(UnreadFields))]
+    public void Constructor_FieldNoListenerReads_HoldsTheCatalogueValue(string label, object message, string path, object? expected)
     {
         object? value = message;
         foreach (var name in path.Split('.'))

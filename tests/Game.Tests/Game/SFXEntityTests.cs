@@ -53,6 +53,19 @@ public sealed class SFXEntityTests : IDisposable
     }
 
     [Fact]
+    public void SoundPlay_TrackAndVolumeLeftOut_AsksForAnyVariantAtFullVolume()
+    {
+        _model.Volume = 0.3f;
+        AudioData.SetClips(AudioData.SoundEffect.UI_Click, []);
+
+        GEMP.Emit(GEMP.Events.SoundPlay, new SoundPlay_Message(_entity.ObjectId, AudioData.SoundEffect.UI_Click, SoundEventType.PlayWithCustomVolume));
+
+        // An empty list answers "any variant" with its own line; a given track would be "not found".
+        Assert.Equal(["Audio clips of UI_Click list is empty"], _scope.Messages(LogSeverity.Error));
+        Assert.Equal(1f, _model.Volume);
+    }
+
+    [Fact]
     public void SoundPlay_AllSourcesBusy_AddsOneLikeTheFirst()
     {
         GEMP.Emit(GEMP.Events.SoundPlay, Message(SoundEventType.PlayWithCustomVolume, volume: 0.5f));

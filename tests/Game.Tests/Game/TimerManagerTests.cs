@@ -52,6 +52,31 @@ public sealed class TimerManagerTests : IDisposable
     }
 
     [Fact]
+    public void SetTimer_TickTimeLeftOut_TicksOnceASecond()
+    {
+        // 1 s at 1/30 s a frame: ceil(30) + 1 = 31 visits between ticks.
+        GEMP.Emit(new SetTimer_Message(2.5f, new Marker(GEMP.Events.GlobalDestroy, "done"), new Marker(GEMP.Events.TimerTick, "tick")));
+
+        Run(80);
+
+        Assert.Equal(["tick@0", "tick@31", "tick@62", "tick@75", "done@75"], _recorder.Lines);
+    }
+
+    [Fact]
+    public void SetTimer_TickAndPauseLeftOut_NeverTicksAndWaitsOutAPause()
+    {
+        GEMP.Emit(new SetTimer_Message(1f, new Marker(GEMP.Events.GlobalDestroy, "done")));
+        Run(10);
+        GameManager.GamePause = true;
+        Run(35);
+        GameManager.GamePause = false;
+
+        Run(1);
+
+        Assert.Equal(["done@46"], _recorder.Lines);
+    }
+
+    [Fact]
     public void Timer_TickTimeZero_NeverTicks()
     {
         Set(0.5f, "done", tick: "tick", tickTime: 0f);

@@ -13,7 +13,10 @@ namespace Assets.Scripts.Entities.UI.Components;
 /// the click sound), a press, every frame held from the fifth on, and the release emit the pointer
 /// messages; label, colours, sprite and interactability are set over the bus.
 /// </summary>
-/// <remarks>Needs a button control on the same object. The click sound goes to the nearest sound entity on this object or above.</remarks>
+/// <remarks>
+/// Needs a button control on the same object. The click sound is handed directly to the nearest sound entity on
+/// this object or above, with one request built at initialisation; it is not emitted on the bus.
+/// </remarks>
 public class GEMPUIEntityButton : GEMPUIEntity, IUISetText, IUISetColor, IUISetSprite, IUISetInteractable, IPointerDownHandler, IPointerUpHandler
 {
     /// <summary>Sound of a click; <see cref="AudioData.SoundEffect.NONE"/> for silence.</summary>
@@ -44,7 +47,6 @@ public class GEMPUIEntityButton : GEMPUIEntity, IUISetText, IUISetColor, IUISetS
     private Image? _image;
     private ISoundPlay? _sfxEntity;
     private Action? _onClick;
-    private UIHold_Message? _holdMessage;
     private bool _holdNow;
     private int _ticks;
 
@@ -86,9 +88,10 @@ public class GEMPUIEntityButton : GEMPUIEntity, IUISetText, IUISetColor, IUISetS
     /// <summary>Plays the click sound, then emits <see cref="ButtonEvent"/> with this entity's custom data.</summary>
     public void OnClick()
     {
-        if (ClickSoundEffect != AudioData.SoundEffect.NONE && _sfxEntetyMessage != null)
+        // Handed straight to the button's own sound entity: no other listener of SoundPlay hears a click.
+        if (ClickSoundEffect != AudioData.SoundEffect.NONE && _sfxEntity != null && _sfxEntetyMessage != null)
         {
-            GEMP.Emit(GEMP.Events.SoundPlay, _sfxEntetyMessage);
+            _sfxEntity.I_SoundPlay(_sfxEntetyMessage);
         }
 
         GEMP.Emit(ButtonEvent, CustomData);
@@ -195,11 +198,8 @@ public class GEMPUIEntityButton : GEMPUIEntity, IUISetText, IUISetColor, IUISetS
             return;
         }
 
-        // One message reused for the whole hold: it is sent every frame.
-        _holdMessage ??= new UIHold_Message(ButtonEvent, CustomData);
-        _holdMessage.Event = ButtonEvent;
-        _holdMessage.Customdata = CustomData;
-        GEMP.Emit(GEMP.Events.UIHold, _holdMessage);
+        // A new message every frame of the hold, like every other sending: a listener may keep the one it got.
+        GEMP.Emit(GEMP.Events.UIHold, new UIHold_Message(ButtonEvent, CustomData));
     }
 
     protected override void OnDisable()

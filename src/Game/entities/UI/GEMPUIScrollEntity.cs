@@ -8,7 +8,6 @@ namespace Assets.Scripts.Entities.UI.Components;
 public class GEMPUIScrollEntity : GEMPUIEntity
 {
     private Action<Vector2>? _onValueChanged;
-    private ScrollUpdate_Message? _update;
 
     protected override void AfterBaseInit()
     {
@@ -32,10 +31,7 @@ public class GEMPUIScrollEntity : GEMPUIEntity
             return;
         }
 
-        // Sent every frame the content moves: one message, refreshed.
-        _update ??= new ScrollUpdate_Message(default, -1);
-        _update.NewPosition = content.AnchoredPosition;
-        _update.ScrollId = CustomData.CustomId;
-        GEMP.Emit(GEMP.Events.ScrollUpdate, _update);
+        // A new message for every movement, like every other sending: a listener may keep the one it got.
+        GEMP.Emit(GEMP.Events.ScrollUpdate, new ScrollUpdate_Message(content.AnchoredPosition, CustomData.CustomId));
     }
 }

@@ -43,6 +43,24 @@ public sealed class GEMPEntityTests : IDisposable
         Assert.Equal(!accepted, afterGlobalRoute);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void EntityMessage_CustomDataLeftOut_ReachesEveryEntityOfItsIdWhateverItsCustomId(bool plain)
+    {
+        GEMPEntity[] entities =
+        [
+            _world.Entity("first", GEMP.Entity.GOEnemyAgent, 1),
+            _world.Entity("second", GEMP.Entity.GOEnemyAgent, 4),
+            _world.Entity("bar", GEMP.Entity.UIHealthFillImage, 1),
+        ];
+
+        GEMP.Emit(plain ? new EntityMessage(GEMP.Entity.GOEnemyAgent, GEMP.Events.EntityDestroy) : new EntitySetActive_Message(GEMP.Entity.GOEnemyAgent, false));
+
+        var reached = entities.Select(e => plain ? !e.IsInited : !e.SceneObject.ActiveSelf);
+        Assert.Equal([true, true, false], reached);
+    }
+
     [Fact]
     public void Init_Twice_RegistersAndSetsUpOnce()
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Assets.Scripts.Entities.UI.Components;
 using Assets.Scripts.Interfaces;
 using Assets.Scripts.Manager;
+using Formshift.Engine.Audio;
 using Formshift.Engine.Core;
 using Formshift.Engine.UI;
 using Formshift.Game.Tests.Bus;
@@ -26,9 +27,10 @@ public sealed class GEMPUIEntityButtonTests : IDisposable
     [InlineData(AudioData.SoundEffect.UI_Click, true, 1)]
     [InlineData(AudioData.SoundEffect.NONE, true, 0)]
     [InlineData(AudioData.SoundEffect.UI_Click, false, 0)]
-    public void Click_WithCustomId_EmitsButtonEventWithOwnCustomDataAfterTheSoundAsked(AudioData.SoundEffect effect, bool soundEntity, int sounds)
+    public void Click_WithCustomId_HandsTheSoundToItsSoundEntityThenEmitsButtonEventWithOwnCustomData(AudioData.SoundEffect effect, bool soundEntity, int sounds)
     {
         var sfx = soundEntity ? _ui.Root.SceneObject.AddComponent<SoundEntityStandIn>() : null;
+        sfx?.Bus = _heard;
         var button = MakeButton(GEMP.Events.UIButtonRetryLevel, 2, b =>
         {
             b.ClickSoundEffect = effect;
@@ -41,14 +43,55 @@ public sealed class GEMPUIEntityButtonTests : IDisposable
         var retry = Assert.Single(_heard.Payloads(GEMP.Events.UIButtonRetryLevel));
         Assert.Same(button.CustomData, retry);
         Assert.Equal(2, ((EntityCustomData)retry!).CustomId);
-        Assert.Equal(sounds, _heard.Count(GEMP.Events.SoundPlay));
+
+        // The sound never travels on the bus: only the button's own sound entity gets it, before the event goes out.
+        Assert.Equal(0, _heard.Count(GEMP.Events.SoundPlay));
+        Assert.Equal(sounds, sfx?.Requests.Count ?? 0);
         if (sounds == 1)
         {
-            var sound = (SoundPlay_Message)_heard.Payloads(GEMP.Events.SoundPlay)[0]!;
-            Assert.Equal((sfx!.SceneObject.InstanceId, AudioData.SoundEffect.UI_Click, SFXEntity.SoundEventType.PlayWithCustomVolume, 3, 1f),
-                (sound.ObjectId, sound.SoundEffect, sound.SoundEventType, sound.TrackNumber, sound.Volume));
-            var order = _heard.Heard.Select(h => h.Event).Where(e => e is GEMP.Events.SoundPlay or GEMP.Events.UIButtonRetryLevel);
-            Assert.Equal([GEMP.Events.SoundPlay, GEMP.Events.UIButtonRetryLevel], order);
+            var (request, eventsBefore) = sfx!.Requests[0];
+            var sound = Assert.IsType<SoundPlay_Message>(request);
+            Assert.Equal((sfx.SceneObject.InstanceId, AudioData.SoundEffect.UI_Click, SFXEntity.SoundEventType.PlayWithCustomVolume, 3, 1f, 1),
+                (sound.ObjectId, sound.SoundEffect, sound.SoundEventType, sound.TrackNumber, sound.Volume, sound.LoopCount));
+            Assert.Equal(0, eventsBefore);
+        }
+    }
+
+    [Fact]
+    public void Click_Twice_HandsTheSameRequestBuiltAtInitialisation()
+    {
+        var sfx = _ui.Root.SceneObject.AddComponent<SoundEntityStandIn>();
+        MakeButton(GEMP.Events.UIButtonRetryLevel, 1);
+        _ui.Frame();
+
+        _ui.Click(Centre);
+        _ui.Click(Centre);
+
+        Assert.Equal(2, sfx.Requests.Count);
+        Assert.Same(sfx.Requests[0].Request, sfx.Requests[1].Request);
+    }
+
+    [Fact]
+    public void Click_UnderARealSoundEntity_OnlyThatEntityPlays()
+    {
+        var second = AudioClip.Create("second", 44_100, 1, 44_100);
+        AudioData.SetClips(AudioData.SoundEffect.UI_Click, [second]);
+        try
+        {
+            var canvasSound = _ui.Root.SceneObject.AddComponent<SFXEntity>();
+            var elsewhere = _ui.App.Scene.CreateObject("Player sounds").AddComponent<SFXEntity>();
+            MakeButton(GEMP.Events.UIButtonRetryLevel, 1);
+            _ui.Frame();
+
+            _ui.Click(Centre);
+
+            Assert.True(canvasSound.AudioSources[0].IsPlaying);
+            Assert.False(elsewhere.AudioSources[0].IsPlaying);
+            Assert.Equal(0, _heard.Count(GEMP.Events.SoundPlay));
+        }
+        finally
+        {
+            AudioData.ResetForTests();
         }
     }
 
@@ -91,9 +134,10 @@ public sealed class GEMPUIEntityButtonTests : IDisposable
         Assert.Equal(GEMP.Events.UIPointerDown, events[0]);
         Assert.Equal(GEMP.Events.UIPointerUp, events[^1]);
         Assert.Equal(8, events.Count);
-        var hold = (UIHold_Message)_heard.Payloads(GEMP.Events.UIHold)[0]!;
+        var holds = _heard.Payloads(GEMP.Events.UIHold).Cast<UIHold_Message>().ToList();
         var down = (UIPointerDown_Message)_heard.Payloads(GEMP.Events.UIPointerDown)[0]!;
-        Assert.Equal((GEMP.Events.ButtonChangeState, 4), (hold.Event, hold.Customdata.CustomId));
+        Assert.All(holds, hold => Assert.Equal((GEMP.Events.ButtonChangeState, 4), (hold.Event, hold.Customdata.CustomId)));
+        Assert.Equal(holds.Count, holds.Distinct(ReferenceEqualityComparer.Instance).Count());
         Assert.Equal((GEMP.Events.ButtonChangeState, 4), (down.Event, down.Customdata.CustomId));
     }
 
@@ -121,8 +165,10 @@ public sealed class GEMPUIEntityButtonTests : IDisposable
         Assert.Equal(3, _heard.Count(GEMP.Events.UIHold));
     }
 
-    public static TheoryData<UISetColor_Message.TypeColor, string> ColorTypes => new()
+    // A null type is the constructor without one.
+    public static TheoryData<UISetColor_Message.TypeColor?, string> ColorTypes => new()
     {
+        { null, "normal" },
         { UISetColor_Message.TypeColor.Normal, "normal" },
         { UISetColor_Message.TypeColor.Highlighted, "highlighted" },
         { UISetColor_Message.TypeColor.Pressed, "pressed" },
@@ -134,7 +180,7 @@ public sealed class GEMPUIEntityButtonTests : IDisposable
 
     [Theory]
     [MemberData(nameof(ColorTypes))]
-    public void SetColor_ByColourType_ChangesOnlyThatColour(UISetColor_Message.TypeColor type, string changed)
+    public void SetColor_ByColourType_ChangesOnlyThatColour(UISetColor_Message.TypeColor? type, string changed)
     {
         var entity = MakeButton(GEMP.Events.ButtonChangeState, 1);
         var button = entity.Button!;
@@ -143,7 +189,7 @@ public sealed class GEMPUIEntityButtonTests : IDisposable
         var before = (button.Colors, label.Color, image.Color);
         var red = new Color(1f, 0f, 0f);
 
-        GEMP.Emit(new UISetColor_Message(GEMP.Entity.ButtonChangeState, red, type));
+        GEMP.Emit(type is { } t ? new UISetColor_Message(GEMP.Entity.ButtonChangeState, red, t) : new UISetColor_Message(GEMP.Entity.ButtonChangeState, red));
 
         var c = button.Colors;
         var seen = new Dictionary<string, Color>
@@ -206,11 +252,16 @@ public sealed class GEMPUIEntityButtonTests : IDisposable
         });
     }
 
-    /// <summary>Where the nearest sound entity would be: the click sound is addressed to its object.</summary>
+    /// <summary>
+    /// Where the nearest sound entity would be: keeps each request it is handed, with how many button events the
+    /// bus had carried by then.
+    /// </summary>
     private sealed class SoundEntityStandIn : Component, ISoundPlay
     {
-        public void I_SoundPlay(object? data)
-        {
-        }
+        public BusRecorder? Bus { get; set; }
+
+        public List<(object? Request, int EventsBefore)> Requests { get; } = new();
+
+        public void I_SoundPlay(object? data) => Requests.Add((data, Bus?.Count(GEMP.Events.UIButtonRetryLevel) ?? 0));
     }
 }

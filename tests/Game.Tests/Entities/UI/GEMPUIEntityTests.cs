@@ -134,7 +134,7 @@ public sealed class GEMPUIEntityTests : IDisposable
     }
 
     [Fact]
-    public void ScrollEntity_ContentMoves_ReportsItsPositionWithTheCustomId()
+    public void ScrollEntity_ContentMoves_ReportsItsPositionWithTheCustomId_InANewMessageEachTime()
     {
         var heard = _ui.Bus.Register(new BusRecorder());
         var (scroll, _) = MakeList(10, scrollEntityId: 7);
@@ -143,11 +143,19 @@ public sealed class GEMPUIEntityTests : IDisposable
 
         scroll.VerticalNormalizedPosition = 0.5f;
         _ui.Frame();
+        var halfway = scroll.Content!.AnchoredPosition;
+        scroll.VerticalNormalizedPosition = 0.2f;
+        _ui.Frame();
 
-        var update = (ScrollUpdate_Message)Assert.Single(heard.Payloads(GEMP.Events.ScrollUpdate))!;
-        Assert.Equal(7, update.ScrollId);
-        Assert.Equal(scroll.Content!.AnchoredPosition, update.NewPosition);
-        Assert.NotEqual(Vector2.Zero, update.NewPosition);
+        var updates = heard.Payloads(GEMP.Events.ScrollUpdate).Cast<ScrollUpdate_Message>().ToList();
+        Assert.Equal(2, updates.Count);
+        Assert.All(updates, u => Assert.Equal(7, u.ScrollId));
+
+        // A listener keeping the first message still sees the position it was sent with.
+        Assert.NotEqual(Vector2.Zero, halfway);
+        Assert.Equal(halfway, updates[0].NewPosition);
+        Assert.Equal(scroll.Content.AnchoredPosition, updates[1].NewPosition);
+        Assert.NotEqual(halfway, updates[1].NewPosition);
     }
 
     // A vertical list of 100-unit rows in a 400-unit view; each row is an entity with its index as custom id.

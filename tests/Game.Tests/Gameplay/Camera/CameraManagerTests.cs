@@ -87,6 +87,18 @@ public sealed class CameraManagerTests : IDisposable
     }
 
     [Fact]
+    public void MoveTo_ForceAndOverrideValueLeftOut_EasesAndTakesZeroOnTheOverriddenAxis()
+    {
+        _rig.Transform.Position = new Vector3(6f, 5f, 4f);
+
+        GEMP.Emit(GEMP.Events.CameraMoveTo, new CameraMoveTo_Message(new Vector3(1f, 2f, 3f)) { OverrideXOffset = true });
+
+        Assert.Equal(new Vector3(6f, 5f, 4f), _rig.Transform.Position);
+        Assert.Equal(new Vector3(0f, 5f, 4f), _rig._overridePos);
+        Assert.Equal(new Vector3(1f, 2f, 3f) + _rig.OffsetViewPosition, _rig.LookAtPos);
+    }
+
+    [Fact]
     public void Update_RestingRig_ZoomsTheCameraTowardsTheLookAtPointUpToFarestLength()
     {
         _rig.ClosetZoom = 100f;

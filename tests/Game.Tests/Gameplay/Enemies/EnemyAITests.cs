@@ -311,16 +311,26 @@ public sealed class EnemyAITests
         Assert.False(enemy.FovScript.PlayerInMe);
     }
 
-    [Fact]
-    public void Speed_Walking_IsAgentSpeedOverMovementSpeed()
+    // The melee enemy's record walks at 2.5 units a second, the ranged one's at 2.
+    [Theory]
+    [InlineData(1, null, 1f)]
+    [InlineData(2, null, 1f)]
+    [InlineData(1, 1.25f, 0.5f)]
+    [InlineData(1, 5f, 2f)]
+    [InlineData(1, 0f, 0f)]
+    public void Speed_WalkingAtAKnownPace_IsThatPaceOverTheRecordsSpeed(int id, float? pace, float expected)
     {
         using var world = new EnemyWorld();
         var enemy = world.Npc<EnemyAI>(Vector3.Zero);
-        enemy.Init(Melee, world.Route(Vector3.Zero, new Vector3(0f, 0f, 10f)));
+        enemy.Init(id, world.Route(Vector3.Zero, new Vector3(0f, 0f, 15f)));
+        if (pace is { } p)
+        {
+            enemy.Agent!.Speed = p;
+        }
+
         world.Frames(10);
 
-        Assert.Equal(enemy.Agent!.Velocity.Length() / 2.5f, enemy.CharacterAnimator!.GetFloat("Speed"), 4);
-        Assert.True(enemy.CharacterAnimator.GetFloat("Speed") > 0.9f);
+        Assert.Equal(expected, enemy.CharacterAnimator!.GetFloat("Speed"), 2);
     }
 
     private static float Yaw(Component c) => c.Transform.EulerAngles.Y;

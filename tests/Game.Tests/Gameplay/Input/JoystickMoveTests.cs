@@ -1,4 +1,5 @@
 using System.Numerics;
+using Assets.Scripts.Interfaces;
 using Assets.Scripts.Manager;
 using Formshift.Game.Tests.Bus;
 using Formshift.Game.Tests.Gameplay.Player;
@@ -67,6 +68,41 @@ public sealed class JoystickMoveTests
 
         Assert.Equal(x, rig.Root.Transform.Position.X);
         Assert.Empty(rig.Moves);
+    }
+
+    public enum Built
+    {
+        FromDirection,
+        FromRay,
+        FromDrag,
+    }
+
+    // After a first joystick move (factor 1): what one more input, built by each constructor, does to the mover.
+    [Theory]
+    [InlineData(Built.FromDirection, false, new[] { 1f, 1f })]
+    [InlineData(Built.FromRay, false, new[] { 1f })]
+    [InlineData(Built.FromDrag, false, new[] { 1f })]
+    [InlineData(Built.FromRay, true, new[] { 1f, 0f })]
+    [InlineData(Built.FromDrag, true, new[] { 1f, 0f })]
+    public void PlayerInput_SourceOrDirectionLeftOut_OnlyTheDirectionConstructorDrivesTheMover(Built built, bool fromJoystick, float[] moves)
+    {
+        using var rig = new PlayerRig();
+        rig.Spawn(Vector3.Zero);
+        PlayerRig.Joystick(Vector2.UnitX);
+        var ray = new Formshift.Engine.Core.Ray(Vector3.UnitY, Vector3.UnitZ);
+
+        // The ray constructors take no direction: given the joystick as source, they stop the character.
+        PlayerInput_Message message = (built, fromJoystick) switch
+        {
+            (Built.FromDirection, _) => new PlayerInput_Message(PlayerInputType.DRAG_UP, Vector2.UnitY),
+            (Built.FromRay, false) => new PlayerInput_Message(PlayerInputType.DOWN, ray),
+            (Built.FromRay, true) => new PlayerInput_Message(PlayerInputType.DOWN, ray, InputManager.InputType.Joystick),
+            (_, false) => new PlayerInput_Message(PlayerInputType.DRAG_UP, ray, 2f, ray),
+            _ => new PlayerInput_Message(PlayerInputType.DRAG_UP, ray, 2f, ray, InputManager.InputType.Joystick),
+        };
+        GEMP.Emit(GEMP.Events.PlayerInput, message);
+
+        Assert.Equal(moves, rig.Moves);
     }
 
     [Fact]

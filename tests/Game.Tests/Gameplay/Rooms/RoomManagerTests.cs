@@ -220,14 +220,28 @@ public sealed class RoomManagerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, "A")]
-    [InlineData(1, "B")]
-    [InlineData(2, "A")]
-    [InlineData(5, "B")]
-    public void RoomTemplateFor_CyclesThroughTheRoomsByLevelId(int id, string room)
+    [InlineData(0, "Room A")]
+    [InlineData(1, "Room B")]
+    [InlineData(2, "Room C")]
+    [InlineData(3, "Room A")]
+    [InlineData(5, "Room C")]
+    public void Start_WithRoomTemplates_BuildsTheRoomWhoseTurnTheLevelIs(int id, string room)
     {
-        var manager = _world.Manager(["A", "B"]);
-        Assert.Equal(room, manager.RoomTemplateFor(new DataManager.Level { Id = id, PrefabName = "Level_X" }));
+        // Levels 0 to 5, each naming a template the room list must win over.
+        var levels = string.Join(", ", Enumerable.Range(1, 5).Select(i => $"{{ \"Id\": {i}, \"PrefabName\": \"Level_X\" }}"));
+        _world.UseData(RoomWorld.Data.Replace("{ \"Id\": 1, \"PrefabName\": \"TestRoom\" }", levels, StringComparison.Ordinal));
+        string[] rooms = ["Room A", "Room B", "Room C"];
+        foreach (var name in rooms)
+        {
+            _world.App.Resources.Register<Template>(name, new DelegateTemplate(name, RoomWorld.DefaultRoom));
+        }
+
+        DataManager.PlayerData.CurrentLevelId = id;
+
+        var manager = _world.Manager([.. rooms]);
+
+        Assert.Equal(room, manager.Level!.Name);
+        Assert.Equal(id, manager.LevelInfo!.Id);
     }
 
     private static GEMPUIEntityImage Image(SceneObject root, GEMP.Entity id, int customId)
