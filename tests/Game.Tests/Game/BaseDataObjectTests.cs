@@ -89,7 +89,8 @@ public sealed class BaseDataObjectTests
 
         // Balance values: finite, not negative, and more than 0 where 0 makes no sense.
         { "\"PlayerSpeed\": 6", "\"PlayerSpeed\": -6", "$.PlayerSpeed", 20, "wrong value: must be more than 0, found -6" },
-        { "\"BasePlayerHealth\": 100, ", string.Empty, "$.BasePlayerHealth", null, "wrong value: must be more than 0, found 0 (the key is missing)" },
+        { "\"BasePlayerHealth\": 100, ", string.Empty, "$.BasePlayerHealth", 1, "wrong value: must be more than 0, found 0 (the key is missing)" },
+        { "\"MovementSpeed\": 2, ", string.Empty, "$.EnemiesList[0].MovementSpeed", 11, "wrong value: must be a finite number more than 0, found 0 (the key is missing)" },
         { "\"MovementSpeed\": 2", "\"MovementSpeed\": 0", "$.EnemiesList[0].MovementSpeed", 11, "wrong value: must be a finite number more than 0, found 0" },
         { "\"MovementSpeed\": 2", "\"MovementSpeed\": 2, \"FovDistance\": 1e400", "$.EnemiesList[0].FovDistance", 11, "wrong value: must be a finite number, 0 or more, found Infinity" },
         { "\"MovementSpeed\": 2", "\"MovementSpeed\": 2, \"AttackDelay\": -0.5", "$.EnemiesList[0].AttackDelay", 11, "wrong value: must be a finite number, 0 or more, found -0.5" },

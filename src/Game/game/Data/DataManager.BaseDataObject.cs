@@ -297,9 +297,17 @@ public static partial class DataManager
                 }
             }
 
-            // A key the text lacks reads as 0: say so, as there is no line to point at.
-            private GameDataException Value(string path, string problem) =>
-                GameJson.LineOf(json, path) == null ? At(path, $"wrong value: {problem} (the key is missing)") : At(path, "wrong value: " + problem);
+            // A key the text lacks reads as 0: say so, and point at the entry that lacks it.
+            private GameDataException Value(string path, string problem)
+            {
+                if (GameJson.LineOf(json, path) != null)
+                {
+                    return At(path, "wrong value: " + problem);
+                }
+
+                var parent = path[..path.LastIndexOf('.')];
+                return new GameDataException(source, path, GameJson.LineOf(json, parent.Length > 1 ? parent : "$"), $"wrong value: {problem} (the key is missing)");
+            }
 
             public void Colour(string hex, string path)
             {
