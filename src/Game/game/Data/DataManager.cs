@@ -274,25 +274,11 @@ public static partial class DataManager
             return true;
         }
 
-        var aside = AsidePath(path);
-        try
-        {
-            File.Move(path, aside);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            LogSystem.Log(
-                $"The unreadable {what} file {path} could not be moved aside ({e.Message}); it is left as it is and defaults are used for now.",
-                LogSystem.LogImportance.veryImportant,
-                LogSystem.NotificationType.Error);
-            return false;
-        }
-
-        LogSystem.Log(
-            $"The unreadable {what} file was kept as {aside}; {what} starts again from defaults.",
-            LogSystem.LogImportance.veryImportant,
-            LogSystem.NotificationType.Warning);
-        return true;
+        return KeepAside(
+            path,
+            move: true,
+            e => $"The unreadable {what} file {path} could not be moved aside ({e}); it is left as it is and defaults are used for now.",
+            aside => $"The unreadable {what} file was kept as {aside}; {what} starts again from defaults.");
     }
 
     // JSON of some other record reads as a record of defaults: the file is not ours to overwrite silently.
@@ -319,26 +305,34 @@ public static partial class DataManager
 
     // Keeps a copy of a file that is about to be replaced by its repaired version. False when the copy could
     // not be made: then the file is not overwritten at start-up either.
-    private static bool KeepCopy(string path, string what)
+    private static bool KeepCopy(string path, string what) => KeepAside(
+        path,
+        move: false,
+        e => $"The {what} file {path} could not be copied aside before its repair ({e}); it is left as it is and the repaired values are used for now.",
+        aside => $"The {what} file as it was is kept as {aside}; the repaired {what} is saved in its place.");
+
+    // Moves or copies the file to a new ".corrupt-<time>" name beside it; false (after an error) when that failed.
+    private static bool KeepAside(string path, bool move, Func<string, string> failed, Func<string, string> kept)
     {
         var aside = AsidePath(path);
         try
         {
-            File.Copy(path, aside);
+            if (move)
+            {
+                File.Move(path, aside);
+            }
+            else
+            {
+                File.Copy(path, aside);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            LogSystem.Log(
-                $"The {what} file {path} could not be copied aside before its repair ({e.Message}); it is left as it is and the repaired values are used for now.",
-                LogSystem.LogImportance.veryImportant,
-                LogSystem.NotificationType.Error);
+            LogSystem.Log(failed(e.Message), LogSystem.LogImportance.veryImportant, LogSystem.NotificationType.Error);
             return false;
         }
 
-        LogSystem.Log(
-            $"The {what} file as it was is kept as {aside}; the repaired {what} is saved in its place.",
-            LogSystem.LogImportance.veryImportant,
-            LogSystem.NotificationType.Warning);
+        LogSystem.Log(kept(aside), LogSystem.LogImportance.veryImportant, LogSystem.NotificationType.Warning);
         return true;
     }
 
