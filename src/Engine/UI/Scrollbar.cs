@@ -1,4 +1,3 @@
-using System.Numerics;
 using Formshift.Engine.Core;
 
 namespace Formshift.Engine.UI;
@@ -9,12 +8,12 @@ namespace Formshift.Engine.UI;
 /// </summary>
 public sealed class Scrollbar : Selectable, IDragHandler, IInitializePotentialDragHandler
 {
+    private readonly SliderTrack _track = new();
     private RectTransform? _handleRect;
     private SliderDirection _direction;
     private float _value;
     private float _size = 0.2f;
     private int _numberOfSteps;
-    private Vector2 _grabOffset;
 
     /// <summary>The handle; its anchors are set from the value and size. Its parent is the bar's track.</summary>
     public RectTransform? HandleRect
@@ -74,9 +73,7 @@ public sealed class Scrollbar : Selectable, IDragHandler, IInitializePotentialDr
     /// <summary>Raised with the new value when it changes (not by <see cref="SetValueWithoutNotify"/>).</summary>
     public UIEvent<float> OnValueChanged { get; } = new();
 
-    private int Axis => _direction is SliderDirection.LeftToRight or SliderDirection.RightToLeft ? 0 : 1;
-
-    private bool Reversed => _direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom;
+    private RectTransform? TrackRect => _handleRect?.Parent;
 
     /// <summary>Sets the value without raising <see cref="OnValueChanged"/>.</summary>
     public void SetValueWithoutNotify(float value) => SetValue(value, notify: false);
@@ -84,25 +81,18 @@ public sealed class Scrollbar : Selectable, IDragHandler, IInitializePotentialDr
     public override void OnPointerDown(PointerEventData eventData)
     {
         base.OnPointerDown(eventData);
-        if (!IsInteractable() || _handleRect == null)
+        if (IsInteractable() && _track.TryPress(_handleRect, TrackRect, eventData.Position, _direction, _size, out var position))
         {
-            return;
+            Value = position;
         }
-
-        if (_handleRect.TryGetOffsetFromCenter(eventData.Position, out _grabOffset))
-        {
-            return;
-        }
-
-        UpdateDrag(eventData.Position);
     }
 
     /// <summary>Moves the handle with the pointer.</summary>
     public void OnDrag(PointerEventData eventData)
     {
-        if (IsActiveAndEnabled && IsInteractable())
+        if (IsActiveAndEnabled && IsInteractable() && _track.TryGetPosition(TrackRect, eventData.Position, _direction, _size, out var position))
         {
-            UpdateDrag(eventData.Position);
+            Value = position;
         }
     }
 
@@ -136,30 +126,6 @@ public sealed class Scrollbar : Selectable, IDragHandler, IInitializePotentialDr
         }
     }
 
-    private void UpdateDrag(Vector2 screen)
-    {
-        var container = _handleRect?.Parent;
-        if (_handleRect == null || container == null || !container.ScreenPointToLocalPoint(screen, out var local))
-        {
-            return;
-        }
-
-        var r = container.Rect;
-        var axis = Axis;
-        var length = axis == 0 ? r.Width : r.Height;
-        var remaining = length * (1f - _size);
-        if (remaining <= 0f)
-        {
-            return;
-        }
-
-        // The handle's lower edge under the pointer, less where the handle was grabbed.
-        var handleLength = length * _size;
-        var corner = (local - _grabOffset - r.Min)[axis] - handleLength * 0.5f;
-        var t = Math.Clamp(corner / remaining, 0f, 1f);
-        Value = Reversed ? 1f - t : t;
-    }
-
     private void UpdateVisuals()
     {
         if (SceneObjectOrNull == null || _handleRect == null)
@@ -167,21 +133,6 @@ public sealed class Scrollbar : Selectable, IDragHandler, IInitializePotentialDr
             return;
         }
 
-        var axis = Axis;
-        var movement = _value * (1f - _size);
-        var min = Vector2.Zero;
-        var max = Vector2.One;
-        if (Reversed)
-        {
-            min[axis] = 1f - movement - _size;
-            max[axis] = 1f - movement;
-        }
-        else
-        {
-            min[axis] = movement;
-            max[axis] = movement + _size;
-        }
-
-        _handleRect.SetLayout(min, max, _handleRect.AnchoredPosition, _handleRect.SizeDelta);
+        SliderTrack.SetSpan(_handleRect, _direction, _value * (1f - _size), _size);
     }
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Formshift.Engine.Core;
 
 namespace Formshift.Engine.UI;
@@ -19,6 +18,7 @@ public enum SliderDirection
 /// <remarks>The fill's anchors span from the start to the value; the handle's anchors sit at the value.</remarks>
 public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
 {
+    private readonly SliderTrack _track = new();
     private float _minValue;
     private float _maxValue = 1f;
     private float _value;
@@ -26,7 +26,6 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
     private RectTransform? _fillRect;
     private RectTransform? _handleRect;
     private SliderDirection _direction;
-    private Vector2 _grabOffset;
 
     /// <summary>Stretched from the start to the value through its anchors.</summary>
     public RectTransform? FillRect
@@ -111,9 +110,8 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
     /// <summary>Raised with the new value when it changes (not by <see cref="SetValueWithoutNotify"/>).</summary>
     public UIEvent<float> OnValueChanged { get; } = new();
 
-    private int Axis => _direction is SliderDirection.LeftToRight or SliderDirection.RightToLeft ? 0 : 1;
-
-    private bool Reversed => _direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom;
+    // Pressed and dragged in the handle's parent, or the fill's without a handle.
+    private RectTransform? TrackRect => _handleRect?.Parent ?? _fillRect?.Parent;
 
     /// <summary>Sets the value without raising <see cref="OnValueChanged"/>.</summary>
     public void SetValueWithoutNotify(float value) => SetValue(value, notify: false);
@@ -121,26 +119,18 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
     public override void OnPointerDown(PointerEventData eventData)
     {
         base.OnPointerDown(eventData);
-        if (!IsInteractable())
+        if (IsInteractable() && _track.TryPress(_handleRect, TrackRect, eventData.Position, _direction, 0f, out var position))
         {
-            return;
+            NormalizedValue = position;
         }
-
-        if (_handleRect != null && _handleRect.TryGetOffsetFromCenter(eventData.Position, out _grabOffset))
-        {
-            // Grabbing the handle keeps it where it was taken.
-            return;
-        }
-
-        UpdateDrag(eventData.Position);
     }
 
     /// <summary>Sets the value under the pointer.</summary>
     public void OnDrag(PointerEventData eventData)
     {
-        if (IsActiveAndEnabled && IsInteractable())
+        if (IsActiveAndEnabled && IsInteractable() && _track.TryGetPosition(TrackRect, eventData.Position, _direction, 0f, out var position))
         {
-            UpdateDrag(eventData.Position);
+            NormalizedValue = position;
         }
     }
 
@@ -177,26 +167,6 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
         }
     }
 
-    private void UpdateDrag(Vector2 screen)
-    {
-        var area = _handleRect?.Parent ?? _fillRect?.Parent;
-        if (area == null || !area.ScreenPointToLocalPoint(screen, out var local))
-        {
-            return;
-        }
-
-        var r = area.Rect;
-        var size = Axis == 0 ? r.Width : r.Height;
-        if (size <= 0f)
-        {
-            return;
-        }
-
-        var from = (local - _grabOffset - r.Min)[Axis];
-        var t = Math.Clamp(from / size, 0f, 1f);
-        NormalizedValue = Reversed ? 1f - t : t;
-    }
-
     private void UpdateVisuals()
     {
         if (SceneObjectOrNull == null)
@@ -205,29 +175,14 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
         }
 
         var n = NormalizedValue;
-        var axis = Axis;
         if (_fillRect != null)
         {
-            var min = Vector2.Zero;
-            var max = Vector2.One;
-            if (Reversed)
-            {
-                min[axis] = 1f - n;
-            }
-            else
-            {
-                max[axis] = n;
-            }
-
-            _fillRect.SetLayout(min, max, _fillRect.AnchoredPosition, _fillRect.SizeDelta);
+            SliderTrack.SetSpan(_fillRect, _direction, 0f, n);
         }
 
         if (_handleRect != null)
         {
-            var min = Vector2.Zero;
-            var max = Vector2.One;
-            min[axis] = max[axis] = Reversed ? 1f - n : n;
-            _handleRect.SetLayout(min, max, _handleRect.AnchoredPosition, _handleRect.SizeDelta);
+            SliderTrack.SetSpan(_handleRect, _direction, n, 0f);
         }
     }
 }
