@@ -1,12 +1,7 @@
 using System.Numerics;
 using Formshift.Engine.Core;
 using Formshift.Engine.Rendering;
-using Raylib_cs;
 using static Formshift.Engine.Backends.Raylib.RaylibConvert;
-using Color = Formshift.Engine.Core.Color;
-using Material = Formshift.Engine.Rendering.Material;
-using Mesh = Formshift.Engine.Rendering.Mesh;
-using Texture2D = Formshift.Engine.Rendering.Texture2D;
 
 namespace Formshift.Engine.Backends.Raylib;
 
@@ -75,16 +70,16 @@ internal sealed class RaylibGraphics : IGraphicsDevice, IDisposable
         _screen.ClearClips();
         if (screenshotPath != null)
         {
-            Rlgl.DrawRenderBatchActive();
+            Raylib_cs.Rlgl.DrawRenderBatchActive();
             var image = Raylib_cs.Raylib.LoadImageFromScreen();
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(screenshotPath))!);
             Raylib_cs.Raylib.ExportImage(image, screenshotPath);
             Raylib_cs.Raylib.UnloadImage(image);
         }
 
-        var captureKey = Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12);
+        var captureKey = Raylib_cs.Raylib.IsKeyPressed(Raylib_cs.KeyboardKey.F12);
         Raylib_cs.Raylib.EndDrawing();
-        if (captureKey || Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (captureKey || Raylib_cs.Raylib.IsKeyPressed(Raylib_cs.KeyboardKey.F12))
         {
             RemoveNativeCapture();
         }
