@@ -16,16 +16,13 @@ public enum SliderDirection
 /// handle, set by pressing or dragging in the handle's (or fill's) parent rectangle.
 /// </summary>
 /// <remarks>The fill's anchors span from the start to the value; the handle's anchors sit at the value.</remarks>
-public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
+public sealed class Slider : TrackControl
 {
-    private readonly SliderTrack _track = new();
     private float _minValue;
     private float _maxValue = 1f;
     private float _value;
     private bool _wholeNumbers;
     private RectTransform? _fillRect;
-    private RectTransform? _handleRect;
-    private SliderDirection _direction;
 
     /// <summary>Stretched from the start to the value through its anchors.</summary>
     public RectTransform? FillRect
@@ -34,28 +31,6 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
         set
         {
             _fillRect = value;
-            UpdateVisuals();
-        }
-    }
-
-    /// <summary>Anchored at the value; its parent is the area pressed and dragged in.</summary>
-    public RectTransform? HandleRect
-    {
-        get => _handleRect;
-        set
-        {
-            _handleRect = value;
-            UpdateVisuals();
-        }
-    }
-
-    /// <summary>Which way the value grows.</summary>
-    public SliderDirection Direction
-    {
-        get => _direction;
-        set
-        {
-            _direction = value;
             UpdateVisuals();
         }
     }
@@ -93,7 +68,7 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
         }
     }
 
-    /// <summary>The value, clamped to the range (and rounded with <see cref="WholeNumbers"/>); raises <see cref="OnValueChanged"/> when it changes.</summary>
+    /// <summary>The value, clamped to the range (and rounded with <see cref="WholeNumbers"/>); raises <see cref="TrackControl.OnValueChanged"/> when it changes.</summary>
     public float Value
     {
         get => _value;
@@ -107,35 +82,10 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
         set => Value = float.Lerp(_minValue, _maxValue, value);
     }
 
-    /// <summary>Raised with the new value when it changes (not by <see cref="SetValueWithoutNotify"/>).</summary>
-    public UIEvent<float> OnValueChanged { get; } = new();
-
     // Pressed and dragged in the handle's parent, or the fill's without a handle.
-    private RectTransform? TrackRect => _handleRect?.Parent ?? _fillRect?.Parent;
+    private protected override RectTransform? TrackRect => HandleRect?.Parent ?? _fillRect?.Parent;
 
-    /// <summary>Sets the value without raising <see cref="OnValueChanged"/>.</summary>
-    public void SetValueWithoutNotify(float value) => SetValue(value, notify: false);
-
-    public override void OnPointerDown(PointerEventData eventData)
-    {
-        base.OnPointerDown(eventData);
-        if (IsInteractable() && _track.TryPress(_handleRect, TrackRect, eventData.Position, _direction, 0f, out var position))
-        {
-            NormalizedValue = position;
-        }
-    }
-
-    /// <summary>Sets the value under the pointer.</summary>
-    public void OnDrag(PointerEventData eventData)
-    {
-        if (IsActiveAndEnabled && IsInteractable() && _track.TryGetPosition(TrackRect, eventData.Position, _direction, 0f, out var position))
-        {
-            NormalizedValue = position;
-        }
-    }
-
-    /// <summary>Drags from the first movement.</summary>
-    public void OnInitializePotentialDrag(PointerEventData eventData) => eventData.UseDragThreshold = false;
+    private protected override float HandleFraction => 0f;
 
     protected internal override void OnEnable()
     {
@@ -144,7 +94,9 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
         UpdateVisuals();
     }
 
-    private void SetValue(float input, bool notify)
+    private protected override void SetPosition(float position) => NormalizedValue = position;
+
+    private protected override void SetValue(float input, bool notify)
     {
         var lo = MathF.Min(_minValue, _maxValue);
         var hi = MathF.Max(_minValue, _maxValue);
@@ -154,20 +106,10 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
             v = MathF.Round(v);
         }
 
-        if (v == _value)
-        {
-            return;
-        }
-
-        _value = v;
-        UpdateVisuals();
-        if (notify)
-        {
-            OnValueChanged.Invoke(v);
-        }
+        Commit(ref _value, v, notify);
     }
 
-    private void UpdateVisuals()
+    private protected override void UpdateVisuals()
     {
         if (SceneObjectOrNull == null)
         {
@@ -177,12 +119,12 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
         var n = NormalizedValue;
         if (_fillRect != null)
         {
-            SliderTrack.SetSpan(_fillRect, _direction, 0f, n);
+            SetSpan(_fillRect, 0f, n);
         }
 
-        if (_handleRect != null)
+        if (HandleRect is { } handle)
         {
-            SliderTrack.SetSpan(_handleRect, _direction, n, 0f);
+            SetSpan(handle, n, 0f);
         }
     }
 }

@@ -4,7 +4,7 @@ using Formshift.Engine.UI;
 namespace Formshift.Engine.Tests.UI;
 
 /// <summary>Pressing and dragging on the track, the same for a slider and a scrollbar.</summary>
-public class SliderTrackTests
+public class TrackControlTests
 {
     public enum Control
     {
