@@ -12,35 +12,9 @@ public enum CapsuleAxis
 }
 
 /// <summary>A capsule collider: a cylinder with a half sphere on each end.</summary>
-public sealed class CapsuleCollider : Collider
+public sealed class CapsuleCollider : CapsuleShapedCollider
 {
-    private float _radius = 0.5f;
-    private float _height = 2f;
     private CapsuleAxis _direction = CapsuleAxis.Y;
-
-    /// <summary>Radius in local units; positive.</summary>
-    public float Radius
-    {
-        get => _radius;
-        set
-        {
-            PhysicsChecks.Positive(value, nameof(Radius));
-            _radius = value;
-            ShapeChanged();
-        }
-    }
-
-    /// <summary>Total length including both end caps; below twice the radius the capsule is a sphere.</summary>
-    public float Height
-    {
-        get => _height;
-        set
-        {
-            PhysicsChecks.NotNegative(value, nameof(Height));
-            _height = value;
-            ShapeChanged();
-        }
-    }
 
     /// <summary>The local axis of the capsule.</summary>
     public CapsuleAxis Direction
@@ -74,8 +48,7 @@ public sealed class CapsuleCollider : Collider
             CapsuleAxis.Z => (scale.Z, MathF.Max(scale.X, scale.Y)),
             _ => (scale.Y, MathF.Max(scale.X, scale.Z)),
         };
-        var radius = PhysicsChecks.Extent(_radius * across);
-        var length = MathF.Max(0f, _height * axis - 2f * radius);
-        return new ColliderCapsuleShape(this, radius, length);
+        WorldDimensions(axis, across, out var radius, out var halfLength);
+        return new ColliderCapsuleShape(this, radius, 2f * halfLength);
     }
 }

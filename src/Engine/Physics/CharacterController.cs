@@ -24,37 +24,11 @@ public enum CollisionFlags
 /// The controller is solid: rays, other controllers and trigger volumes see it. Dynamic bodies are pushed by it but
 /// do not push it. It keeps a gap of <see cref="SkinWidth"/> to what it touches; contacts within that gap count.
 /// </remarks>
-public sealed class CharacterController : Collider
+public sealed class CharacterController : CapsuleShapedCollider
 {
-    private float _radius = 0.5f;
-    private float _height = 2f;
     private float _skinWidth = 0.01f;
     private float _slopeLimit = 45f;
     private float _stepOffset = 0.3f;
-
-    /// <summary>Radius of the capsule; positive.</summary>
-    public float Radius
-    {
-        get => _radius;
-        set
-        {
-            PhysicsChecks.Positive(value, nameof(Radius));
-            _radius = value;
-            ShapeChanged();
-        }
-    }
-
-    /// <summary>Total height of the capsule including both caps; below twice the radius it is a sphere.</summary>
-    public float Height
-    {
-        get => _height;
-        set
-        {
-            PhysicsChecks.NotNegative(value, nameof(Height));
-            _height = value;
-            ShapeChanged();
-        }
-    }
 
     /// <summary>The gap the capsule keeps to other colliders; positive, small (about 0.01).</summary>
     public float SkinWidth
@@ -122,11 +96,8 @@ public sealed class CharacterController : Collider
     }
 
     /// <summary>World radius and half length of the cylinder part, for the current scale.</summary>
-    internal void WorldDimensions(Vector3 scale, out float radius, out float halfLength)
-    {
-        radius = PhysicsChecks.Extent(_radius * MathF.Max(scale.X, scale.Z));
-        halfLength = MathF.Max(0f, _height * scale.Y * 0.5f - radius);
-    }
+    internal void WorldDimensions(Vector3 scale, out float radius, out float halfLength) =>
+        WorldDimensions(scale.Y, MathF.Max(scale.X, scale.Z), out radius, out halfLength);
 
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {
@@ -136,7 +107,7 @@ public sealed class CharacterController : Collider
 
     internal override void GetWorldPose(out Vector3 position, out Quaternion rotation)
     {
-        position = Transform.TransformPoint(Center);
+        position = WorldCenter;
         rotation = Quaternion.Identity;
     }
 }

@@ -179,20 +179,10 @@ internal sealed class CharacterMotor
         var previous = Vector3.Zero;
         for (var i = 0; i < MaxSlides; i++)
         {
-            var length = remaining.Length();
-            if (length < MinMotion)
+            if (!AdvanceRest(ref pos, ref remaining, out var contact))
             {
                 break;
             }
-
-            var dir = remaining / length;
-            if (!Advance(ref pos, dir, length, out var contact, out var travelled))
-            {
-                break;
-            }
-
-            AddHit(contact);
-            remaining = dir * (length - travelled);
 
             // Too steep to walk up: slide as along a vertical wall, so the capsule cannot climb it.
             var plane = contact.Normal;
@@ -208,11 +198,7 @@ internal sealed class CharacterMotor
                 plane /= MathF.Sqrt(flat);
             }
 
-            var into = Vector3.Dot(remaining, plane);
-            if (into < 0f)
-            {
-                remaining -= plane * into;
-            }
+            remaining = AlongSurface(remaining, plane);
 
             // In a crease between two surfaces, follow their common edge.
             if (previous != Vector3.Zero && Vector3.Dot(remaining, previous) < -1e-6f)
@@ -243,19 +229,11 @@ internal sealed class CharacterMotor
         var remaining = new Vector3(0f, -distance, 0f);
         for (var i = 0; i < MaxSlides; i++)
         {
-            var length = remaining.Length();
-            if (length < MinMotion)
+            if (!AdvanceRest(ref pos, ref remaining, out var contact))
             {
                 break;
             }
 
-            var dir = remaining / length;
-            if (!Advance(ref pos, dir, length, out var contact, out var travelled))
-            {
-                break;
-            }
-
-            AddHit(contact);
             if (IsWalkable(contact, pos))
             {
                 _landed = true;
@@ -263,13 +241,40 @@ internal sealed class CharacterMotor
             }
 
             // A steep surface: the rest of the fall slides down along it.
-            remaining = dir * (length - travelled);
-            var into = Vector3.Dot(remaining, contact.Normal);
-            if (into < 0f)
-            {
-                remaining -= contact.Normal * into;
-            }
+            remaining = AlongSurface(remaining, contact.Normal);
         }
+    }
+
+    /// <summary>
+    /// Sweeps the whole of <paramref name="remaining"/> and records what it meets. Returns false when too little
+    /// was left to move or nothing was in the way; otherwise <paramref name="remaining"/> becomes what is left of
+    /// the motion, in the same direction, from where the capsule stopped.
+    /// </summary>
+    private bool AdvanceRest(ref Vector3 pos, ref Vector3 remaining, out Contact contact)
+    {
+        var length = remaining.Length();
+        if (length < MinMotion)
+        {
+            contact = default;
+            return false;
+        }
+
+        var dir = remaining / length;
+        if (!Advance(ref pos, dir, length, out contact, out var travelled))
+        {
+            return false;
+        }
+
+        AddHit(contact);
+        remaining = dir * (length - travelled);
+        return true;
+    }
+
+    // Drops the part of the motion that runs into a surface facing the capsule.
+    private static Vector3 AlongSurface(Vector3 motion, Vector3 normal)
+    {
+        var into = Vector3.Dot(motion, normal);
+        return into < 0f ? motion - normal * into : motion;
     }
 
     /// <summary>

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Formshift.Engine.Core;
 
 namespace Formshift.Engine.UI;
@@ -7,36 +6,11 @@ namespace Formshift.Engine.UI;
 /// A handle of <see cref="Size"/> (a fraction of its parent) at <see cref="Value"/> along its parent
 /// rectangle; dragged, or pressed beside the handle to jump there. Scroll views drive it.
 /// </summary>
-public sealed class Scrollbar : Selectable, IDragHandler, IInitializePotentialDragHandler
+public sealed class Scrollbar : TrackControl
 {
-    private RectTransform? _handleRect;
-    private SliderDirection _direction;
     private float _value;
     private float _size = 0.2f;
     private int _numberOfSteps;
-    private Vector2 _grabOffset;
-
-    /// <summary>The handle; its anchors are set from the value and size. Its parent is the bar's track.</summary>
-    public RectTransform? HandleRect
-    {
-        get => _handleRect;
-        set
-        {
-            _handleRect = value;
-            UpdateVisuals();
-        }
-    }
-
-    /// <summary>Which way the value grows.</summary>
-    public SliderDirection Direction
-    {
-        get => _direction;
-        set
-        {
-            _direction = value;
-            UpdateVisuals();
-        }
-    }
 
     /// <summary>The position, 0 to 1 (stepped when <see cref="NumberOfSteps"/> is above 1).</summary>
     public float Value
@@ -71,43 +45,9 @@ public sealed class Scrollbar : Selectable, IDragHandler, IInitializePotentialDr
         }
     }
 
-    /// <summary>Raised with the new value when it changes (not by <see cref="SetValueWithoutNotify"/>).</summary>
-    public UIEvent<float> OnValueChanged { get; } = new();
+    private protected override RectTransform? TrackRect => HandleRect?.Parent;
 
-    private int Axis => _direction is SliderDirection.LeftToRight or SliderDirection.RightToLeft ? 0 : 1;
-
-    private bool Reversed => _direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom;
-
-    /// <summary>Sets the value without raising <see cref="OnValueChanged"/>.</summary>
-    public void SetValueWithoutNotify(float value) => SetValue(value, notify: false);
-
-    public override void OnPointerDown(PointerEventData eventData)
-    {
-        base.OnPointerDown(eventData);
-        if (!IsInteractable() || _handleRect == null)
-        {
-            return;
-        }
-
-        if (_handleRect.TryGetOffsetFromCenter(eventData.Position, out _grabOffset))
-        {
-            return;
-        }
-
-        UpdateDrag(eventData.Position);
-    }
-
-    /// <summary>Moves the handle with the pointer.</summary>
-    public void OnDrag(PointerEventData eventData)
-    {
-        if (IsActiveAndEnabled && IsInteractable())
-        {
-            UpdateDrag(eventData.Position);
-        }
-    }
-
-    /// <summary>Drags from the first movement.</summary>
-    public void OnInitializePotentialDrag(PointerEventData eventData) => eventData.UseDragThreshold = false;
+    private protected override float HandleFraction => _size;
 
     protected internal override void OnEnable()
     {
@@ -115,7 +55,9 @@ public sealed class Scrollbar : Selectable, IDragHandler, IInitializePotentialDr
         UpdateVisuals();
     }
 
-    private void SetValue(float input, bool notify)
+    private protected override void SetPosition(float position) => Value = position;
+
+    private protected override void SetValue(float input, bool notify)
     {
         var v = float.IsNaN(input) ? 0f : Math.Clamp(input, 0f, 1f);
         if (_numberOfSteps > 1)
@@ -123,65 +65,14 @@ public sealed class Scrollbar : Selectable, IDragHandler, IInitializePotentialDr
             v = MathF.Round(v * (_numberOfSteps - 1)) / (_numberOfSteps - 1);
         }
 
-        if (v == _value)
-        {
-            return;
-        }
-
-        _value = v;
-        UpdateVisuals();
-        if (notify)
-        {
-            OnValueChanged.Invoke(v);
-        }
+        Commit(ref _value, v, notify);
     }
 
-    private void UpdateDrag(Vector2 screen)
+    private protected override void UpdateVisuals()
     {
-        var container = _handleRect?.Parent;
-        if (_handleRect == null || container == null || !container.ScreenPointToLocalPoint(screen, out var local))
+        if (SceneObjectOrNull != null && HandleRect is { } handle)
         {
-            return;
+            SetSpan(handle, _value * (1f - _size), _size);
         }
-
-        var r = container.Rect;
-        var axis = Axis;
-        var length = axis == 0 ? r.Width : r.Height;
-        var remaining = length * (1f - _size);
-        if (remaining <= 0f)
-        {
-            return;
-        }
-
-        // The handle's lower edge under the pointer, less where the handle was grabbed.
-        var handleLength = length * _size;
-        var corner = (local - _grabOffset - r.Min)[axis] - handleLength * 0.5f;
-        var t = Math.Clamp(corner / remaining, 0f, 1f);
-        Value = Reversed ? 1f - t : t;
-    }
-
-    private void UpdateVisuals()
-    {
-        if (SceneObjectOrNull == null || _handleRect == null)
-        {
-            return;
-        }
-
-        var axis = Axis;
-        var movement = _value * (1f - _size);
-        var min = Vector2.Zero;
-        var max = Vector2.One;
-        if (Reversed)
-        {
-            min[axis] = 1f - movement - _size;
-            max[axis] = 1f - movement;
-        }
-        else
-        {
-            min[axis] = movement;
-            max[axis] = movement + _size;
-        }
-
-        _handleRect.SetLayout(min, max, _handleRect.AnchoredPosition, _handleRect.SizeDelta);
     }
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Formshift.Engine.Core;
 
 namespace Formshift.Engine.UI;
@@ -17,16 +16,13 @@ public enum SliderDirection
 /// handle, set by pressing or dragging in the handle's (or fill's) parent rectangle.
 /// </summary>
 /// <remarks>The fill's anchors span from the start to the value; the handle's anchors sit at the value.</remarks>
-public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
+public sealed class Slider : TrackControl
 {
     private float _minValue;
     private float _maxValue = 1f;
     private float _value;
     private bool _wholeNumbers;
     private RectTransform? _fillRect;
-    private RectTransform? _handleRect;
-    private SliderDirection _direction;
-    private Vector2 _grabOffset;
 
     /// <summary>Stretched from the start to the value through its anchors.</summary>
     public RectTransform? FillRect
@@ -35,28 +31,6 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
         set
         {
             _fillRect = value;
-            UpdateVisuals();
-        }
-    }
-
-    /// <summary>Anchored at the value; its parent is the area pressed and dragged in.</summary>
-    public RectTransform? HandleRect
-    {
-        get => _handleRect;
-        set
-        {
-            _handleRect = value;
-            UpdateVisuals();
-        }
-    }
-
-    /// <summary>Which way the value grows.</summary>
-    public SliderDirection Direction
-    {
-        get => _direction;
-        set
-        {
-            _direction = value;
             UpdateVisuals();
         }
     }
@@ -94,7 +68,7 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
         }
     }
 
-    /// <summary>The value, clamped to the range (and rounded with <see cref="WholeNumbers"/>); raises <see cref="OnValueChanged"/> when it changes.</summary>
+    /// <summary>The value, clamped to the range (and rounded with <see cref="WholeNumbers"/>); raises <see cref="TrackControl.OnValueChanged"/> when it changes.</summary>
     public float Value
     {
         get => _value;
@@ -108,44 +82,10 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
         set => Value = float.Lerp(_minValue, _maxValue, value);
     }
 
-    /// <summary>Raised with the new value when it changes (not by <see cref="SetValueWithoutNotify"/>).</summary>
-    public UIEvent<float> OnValueChanged { get; } = new();
+    // Pressed and dragged in the handle's parent, or the fill's without a handle.
+    private protected override RectTransform? TrackRect => HandleRect?.Parent ?? _fillRect?.Parent;
 
-    private int Axis => _direction is SliderDirection.LeftToRight or SliderDirection.RightToLeft ? 0 : 1;
-
-    private bool Reversed => _direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom;
-
-    /// <summary>Sets the value without raising <see cref="OnValueChanged"/>.</summary>
-    public void SetValueWithoutNotify(float value) => SetValue(value, notify: false);
-
-    public override void OnPointerDown(PointerEventData eventData)
-    {
-        base.OnPointerDown(eventData);
-        if (!IsInteractable())
-        {
-            return;
-        }
-
-        if (_handleRect != null && _handleRect.TryGetOffsetFromCenter(eventData.Position, out _grabOffset))
-        {
-            // Grabbing the handle keeps it where it was taken.
-            return;
-        }
-
-        UpdateDrag(eventData.Position);
-    }
-
-    /// <summary>Sets the value under the pointer.</summary>
-    public void OnDrag(PointerEventData eventData)
-    {
-        if (IsActiveAndEnabled && IsInteractable())
-        {
-            UpdateDrag(eventData.Position);
-        }
-    }
-
-    /// <summary>Drags from the first movement.</summary>
-    public void OnInitializePotentialDrag(PointerEventData eventData) => eventData.UseDragThreshold = false;
+    private protected override float HandleFraction => 0f;
 
     protected internal override void OnEnable()
     {
@@ -154,7 +94,9 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
         UpdateVisuals();
     }
 
-    private void SetValue(float input, bool notify)
+    private protected override void SetPosition(float position) => NormalizedValue = position;
+
+    private protected override void SetValue(float input, bool notify)
     {
         var lo = MathF.Min(_minValue, _maxValue);
         var hi = MathF.Max(_minValue, _maxValue);
@@ -164,40 +106,10 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
             v = MathF.Round(v);
         }
 
-        if (v == _value)
-        {
-            return;
-        }
-
-        _value = v;
-        UpdateVisuals();
-        if (notify)
-        {
-            OnValueChanged.Invoke(v);
-        }
+        Commit(ref _value, v, notify);
     }
 
-    private void UpdateDrag(Vector2 screen)
-    {
-        var area = _handleRect?.Parent ?? _fillRect?.Parent;
-        if (area == null || !area.ScreenPointToLocalPoint(screen, out var local))
-        {
-            return;
-        }
-
-        var r = area.Rect;
-        var size = Axis == 0 ? r.Width : r.Height;
-        if (size <= 0f)
-        {
-            return;
-        }
-
-        var from = (local - _grabOffset - r.Min)[Axis];
-        var t = Math.Clamp(from / size, 0f, 1f);
-        NormalizedValue = Reversed ? 1f - t : t;
-    }
-
-    private void UpdateVisuals()
+    private protected override void UpdateVisuals()
     {
         if (SceneObjectOrNull == null)
         {
@@ -205,29 +117,14 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
         }
 
         var n = NormalizedValue;
-        var axis = Axis;
         if (_fillRect != null)
         {
-            var min = Vector2.Zero;
-            var max = Vector2.One;
-            if (Reversed)
-            {
-                min[axis] = 1f - n;
-            }
-            else
-            {
-                max[axis] = n;
-            }
-
-            _fillRect.SetLayout(min, max, _fillRect.AnchoredPosition, _fillRect.SizeDelta);
+            SetSpan(_fillRect, 0f, n);
         }
 
-        if (_handleRect != null)
+        if (HandleRect is { } handle)
         {
-            var min = Vector2.Zero;
-            var max = Vector2.One;
-            min[axis] = max[axis] = Reversed ? 1f - n : n;
-            _handleRect.SetLayout(min, max, _handleRect.AnchoredPosition, _handleRect.SizeDelta);
+            SetSpan(handle, n, 0f);
         }
     }
 }

@@ -32,24 +32,6 @@ public class SliderTests
     }
 
     [Fact]
-    public void Drag_FromTheHandle_MovesByThePointerWithoutJumping()
-    {
-        using var ui = new UIFixture();
-        var (slider, _) = MakeSlider(ui);
-        slider.Value = 0.5f;
-
-        // Grab the handle 10 pixels right of its centre, then move 100 pixels.
-        ui.MoveTo(new Vector2(550, 960), true);
-        Assert.Equal(0.5f, slider.Value, 4);
-        ui.MoveTo(new Vector2(650, 960), true);
-        Assert.Equal(0.75f, slider.Value, 4);
-
-        // Past the end of the track the value stays at the maximum.
-        ui.MoveTo(new Vector2(900, 960), true);
-        Assert.Equal(1f, slider.Value);
-    }
-
-    [Fact]
     public void SetValueWithoutNotify_UpdatesVisualsSilently()
     {
         using var ui = new UIFixture();

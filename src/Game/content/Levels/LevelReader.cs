@@ -1,69 +1,34 @@
-using System.Globalization;
 using System.Numerics;
-using System.Text.Json;
 using Formshift.Engine.Core;
-using Formshift.Engine.Navigation;
 using Formshift.Engine.Rendering;
 
 namespace Formshift.Game.Content.Levels;
 
 /// <summary>
-/// The validator: turns the text of a level file into a <see cref="LevelDefinition"/>, or rejects it with a
+/// Turns the text of a level file into a <see cref="LevelDefinition"/>, or rejects it with a
 /// <see cref="LevelFormatException"/> naming the file, the object, the field and the line.
 /// </summary>
 /// <remarks>
-/// Checks, in order: JSON syntax; per object, unknown and repeated fields, then each field's presence, type
-/// and range; positions inside the level bounds; unique waypoint ids and a waypoint 0; known kinds in the
-/// right section; names that fields refer to; finally a bake of the navigation surface, with every waypoint
-/// and the end point on it at floor height, the end point reachable from waypoint 0, and the finish volume
-/// over floor that waypoint 0 reaches, low enough to be touched.
+/// Checks, in order: JSON syntax (<see cref="LevelJson"/>); per object, unknown and repeated fields, then each
+/// field's presence, type and range; positions inside the level bounds; unique waypoint ids and a waypoint 0;
+/// known kinds in the right section; names that fields refer to; finally a bake of the navigation surface, with
+/// every waypoint and the end point on it at floor height, the end point reachable from waypoint 0, and the
+/// finish volume over floor that waypoint 0 reaches, low enough to be touched. The reader takes the fields;
+/// what they mean is checked by <see cref="LevelValidator"/>.
 /// </remarks>
 internal sealed class LevelReader
 {
-    /// <summary>Tiles of one floor mesh; four vertices each keep a floor well inside one mesh.</summary>
-    public const int MaxTilesPerFloor = 16000;
-
-    /// <summary>How far off the walkable cells a waypoint may stand (agents snap and arrive within this).</summary>
-    public const float WaypointTolerance = 0.3f;
-
-    /// <summary>How far above or below the floor a waypoint or the end point may be given.</summary>
-    public const float HeightTolerance = 1f;
-
-    /// <summary>A finish volume must reach this high above the floor: a character standing there touches it.</summary>
-    public const float TriggerReach = 0.5f;
-
-    private static readonly JsonDocumentOptions s_documentOptions = new()
-    {
-        CommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
-    private static readonly JsonReaderOptions s_readerOptions = new()
-    {
-        CommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
-    private static readonly JsonElement s_emptyObject = ParseEmpty();
-
-    private static readonly Color s_sandLight = Color.FromHex("#F2D6A2");
-    private static readonly Color s_sandDark = Color.FromHex("#EAC98E");
-    private static readonly Color s_wallWhite = Color.FromHex("#FFFFFF");
-    private static readonly Color s_wallShade = Color.FromHex("#C9D6E3");
-
     private readonly LevelSource _source;
     private readonly LevelKindRegistry _kinds;
     private readonly string? _expectedName;
-    private readonly Dictionary<string, int> _names = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, int?> _lines = new(StringComparer.Ordinal);
-    private Vector3 _boundsCenter;
-    private Vector3 _boundsSize;
+    private readonly LevelValidator _checks;
 
     private LevelReader(LevelSource source, LevelKindRegistry kinds, string? expectedName)
     {
         _source = source;
         _kinds = kinds;
         _expectedName = expectedName;
+        _checks = new LevelValidator(source, kinds);
     }
 
     /// <summary>Reads and validates one level file.</summary>
@@ -74,31 +39,9 @@ internal sealed class LevelReader
     public static LevelDefinition Read(string file, string? expectedName, ReadOnlyMemory<byte> utf8, LevelKindRegistry kinds)
     {
         ArgumentNullException.ThrowIfNull(kinds);
-        if (utf8.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
-        {
-            utf8 = utf8[3..];
-        }
-
-        JsonElement root;
-        try
-        {
-            using var document = JsonDocument.Parse(utf8, s_documentOptions);
-            root = document.RootElement.Clone();
-        }
-        catch (JsonException e)
-        {
-            throw new LevelFormatException(file, null, $"is not valid JSON: {CleanJsonMessage(e.Message)}",
-                e.LineNumber is { } line ? (int)line + 1 : null);
-        }
-
-        var source = new LevelSource(file, JsonLineMap.Build(utf8.Span, s_readerOptions));
-        if (root.ValueKind != JsonValueKind.Object)
-        {
-            throw new LevelFormatException(file, null, $"must hold one JSON object {{ ... }}, got {LevelProperties.Describe(root)}", 1);
-        }
-
-        var reader = new LevelReader(source, kinds, expectedName);
-        return reader.ReadLevel(new LevelProperties(source, root, string.Empty, string.Empty, string.Empty));
+        var level = LevelJson.Parse(file, utf8);
+        var reader = new LevelReader(level.Source, kinds, expectedName);
+        return reader.ReadLevel(level);
     }
 
     private LevelDefinition ReadLevel(LevelProperties level)
@@ -106,20 +49,12 @@ internal sealed class LevelReader
         level.Allow("format", "name", "description", "bounds", "navigation", "floors", "walls", "obstacles", "waypoints",
             "areas", "traps", "collectables", "scenery", "tutorial", "finish", "decoration");
 
-        var format = level.GetInt("format");
-        if (format != LevelDefinition.CurrentFormat)
-        {
-            throw level.Fail("format", $"must be {LevelDefinition.CurrentFormat}, the only version there is; got {format}");
-        }
-
+        LevelValidator.CheckFormat(level, level.GetInt("format"));
         var name = level.GetText("name");
-        if (_expectedName != null && !string.Equals(name, _expectedName, StringComparison.Ordinal))
-        {
-            throw level.Fail("name", $"must match the file name \"{_expectedName}\", got \"{name}\"");
-        }
+        LevelValidator.CheckName(level, name, _expectedName);
 
         var description = level.GetText("description", string.Empty);
-        ReadBounds(level.GetSectionObject("bounds", required: true)!);
+        var (boundsCenter, boundsSize) = ReadBounds(level.GetSectionObject("bounds", required: true)!);
         var navigation = ReadNavigation(level.GetSectionObject("navigation", required: false));
 
         var floors = new List<LevelFloor>();
@@ -128,11 +63,7 @@ internal sealed class LevelReader
             floors.Add(ReadFloor(f, floors.Count));
         }
 
-        if (floors.Count == 0)
-        {
-            throw level.Has("floors") ? level.Fail("floors", "must list at least one floor") : level.Fail("missing \"floors\"");
-        }
-
+        LevelValidator.CheckFloorCount(level, floors.Count);
         var walls = ReadSolids(level, "walls", "Wall");
         var obstacles = ReadSolids(level, "obstacles", "Obstacle");
         var waypoints = ReadWaypoints(level);
@@ -150,14 +81,14 @@ internal sealed class LevelReader
             decoration.Add(ReadDecoration(d, decoration.Count));
         }
 
-        CheckReferences();
+        _checks.CheckReferences();
         var definition = new LevelDefinition
         {
             Name = name,
             File = _source.File,
             Description = description,
-            BoundsCenter = _boundsCenter,
-            BoundsSize = _boundsSize,
+            BoundsCenter = boundsCenter,
+            BoundsSize = boundsSize,
             Navigation = navigation,
             Floors = floors,
             Walls = walls,
@@ -171,18 +102,20 @@ internal sealed class LevelReader
             Finish = finish,
             Decoration = decoration,
         };
-        CheckNavigation(definition);
+        _checks.CheckNavigation(definition);
         return definition;
     }
 
-    private void ReadBounds(LevelProperties bounds)
+    private (Vector3 Center, Vector3 Size) ReadBounds(LevelProperties bounds)
     {
         bounds.Allow("center", "size");
-        _boundsCenter = bounds.GetVector("center");
-        _boundsSize = bounds.GetSize("size");
+        var center = bounds.GetVector("center");
+        var size = bounds.GetSize("size");
+        _checks.SetBounds(center, size);
+        return (center, size);
     }
 
-    private LevelNavigationSettings ReadNavigation(LevelProperties? nav)
+    private static LevelNavigationSettings ReadNavigation(LevelProperties? nav)
     {
         var defaults = new LevelNavigationSettings();
         if (nav == null)
@@ -193,10 +126,10 @@ internal sealed class LevelReader
         nav.Allow("agentRadius", "agentHeight", "stepHeight", "cellSize");
         return new LevelNavigationSettings
         {
-            AgentRadius = InRange(nav, "agentRadius", nav.GetFloat("agentRadius", defaults.AgentRadius), 0f, 5f),
-            AgentHeight = InRange(nav, "agentHeight", nav.GetFloat("agentHeight", defaults.AgentHeight), 0.1f, 10f),
-            StepHeight = InRange(nav, "stepHeight", nav.GetFloat("stepHeight", defaults.StepHeight), 0f, 2f),
-            CellSize = InRange(nav, "cellSize", nav.GetFloat("cellSize", defaults.CellSize), 0.05f, 1f),
+            AgentRadius = LevelValidator.InRange(nav, "agentRadius", nav.GetFloat("agentRadius", defaults.AgentRadius), 0f, 5f),
+            AgentHeight = LevelValidator.InRange(nav, "agentHeight", nav.GetFloat("agentHeight", defaults.AgentHeight), 0.1f, 10f),
+            StepHeight = LevelValidator.InRange(nav, "stepHeight", nav.GetFloat("stepHeight", defaults.StepHeight), 0f, 2f),
+            CellSize = LevelValidator.InRange(nav, "cellSize", nav.GetFloat("cellSize", defaults.CellSize), 0.05f, 1f),
         };
     }
 
@@ -204,22 +137,14 @@ internal sealed class LevelReader
     {
         f.Allow("name", "center", "size", "yaw", "tile", "colors");
         var name = ReadName(f, "floors", index, "Floor");
-        var center = InBounds(f, "center", f.GetVector("center"));
+        var center = _checks.InBounds(f, "center", f.GetVector("center"));
         var size = f.GetSize("size");
         var yaw = f.GetFloat("yaw", 0f);
         var tile = f.GetPositive("tile", 1f);
-        var tiles = Math.Ceiling(size.X / tile) * Math.Ceiling(size.Z / tile);
-        if (tiles > MaxTilesPerFloor)
-        {
-            throw f.Fail("tile", $"makes {tiles.ToString(CultureInfo.InvariantCulture)} tiles on this floor; at most {MaxTilesPerFloor} (use larger tiles or split the floor)");
-        }
+        LevelValidator.CheckTiles(f, size, tile);
 
         var colors = f.GetColors("colors");
-        if (f.Has("colors") && colors.Count is < 1 or > 2)
-        {
-            throw f.Fail("colors", $"must list one or two colours, got {colors.Count}");
-        }
-
+        LevelValidator.CheckFloorColors(f, colors);
         return new LevelFloor
         {
             Name = name,
@@ -228,8 +153,8 @@ internal sealed class LevelReader
             Size = size,
             Yaw = yaw,
             Tile = tile,
-            TileColor = colors.Count > 0 ? colors[0] : s_sandLight,
-            AlternateColor = colors.Count switch { 0 => s_sandDark, 1 => colors[0], _ => colors[1] },
+            TileColor = colors.Count > 0 ? colors[0] : LevelLooks.FloorTile,
+            AlternateColor = colors.Count switch { 0 => LevelLooks.FloorAlternate, 1 => colors[0], _ => colors[1] },
         };
     }
 
@@ -244,11 +169,11 @@ internal sealed class LevelReader
             {
                 Name = name,
                 Where = s.Where,
-                Center = InBounds(s, "center", s.GetVector("center")),
+                Center = _checks.InBounds(s, "center", s.GetVector("center")),
                 Size = s.GetSize("size"),
                 Yaw = s.GetFloat("yaw", 0f),
-                Color = s.GetColor("color", s_wallWhite),
-                Shade = s.GetColor("shade", s_wallShade),
+                Color = s.GetColor("color", LevelLooks.Wall),
+                Shade = s.GetColor("shade", LevelLooks.WallShade),
             });
         }
 
@@ -257,21 +182,13 @@ internal sealed class LevelReader
 
     private List<LevelWaypoint> ReadWaypoints(LevelProperties level)
     {
-        if (!level.Has("waypoints"))
-        {
-            throw level.Fail("missing \"waypoints\"");
-        }
-
+        LevelValidator.CheckWaypointsGiven(level);
         var list = new List<LevelWaypoint>();
-        var byId = new Dictionary<int, string>();
         foreach (var w in level.GetSection("waypoints"))
         {
             w.Allow("id", "name", "position");
             var id = w.GetInt("id");
-            if (id < 0)
-            {
-                throw w.Fail("id", $"must be 0 or more, got {id}");
-            }
+            LevelValidator.CheckWaypointId(w, id);
 
             var explicitName = w.Has("name");
             var name = w.GetText("name", $"Waypoint {id}");
@@ -280,22 +197,13 @@ internal sealed class LevelReader
                 w.Relabel($"{w.Where} (id {id})");
             }
 
-            if (byId.TryGetValue(id, out var other))
-            {
-                throw w.Fail("id", $"{id} is used already by {other}");
-            }
-
-            byId[id] = w.Where;
-            var position = InBounds(w, "position", w.GetVector("position"));
-            Remember(name, w);
+            _checks.AddWaypoint(w, id);
+            var position = _checks.InBounds(w, "position", w.GetVector("position"));
+            _checks.Remember(name, w);
             list.Add(new LevelWaypoint { Id = id, Name = name, Where = w.Where, Position = position });
         }
 
-        if (!byId.ContainsKey(0))
-        {
-            throw new LevelFormatException(_source.File, "waypoints", "no waypoint has id 0, the player's start", level.LineOfKey("waypoints"));
-        }
-
+        _checks.CheckStart(level);
         return list;
     }
 
@@ -314,13 +222,13 @@ internal sealed class LevelReader
     {
         o.Allow("kind", "name", "position", "rotation", "size", "layer", "properties");
         var name = o.GetText("name");
-        var kind = ResolveKind(o, o.GetText("kind"), section);
-        var position = InBounds(o, "position", o.GetVector("position", Vector3.Zero));
+        var kind = _checks.ResolveKind(o, o.GetText("kind"), section);
+        var position = _checks.InBounds(o, "position", o.GetVector("position", Vector3.Zero));
         var rotation = o.GetVector("rotation", Vector3.Zero);
         var size = o.GetSizeOrNull("size");
         var layer = ReadLayer(o);
         var settings = ReadSettings(o, kind);
-        Remember(name, o);
+        _checks.Remember(name, o);
         return new LevelObject
         {
             Section = section,
@@ -341,20 +249,17 @@ internal sealed class LevelReader
         var name = f.GetText("name", "Finish");
         f.Relabel($"finish \"{name}\"");
         var kindName = f.GetText("kind", _kinds.DefaultFinishKind ?? string.Empty);
-        var kind = kindName.Length == 0 ? null : ResolveKind(f, kindName, LevelSection.Finish);
-        if (kind == null && f.Has("properties"))
-        {
-            throw f.Fail("properties", "need a \"kind\" to be read by");
-        }
+        var kind = kindName.Length == 0 ? null : _checks.ResolveKind(f, kindName, LevelSection.Finish);
+        LevelValidator.CheckFinishProperties(f, kind);
 
-        var endPoint = InBounds(f, "position", f.GetVector("position"));
+        var endPoint = _checks.InBounds(f, "position", f.GetVector("position"));
         var trigger = f.GetObject("trigger");
         trigger.Allow("center", "size");
-        var center = InBounds(trigger, "center", trigger.GetVector("center"));
+        var center = _checks.InBounds(trigger, "center", trigger.GetVector("center"));
         var size = trigger.GetSize("size");
         var layer = ReadLayer(f);
         var settings = kind == null ? null : ReadSettings(f, kind);
-        Remember(name, f);
+        _checks.Remember(name, f);
         return new LevelObject
         {
             Section = LevelSection.Finish,
@@ -378,7 +283,7 @@ internal sealed class LevelReader
             Name = name,
             Where = d.Where,
             Shape = d.GetEnum<PrimitiveShape>("shape"),
-            Position = InBounds(d, "position", d.GetVector("position")),
+            Position = _checks.InBounds(d, "position", d.GetVector("position")),
             Size = d.GetSize("size", Vector3.One),
             Rotation = d.GetVector("rotation", Vector3.Zero),
             Color = d.GetColor("color", Color.White),
@@ -391,38 +296,19 @@ internal sealed class LevelReader
         if (!p.Has("name"))
         {
             var fallback = $"{noun} {index}";
-            Remember(fallback, p);
+            _checks.Remember(fallback, p);
             return fallback;
         }
 
         var name = p.GetText("name");
-        Remember(name, p);
+        _checks.Remember(name, p);
         return name;
-    }
-
-    private LevelObjectKind ResolveKind(LevelProperties o, string kindName, LevelSection section)
-    {
-        if (!_kinds.TryGet(kindName, out var kind))
-        {
-            var known = _kinds.NamesIn(section);
-            var list = known.Count == 0
-                ? $"no {Noun(section)} kinds are registered yet"
-                : $"the {Noun(section)} kinds are {string.Join(", ", known)}";
-            throw o.Fail("kind", $"\"{kindName}\" is not a known kind; {list}");
-        }
-
-        if (kind.Section != section)
-        {
-            throw o.Fail("kind", $"\"{kindName}\" is a kind of {Key(kind.Section)}, not of {Key(section)}");
-        }
-
-        return kind;
     }
 
     private static object? ReadSettings(LevelProperties o, LevelObjectKind kind)
     {
         var properties = o.GetObjectOrNull("properties")
-            ?? new LevelProperties(o.Source, s_emptyObject, "(none)", o.Where, "properties.");
+            ?? new LevelProperties(o.Source, LevelJson.EmptyObject, "(none)", o.Where, "properties.");
         object? settings;
         try
         {
@@ -437,170 +323,5 @@ internal sealed class LevelReader
         return settings;
     }
 
-    private static int ReadLayer(LevelProperties o)
-    {
-        var layer = o.GetInt("layer", 0);
-        return layer is >= 0 and <= 31 ? layer : throw o.Fail("layer", $"must be from 0 to 31, got {layer}");
-    }
-
-    private Vector3 InBounds(LevelProperties p, string key, Vector3 point)
-    {
-        var d = Vector3.Abs(point - _boundsCenter);
-        var h = _boundsSize * 0.5f;
-        if (d.X > h.X || d.Y > h.Y || d.Z > h.Z)
-        {
-            throw p.Fail(key, $"{Show(point)} lies outside the level bounds");
-        }
-
-        return point;
-    }
-
-    private static float InRange(LevelProperties p, string key, float value, float min, float max) =>
-        value >= min && value <= max ? value : throw p.Fail(key, $"must be from {Show(min)} to {Show(max)}, got {Show(value)}");
-
-    private void Remember(string name, LevelProperties p)
-    {
-        _names[name] = _names.TryGetValue(name, out var n) ? n + 1 : 1;
-        _lines[p.Where] = p.Line;
-    }
-
-    private void CheckReferences()
-    {
-        foreach (var r in _source.References)
-        {
-            var count = _names.TryGetValue(r.Name, out var n) ? n : 0;
-            if (count != 1)
-            {
-                var problem = count == 0
-                    ? $"{r.Field} names \"{r.Name}\", but no object of the level is called that"
-                    : $"{r.Field} names \"{r.Name}\", but {count} objects of the level are called that";
-                throw new LevelFormatException(r.File, r.Where.Length == 0 ? null : r.Where, problem, r.Line);
-            }
-        }
-    }
-
-    private void CheckNavigation(LevelDefinition level)
-    {
-        NavSurface surface;
-        try
-        {
-            surface = level.CreateNavSurfaceBuilder(Vector3.Zero, 0f).Bake();
-        }
-        catch (ArgumentException e)
-        {
-            throw new LevelFormatException(_source.File, "navigation", $"the walkable surface does not bake: {e.Message}", null);
-        }
-
-        foreach (var w in level.Waypoints)
-        {
-            CheckOnFloor(surface, w.Position, w.Where, string.Empty);
-        }
-
-        var finish = level.Finish;
-        CheckOnFloor(surface, finish.Position, finish.Where, "the end point ");
-
-        var path = new NavPath();
-        if (surface.CalculatePath(level.Start.Position, finish.Position, path) != NavPathStatus.Complete)
-        {
-            throw new LevelFormatException(_source.File, finish.Where,
-                $"the end point {Show(finish.Position)} cannot be reached from waypoint 0", _lines[finish.Where]);
-        }
-
-        // The run to the end point starts when the player steps into the volume: it has to stand on the floor.
-        var size = finish.TriggerSize!.Value;
-        var centre = finish.Position + finish.TriggerCenter;
-        if (!FloorUnder(surface, level, centre, size, out var below))
-        {
-            throw new LevelFormatException(_source.File, finish.Where,
-                "the trigger volume is over no walkable floor that waypoint 0 reaches", _lines[finish.Where]);
-        }
-
-        var bottom = centre.Y - size.Y * 0.5f;
-        var top = centre.Y + size.Y * 0.5f;
-        if (bottom > below.Y + TriggerReach || top < below.Y + TriggerReach)
-        {
-            throw new LevelFormatException(_source.File, finish.Where,
-                $"the trigger volume spans heights {Show(bottom)} to {Show(top)}, so a character on the floor at {Show(below.Y)} never touches it",
-                _lines[finish.Where]);
-        }
-    }
-
-    // A walkable point under the footprint (grown by a character's radius) that waypoint 0 is joined to.
-    private static bool FloorUnder(NavSurface surface, LevelDefinition level, Vector3 centre, Vector3 size, out Vector3 below)
-    {
-        surface.SamplePosition(level.Start.Position, WaypointTolerance, out var start);
-        var reach = level.Navigation.AgentRadius + surface.CellSize;
-        var step = surface.CellSize;
-        for (var x = centre.X - size.X * 0.5f - reach; x <= centre.X + size.X * 0.5f + reach; x += step)
-        {
-            for (var z = centre.Z - size.Z * 0.5f - reach; z <= centre.Z + size.Z * 0.5f + reach; z += step)
-            {
-                var p = new Vector3(x, centre.Y, z);
-                if (surface.AreConnected(start, p) && surface.SamplePosition(p, 0f, out below))
-                {
-                    return true;
-                }
-            }
-        }
-
-        below = default;
-        return false;
-    }
-
-    private void CheckOnFloor(NavSurface surface, Vector3 point, string where, string what)
-    {
-        if (!surface.SamplePosition(point, WaypointTolerance, out var onFloor))
-        {
-            throw new LevelFormatException(_source.File, where,
-                $"{what}{Show(point)} is not on the walkable floor (off the floors, or too close to a wall or obstacle)", _lines[where]);
-        }
-
-        if (MathF.Abs(point.Y - onFloor.Y) > HeightTolerance)
-        {
-            throw new LevelFormatException(_source.File, where,
-                $"{what}{Show(point)} is not on the walkable floor, which is at height {Show(onFloor.Y)} there", _lines[where]);
-        }
-    }
-
-    internal static string Key(LevelSection section) => section switch
-    {
-        LevelSection.Areas => "areas",
-        LevelSection.Traps => "traps",
-        LevelSection.Collectables => "collectables",
-        LevelSection.Scenery => "scenery",
-        LevelSection.Tutorial => "tutorial",
-        _ => "finish",
-    };
-
-    private static string Noun(LevelSection section) => section switch
-    {
-        LevelSection.Areas => "area",
-        LevelSection.Traps => "trap",
-        LevelSection.Collectables => "collectable",
-        LevelSection.Scenery => "scenery",
-        LevelSection.Tutorial => "tutorial",
-        _ => "finish",
-    };
-
-    private static string Show(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
-
-    private static string Show(Vector3 v) => $"({Show(v.X)}, {Show(v.Y)}, {Show(v.Z)})";
-
-    // The parser's message ends with its own position; ours comes after the message.
-    private static string CleanJsonMessage(string message)
-    {
-        var cut = message.IndexOf(" Path: ", StringComparison.Ordinal);
-        if (cut < 0)
-        {
-            cut = message.IndexOf(" LineNumber: ", StringComparison.Ordinal);
-        }
-
-        return (cut < 0 ? message : message[..cut]).TrimEnd();
-    }
-
-    private static JsonElement ParseEmpty()
-    {
-        using var empty = JsonDocument.Parse("{}");
-        return empty.RootElement.Clone();
-    }
+    private static int ReadLayer(LevelProperties o) => LevelValidator.Layer(o, o.GetInt("layer", 0));
 }

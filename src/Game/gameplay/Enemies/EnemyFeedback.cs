@@ -77,51 +77,16 @@ public sealed class EnemyFeedback : Component
             _markerScale = _marker.Transform.LocalScale;
         }
 
-        _hitFlash = Effect("HitFlash", new ParticleEffect
-        {
-            MaxParticles = 4,
-            LifetimeMin = 0.12f,
-            LifetimeMax = 0.16f,
-            SpeedMin = 0f,
-            SpeedMax = 0.2f,
-            Gravity = Vector3.Zero,
-            StartColor = White,
-            EndColor = White.WithAlpha(0f),
-            StartSize = 1.5f,
-            EndSize = 0.5f,
-        });
-        _sparks = Effect("HitSparks", new ParticleEffect
-        {
-            MaxParticles = 48,
-            LifetimeMin = 0.25f,
-            LifetimeMax = 0.45f,
-            Spread = 1f,
-            SpeedMin = 4f,
-            SpeedMax = 8f,
-            Gravity = new Vector3(0f, -5f, 0f),
-            Damping = 0.05f,
-            StartColor = Spark,
-            EndColor = Red.WithAlpha(0f),
-            StartSize = 0.32f,
-            EndSize = 0.06f,
-        });
+        _hitFlash = Effect("HitFlash", FeedbackBursts.Flash(
+            maxParticles: 4, lifetime: (0.12f, 0.16f), speed: 0.2f, color: White, size: (1.5f, 0.5f)));
+        _sparks = Effect("HitSparks", FeedbackBursts.Sparks(
+            maxParticles: 48, lifetime: (0.25f, 0.45f), speed: (4f, 8f), gravity: new Vector3(0f, -5f, 0f), damping: 0.05f,
+            start: Spark, end: Red, size: (0.32f, 0.06f)));
         if (_marker != null)
         {
-            _markerBurst = Effect("MarkerBurst", new ParticleEffect
-            {
-                MaxParticles = 24,
-                LifetimeMin = 0.25f,
-                LifetimeMax = 0.4f,
-                Spread = 1f,
-                SpeedMin = 2.5f,
-                SpeedMax = 4.5f,
-                Gravity = Vector3.Zero,
-                Damping = 0.02f,
-                StartColor = Red,
-                EndColor = White.WithAlpha(0f),
-                StartSize = 0.3f,
-                EndSize = 0.08f,
-            });
+            _markerBurst = Effect("MarkerBurst", FeedbackBursts.Sparks(
+                maxParticles: 24, lifetime: (0.25f, 0.4f), speed: (2.5f, 4.5f), gravity: Vector3.Zero, damping: 0.02f,
+                start: Red, end: White, size: (0.3f, 0.08f)));
         }
 
         _area = GetComponentInChildren<EnemyInteractableArea>(includeInactive: true);

@@ -54,56 +54,20 @@ public sealed class PlayerFeedback : Component
     {
         var puff = Scene.CreateObject("FormPuff", Transform);
         puff.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
-        _puff = puff.AddComponent(new ParticleEffect
-        {
-            MaxParticles = 64,
-            LifetimeMin = 0.35f,
-            LifetimeMax = 0.6f,
-            Spread = 1f,
-            SpeedMin = 1.5f,
-            SpeedMax = 3.5f,
-            EmitRadius = 0.5f,
-            Gravity = new Vector3(0f, 1.5f, 0f),
-            Damping = 0.2f,
-            StartSize = 0.35f,
-            EndSize = 0.05f,
-        });
+        _puff = puff.AddComponent(FeedbackBursts.Puff(
+            maxParticles: 64, lifetime: (0.35f, 0.6f), speed: (1.5f, 3.5f), gravity: new Vector3(0f, 1.5f, 0f), damping: 0.2f,
+            color: Color.White, size: (0.35f, 0.05f), emitRadius: 0.5f));
 
         var impact = Scene.CreateObject("ImpactPuff", Transform);
-        _impact = impact.AddComponent(new ParticleEffect
-        {
-            MaxParticles = 32,
-            LifetimeMin = 0.2f,
-            LifetimeMax = 0.35f,
-            Spread = 1f,
-            SpeedMin = 2f,
-            SpeedMax = 4f,
-            Gravity = Vector3.Zero,
-            Damping = 0.1f,
-            StartColor = ImpactColor,
-            EndColor = ImpactColor.WithAlpha(0f),
-            StartSize = 0.3f,
-            EndSize = 0.1f,
-        });
+        _impact = impact.AddComponent(FeedbackBursts.Puff(
+            maxParticles: 32, lifetime: (0.2f, 0.35f), speed: (2f, 4f), gravity: Vector3.Zero, damping: 0.1f,
+            color: ImpactColor, size: (0.3f, 0.1f)));
 
         var hurt = Scene.CreateObject("HurtBurst", Transform);
         hurt.Transform.LocalPosition = new Vector3(0f, 1.1f, 0f);
-        _hurt = hurt.AddComponent(new ParticleEffect
-        {
-            MaxParticles = 24,
-            LifetimeMin = 0.2f,
-            LifetimeMax = 0.35f,
-            Spread = 1f,
-            SpeedMin = 2.5f,
-            SpeedMax = 5f,
-            EmitRadius = 0.25f,
-            Gravity = new Vector3(0f, -4f, 0f),
-            Damping = 0.1f,
-            StartColor = HurtSparkColor,
-            EndColor = FlashColor.WithAlpha(0f),
-            StartSize = 0.28f,
-            EndSize = 0.06f,
-        });
+        _hurt = hurt.AddComponent(FeedbackBursts.Sparks(
+            maxParticles: 24, lifetime: (0.2f, 0.35f), speed: (2.5f, 5f), gravity: new Vector3(0f, -4f, 0f), damping: 0.1f,
+            start: HurtSparkColor, end: FlashColor, size: (0.28f, 0.06f), emitRadius: 0.25f));
 
         _mediator = GetComponent<PlayerMediator>();
         if (_mediator != null)

@@ -1,0 +1,139 @@
+using System.Numerics;
+using RlMesh = Raylib_cs.Mesh;
+using Mesh = Formshift.Engine.Rendering.Mesh;
+
+namespace Formshift.Engine.Backends.Raylib;
+
+/// <summary>
+/// GPU copies of our meshes by id, uploaded again when a mesh's version moves; a dynamic mesh that still fits is
+/// written into the buffers of its first upload.
+/// </summary>
+internal sealed unsafe class RaylibMeshCache : IDisposable
+{
+    private readonly Dictionary<int, GpuMesh> _meshes = new();
+
+    /// <summary>The mesh's GPU copy, uploaded first when it is new or has changed.</summary>
+    public RlMesh Get(Mesh mesh)
+    {
+        if (_meshes.TryGetValue(mesh.Id, out var gpu) && gpu.Version == mesh.Version)
+        {
+            return gpu.Mesh;
+        }
+
+        var vertices = mesh.VertexCount;
+        var indices = mesh.Triangles.Length;
+        if (gpu.Mesh.VaoId != 0 && mesh.IsDynamic && vertices <= gpu.VertexCapacity && indices <= gpu.IndexCapacity &&
+            (mesh.Colors == null) == (gpu.Mesh.Colors == null))
+        {
+            // Rebuilt every frame: write into the buffers made at the first upload.
+            Fill(ref gpu.Mesh, mesh);
+            Raylib_cs.Raylib.UpdateMeshBuffer(gpu.Mesh, RlMesh.VboIdIndexVertices, gpu.Mesh.Vertices, vertices * 3 * sizeof(float), 0);
+            Raylib_cs.Raylib.UpdateMeshBuffer(gpu.Mesh, RlMesh.VboIdIndexNormals, gpu.Mesh.Normals, vertices * 3 * sizeof(float), 0);
+            Raylib_cs.Raylib.UpdateMeshBuffer(gpu.Mesh, RlMesh.VboIdIndexTexCoords, gpu.Mesh.TexCoords, vertices * 2 * sizeof(float), 0);
+            if (gpu.Mesh.Colors != null)
+            {
+                Raylib_cs.Raylib.UpdateMeshBuffer(gpu.Mesh, RlMesh.VboIdIndexColors, gpu.Mesh.Colors, vertices * 4, 0);
+            }
+
+            Raylib_cs.Raylib.UpdateMeshBuffer(gpu.Mesh, RlMesh.VboIdIndexIndices, gpu.Mesh.Indices, indices * sizeof(ushort), 0);
+            gpu.Mesh.TriangleCount = indices / 3;
+        }
+        else
+        {
+            if (gpu.Mesh.VaoId != 0)
+            {
+                Raylib_cs.Raylib.UnloadMesh(gpu.Mesh);
+            }
+
+            gpu.VertexCapacity = vertices;
+            gpu.IndexCapacity = indices;
+            gpu.Mesh = Upload(mesh);
+        }
+
+        gpu.Version = mesh.Version;
+        _meshes[mesh.Id] = gpu;
+        return gpu.Mesh;
+    }
+
+    /// <summary>Frees the GPU copy of a mesh that will not be drawn again.</summary>
+    public void Release(int meshId)
+    {
+        if (_meshes.Remove(meshId, out var gpu) && gpu.Mesh.VaoId != 0)
+        {
+            Raylib_cs.Raylib.UnloadMesh(gpu.Mesh);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in _meshes.Values)
+        {
+            Raylib_cs.Raylib.UnloadMesh(m.Mesh);
+        }
+
+        _meshes.Clear();
+    }
+
+    private static RlMesh Upload(Mesh mesh)
+    {
+        var n = mesh.VertexCount;
+        var indices = mesh.Triangles.Length;
+        var m = new RlMesh { VertexCount = n, TriangleCount = indices / 3 };
+        m.Vertices = (float*)Raylib_cs.Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        m.Normals = (float*)Raylib_cs.Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        m.TexCoords = (float*)Raylib_cs.Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
+        m.Indices = (ushort*)Raylib_cs.Raylib.MemAlloc((uint)(indices * sizeof(ushort)));
+        if (mesh.Colors != null)
+        {
+            m.Colors = (byte*)Raylib_cs.Raylib.MemAlloc((uint)(n * 4));
+        }
+
+        Fill(ref m, mesh);
+        Raylib_cs.Raylib.UploadMesh(ref m, mesh.IsDynamic);
+        return m;
+    }
+
+    private static void Fill(ref RlMesh m, Mesh mesh)
+    {
+        var n = mesh.VertexCount;
+        var vertices = mesh.Vertices;
+        var normals = mesh.Normals;
+        var uvs = mesh.UVs;
+        var colors = mesh.Colors;
+        for (var i = 0; i < n; i++)
+        {
+            m.Vertices[i * 3] = vertices[i].X;
+            m.Vertices[i * 3 + 1] = vertices[i].Y;
+            m.Vertices[i * 3 + 2] = vertices[i].Z;
+            var nn = i < normals.Length ? normals[i] : Vector3.UnitY;
+            m.Normals[i * 3] = nn.X;
+            m.Normals[i * 3 + 1] = nn.Y;
+            m.Normals[i * 3 + 2] = nn.Z;
+            var uv = i < uvs.Length ? uvs[i] : Vector2.Zero;
+            m.TexCoords[i * 2] = uv.X;
+            m.TexCoords[i * 2 + 1] = uv.Y;
+            if (m.Colors != null)
+            {
+                var (r, g, b, a) = colors != null && i < colors.Length ? colors[i].ToBytes() : ((byte)255, (byte)255, (byte)255, (byte)255);
+                m.Colors[i * 4] = r;
+                m.Colors[i * 4 + 1] = g;
+                m.Colors[i * 4 + 2] = b;
+                m.Colors[i * 4 + 3] = a;
+            }
+        }
+
+        var tris = mesh.Triangles;
+        for (var i = 0; i < tris.Length; i++)
+        {
+            m.Indices[i] = (ushort)tris[i];
+        }
+    }
+
+    private struct GpuMesh
+    {
+        public RlMesh Mesh;
+        public int Version;
+        public int VertexCapacity;
+        public int IndexCapacity;
+    }
+}
