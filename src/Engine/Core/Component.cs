@@ -1,6 +1,5 @@
 using System.Collections;
 using Formshift.Engine.Input;
-using Formshift.Engine.Physics;
 
 namespace Formshift.Engine.Core;
 
@@ -167,26 +166,6 @@ public abstract class Component
     /// <summary>When the object or component is destroyed, at the end of the frame.</summary>
     /// <remarks>Only components that were created get this call.</remarks>
     protected internal virtual void OnDestroy()
-    {
-    }
-
-    /// <summary>The first physics step a trigger pair overlaps.</summary>
-    protected internal virtual void OnTriggerEnter(Collider other)
-    {
-    }
-
-    /// <summary>Every later physics step the pair still overlaps.</summary>
-    protected internal virtual void OnTriggerStay(Collider other)
-    {
-    }
-
-    /// <summary>The step the overlap ends, or a side is disabled or destroyed.</summary>
-    protected internal virtual void OnTriggerExit(Collider other)
-    {
-    }
-
-    /// <summary>A character controller's move on this object ran into a collider.</summary>
-    protected internal virtual void OnCharacterHit(CharacterHit hit)
     {
     }
 

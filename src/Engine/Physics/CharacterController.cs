@@ -17,7 +17,7 @@ public enum CollisionFlags
 /// <summary>
 /// An upright capsule moved by <see cref="Move"/>: it slides along what it runs into, climbs small ledges and
 /// walkable slopes, never passes through solid colliders, and tells the components of its object about every
-/// collider it touched (<see cref="Component.OnCharacterHit"/>).
+/// collider it touched (<see cref="ICharacterHitListener"/>).
 /// </summary>
 /// <remarks>
 /// The capsule stays upright whatever the transform's rotation; <see cref="Collider.Center"/> is in local space.
@@ -107,7 +107,7 @@ public sealed class CharacterController : Collider
     /// runs into. Returns the sides that touched something.
     /// </summary>
     /// <remarks>
-    /// The transform moves at once, and queries and triggers see the new place. <see cref="Component.OnCharacterHit"/>
+    /// The transform moves at once, and queries and triggers see the new place. <see cref="ICharacterHitListener.OnCharacterHit"/>
     /// is called on the components of this object after the move, once per collider touched. Do not call it on a
     /// disabled controller.
     /// </remarks>

@@ -473,18 +473,18 @@ internal sealed class CharacterMotor
                 for (var i = 0; i < componentCount && i < components.Count; i++)
                 {
                     var c = components[i];
-                    if ((c.Hooks & ComponentHooks.CharacterHit) == 0 || !c.IsLive || c.IsRemoving)
+                    if (c is not ICharacterHitListener listener || !c.IsLive || c.IsRemoving)
                     {
                         continue;
                     }
 
                     try
                     {
-                        c.OnCharacterHit(hits[h]);
+                        listener.OnCharacterHit(hits[h]);
                     }
                     catch (Exception e)
                     {
-                        _world.Application.Scene.Lifecycle.LogFailure(c, nameof(Component.OnCharacterHit), e);
+                        _world.Application.Scene.Lifecycle.LogFailure(c, nameof(ICharacterHitListener.OnCharacterHit), e);
                     }
                 }
             }

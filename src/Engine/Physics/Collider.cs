@@ -24,7 +24,7 @@ public abstract class Collider : Component
     {
     }
 
-    /// <summary>A trigger reports overlaps (<see cref="Component.OnTriggerEnter"/> and the rest) and never blocks.</summary>
+    /// <summary>A trigger reports overlaps to the <see cref="ITriggerListener"/>s of both objects and never blocks.</summary>
     /// <remarks>Switching it on a live collider takes effect at once; existing contacts of the solid shape are dropped.</remarks>
     public bool IsTrigger
     {

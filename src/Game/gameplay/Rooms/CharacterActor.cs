@@ -20,7 +20,8 @@ namespace Assets.Scripts.Gameplay;
 /// search in every physics step.
 /// </remarks>
 public sealed class CharacterActor : Component,
-    IPlayerCharacterMove, IChangeState, IApplyDamage, ICharacterAttack, IAnimationEvent, IGlobalDestroy
+    IPlayerCharacterMove, IChangeState, IApplyDamage, ICharacterAttack, IAnimationEvent, IGlobalDestroy,
+    ITriggerListener, ICharacterHitListener
 {
     /// <summary>Seconds of the hurt phase and of a punch.</summary>
     public const float RecoveryTime = 0.3f;
@@ -300,11 +301,11 @@ public sealed class CharacterActor : Component,
 
     protected override void FixedUpdate() => TryAttack();
 
-    protected override void OnTriggerEnter(Collider other) => Report(other);
+    void ITriggerListener.OnTriggerEnter(Collider other) => Report(other);
 
-    protected override void OnTriggerStay(Collider other) => Report(other);
+    void ITriggerListener.OnTriggerStay(Collider other) => Report(other);
 
-    protected override void OnCharacterHit(CharacterHit hit) => Report(hit.Collider);
+    void ICharacterHitListener.OnCharacterHit(CharacterHit hit) => Report(hit.Collider);
 
     private void Report(Collider other)
     {
