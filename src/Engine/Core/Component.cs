@@ -1,5 +1,4 @@
 using System.Collections;
-using Formshift.Engine.Input;
 
 namespace Formshift.Engine.Core;
 
@@ -60,19 +59,16 @@ public abstract class Component
     public Scene Scene => SceneObject.Scene;
 
     /// <summary>The frame clock.</summary>
-    protected Time Time => SceneObject.Scene.Application.Time;
+    protected Time Time => SceneObject.Scene.Context.Time;
 
     /// <summary>The resource folder.</summary>
-    protected Resources Resources => SceneObject.Scene.Application.Resources;
+    protected Resources Resources => SceneObject.Scene.Context.Resources;
 
     /// <summary>The engine's random service.</summary>
-    protected RandomService Random => SceneObject.Scene.Application.Random;
-
-    /// <summary>Pointer, keyboard and gamepad state of this frame.</summary>
-    protected InputState Input => SceneObject.Scene.Application.Input;
+    protected RandomService Random => SceneObject.Scene.Context.Random;
 
     /// <summary>The engine log.</summary>
-    protected EngineLog Log => SceneObject.Scene.Application.Log;
+    protected EngineLog Log => SceneObject.Scene.Context.Log;
 
     internal SceneObject? SceneObjectOrNull => _sceneObject;
 

@@ -105,7 +105,7 @@ internal sealed class CharacterMotor
         cc.SyncedVersion = transform.WorldVersion;
         cc.IsGrounded = grounded;
         cc.CollisionFlags = _flags;
-        var dt = _world.Application.Time.DeltaTime;
+        var dt = _world.Context.Time.DeltaTime;
         cc.Velocity = dt > 0f ? delta / dt : Vector3.Zero;
         var flags = _flags;
         _self = null;
@@ -484,7 +484,7 @@ internal sealed class CharacterMotor
                     }
                     catch (Exception e)
                     {
-                        _world.Application.Scene.Lifecycle.LogFailure(c, nameof(ICharacterHitListener.OnCharacterHit), e);
+                        _world.Context.Scene.Lifecycle.LogFailure(c, nameof(ICharacterHitListener.OnCharacterHit), e);
                     }
                 }
             }

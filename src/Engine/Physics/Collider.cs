@@ -106,7 +106,7 @@ public abstract class Collider : Component
         return new Vector3(MathF.Abs(s.X), MathF.Abs(s.Y), MathF.Abs(s.Z));
     }
 
-    protected internal sealed override void OnEnable() => Scene.Application.Physics.Register(this);
+    protected internal sealed override void OnEnable() => Scene.Physics.Register(this);
 
     protected internal sealed override void OnDisable() => World?.Unregister(this);
 

@@ -233,7 +233,7 @@ public sealed partial class PhysicsWorld
             }
             catch (Exception e)
             {
-                Application.Scene.Lifecycle.LogFailure(c, HookName(kind), e);
+                Context.Scene.Lifecycle.LogFailure(c, HookName(kind), e);
             }
         }
     }

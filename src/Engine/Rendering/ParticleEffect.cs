@@ -127,7 +127,7 @@ public sealed class ParticleEffect : Renderer
     protected internal override void OnDestroy()
     {
         base.OnDestroy();
-        Scene.Application.Rendering.ReleaseMesh(_mesh);
+        Scene.Rendering.ReleaseMesh(_mesh);
     }
 
     protected internal override void Update()

@@ -35,7 +35,7 @@ public abstract class Renderer : Component
     /// <summary>Fills what to draw for <paramref name="camera"/>; false draws nothing this frame.</summary>
     internal abstract bool Prepare(Camera camera, out DrawItem item);
 
-    protected internal override void OnEnable() => Scene.Application.Rendering.Add(this);
+    protected internal override void OnEnable() => Scene.Rendering.Add(this);
 
-    protected internal override void OnDisable() => Scene.Application.Rendering.Remove(this);
+    protected internal override void OnDisable() => Scene.Rendering.Remove(this);
 }

@@ -49,7 +49,7 @@ public sealed class ScreenText : Component, IScreenLayer
         graphics.DrawText(Font, Text, pos, size, Color);
     }
 
-    protected internal override void OnEnable() => Scene.Application.Rendering.AddLayer(this);
+    protected internal override void OnEnable() => Scene.Rendering.AddLayer(this);
 
-    protected internal override void OnDisable() => Scene.Application.Rendering.RemoveLayer(this);
+    protected internal override void OnDisable() => Scene.Rendering.RemoveLayer(this);
 }

@@ -230,7 +230,7 @@ public class VirtualJoystick : Component, IPointerDownHandler, IDragHandler, IPo
 
     protected internal override void OnEnable()
     {
-        Scene.Application.UI.AddJoystick(this);
+        Scene.UI.AddJoystick(this);
         if (Type != JoystickType.Fixed)
         {
             Background?.SceneObject.SetActive(false);
@@ -239,7 +239,7 @@ public class VirtualJoystick : Component, IPointerDownHandler, IDragHandler, IPo
 
     protected internal override void OnDisable()
     {
-        Scene.Application.UI.RemoveJoystick(this);
+        Scene.UI.RemoveJoystick(this);
         _pointerHeld = false;
         _keyHeld = false;
         _input = Vector2.Zero;

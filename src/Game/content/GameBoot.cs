@@ -1,6 +1,7 @@
 using Assets.Scripts.Manager;
 using Assets.Scripts.Utils;
 using Formshift.Engine.Core;
+using Formshift.Engine.Hosting;
 using Formshift.Game.Content.Audio;
 using Formshift.Game.Content.Levels;
 using Formshift.Game.Content.Sprites;

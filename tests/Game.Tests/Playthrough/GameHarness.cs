@@ -7,6 +7,7 @@ using Assets.Scripts.Manager;
 using Assets.USecurity;
 using Formshift.Engine.Backends.Headless;
 using Formshift.Engine.Core;
+using Formshift.Engine.Hosting;
 using Formshift.Engine.Input;
 using Formshift.Engine.Platform;
 using Formshift.Engine.UI;
