@@ -81,6 +81,7 @@ public sealed class Scene
     /// <summary>Finds an object by a path of names from a root ("Canvas/Start/Play").</summary>
     public SceneObject? Find(string path)
     {
+        ArgumentNullException.ThrowIfNull(path);
         var slash = path.IndexOf('/', StringComparison.Ordinal);
         var rootName = slash < 0 ? path : path[..slash];
         for (var i = 0; i < _roots.Count; i++)

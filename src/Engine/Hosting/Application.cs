@@ -29,6 +29,7 @@ public sealed class Application : IDisposable
 
     public Application(IPlatformHost host, ApplicationOptions? options = null)
     {
+        ArgumentNullException.ThrowIfNull(host);
         options ??= new ApplicationOptions();
         _host = host;
         Log = new EngineLog();
@@ -126,6 +127,7 @@ public sealed class Application : IDisposable
     /// <summary>Adds a system; systems run in the order they were added.</summary>
     public T AddSystem<T>(T system) where T : EngineSystem
     {
+        ArgumentNullException.ThrowIfNull(system);
         _systems.Add(system);
         Context.Register(system);
         return system;

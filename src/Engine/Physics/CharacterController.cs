@@ -6,7 +6,7 @@ namespace Formshift.Engine.Physics;
 
 /// <summary>Which sides of a character controller touched something during its last <see cref="CharacterController.Move"/>.</summary>
 [Flags]
-public enum CollisionFlags
+public enum CollisionSides
 {
     None = 0,
     Sides = 1,
@@ -97,7 +97,7 @@ public sealed class CharacterController : Collider
     public bool IsGrounded { get; internal set; }
 
     /// <summary>The sides that touched something during the last move.</summary>
-    public CollisionFlags CollisionFlags { get; internal set; }
+    public CollisionSides CollisionFlags { get; internal set; }
 
     /// <summary>The displacement the last move achieved, divided by the frame time.</summary>
     public Vector3 Velocity { get; internal set; }
@@ -113,7 +113,7 @@ public sealed class CharacterController : Collider
     /// </remarks>
     /// <exception cref="ArgumentException">The motion is not finite.</exception>
     /// <exception cref="InvalidOperationException">The controller is disabled or its object inactive.</exception>
-    public CollisionFlags Move(Vector3 motion)
+    public CollisionSides Move(Vector3 motion)
     {
         PhysicsChecks.Finite(motion, nameof(motion));
         var world = World ?? throw new InvalidOperationException(

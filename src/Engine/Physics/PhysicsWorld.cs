@@ -9,7 +9,7 @@ namespace Formshift.Engine.Physics;
 
 /// <summary>
 /// The physics layer of an engine instance on Jitter2: colliders, bodies, character controllers,
-/// queries (<see cref="Raycast(Vector3, Vector3, float, int, bool)"/>, <see cref="OverlapSphere(Vector3, float, List{Collider}, int, bool)"/>)
+/// queries (<see cref="Raycast(Vector3, Vector3, float, int, bool)"/>, <see cref="OverlapSphere(Vector3, float, ICollection{Collider}, int, bool)"/>)
 /// and trigger events.
 /// </summary>
 /// <remarks>

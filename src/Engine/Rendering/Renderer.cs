@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Formshift.Engine.Core;
 
@@ -28,6 +29,7 @@ public abstract class Renderer : Component
     public MaterialPropertyBlock? PropertyBlock => _block;
 
     /// <summary>This renderer's own property block, created on first use.</summary>
+    [SuppressMessage("Design", "CA1024:Use properties where appropriate", Justification = "The first call creates the block; a property read should not")]
     public MaterialPropertyBlock GetOrCreatePropertyBlock() => _block ??= new MaterialPropertyBlock();
 
     public void SetPropertyBlock(MaterialPropertyBlock? block) => _block = block;

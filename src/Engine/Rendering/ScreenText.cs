@@ -32,6 +32,7 @@ public sealed class ScreenText : Component, IScreenLayer
 
     public void Draw(IGraphicsDevice graphics)
     {
+        ArgumentNullException.ThrowIfNull(graphics);
         if (Font == null || Text.Length == 0)
         {
             return;

@@ -131,7 +131,11 @@ public sealed partial class Canvas : Component, IScreenLayer
     }
 
     /// <inheritdoc />
-    public void Draw(IGraphicsDevice graphics) => RunPass(graphics, graphics.Width, graphics.Height);
+    public void Draw(IGraphicsDevice graphics)
+    {
+        ArgumentNullException.ThrowIfNull(graphics);
+        RunPass(graphics, graphics.Width, graphics.Height);
+    }
 
     protected internal override void OnCreate() => _ = RectTransform;
 

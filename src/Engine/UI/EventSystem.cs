@@ -37,7 +37,7 @@ public sealed class EventSystem : Component
     public SceneObject? SelectedObject { get; private set; }
 
     /// <summary>The UI pointer's gesture state (read only outside callbacks).</summary>
-    public PointerEventData Pointer => _pointer;
+    public PointerEventData PointerData => _pointer;
 
     /// <summary>The top-most UI object under the pointer as of this frame's events, or null.</summary>
     public SceneObject? HoveredObject => _hoverTarget;

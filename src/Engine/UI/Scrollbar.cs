@@ -100,6 +100,7 @@ public sealed class Scrollbar : Selectable, IDragHandler, IInitializePotentialDr
     /// <summary>Moves the handle with the pointer.</summary>
     public void OnDrag(PointerEventData eventData)
     {
+        ArgumentNullException.ThrowIfNull(eventData);
         if (IsActiveAndEnabled && IsInteractable())
         {
             UpdateDrag(eventData.Position);
@@ -107,7 +108,11 @@ public sealed class Scrollbar : Selectable, IDragHandler, IInitializePotentialDr
     }
 
     /// <summary>Drags from the first movement.</summary>
-    public void OnInitializePotentialDrag(PointerEventData eventData) => eventData.UseDragThreshold = false;
+    public void OnInitializePotentialDrag(PointerEventData eventData)
+    {
+        ArgumentNullException.ThrowIfNull(eventData);
+        eventData.UseDragThreshold = false;
+    }
 
     protected internal override void OnEnable()
     {

@@ -138,6 +138,7 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
     /// <summary>Sets the value under the pointer.</summary>
     public void OnDrag(PointerEventData eventData)
     {
+        ArgumentNullException.ThrowIfNull(eventData);
         if (IsActiveAndEnabled && IsInteractable())
         {
             UpdateDrag(eventData.Position);
@@ -145,7 +146,11 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
     }
 
     /// <summary>Drags from the first movement.</summary>
-    public void OnInitializePotentialDrag(PointerEventData eventData) => eventData.UseDragThreshold = false;
+    public void OnInitializePotentialDrag(PointerEventData eventData)
+    {
+        ArgumentNullException.ThrowIfNull(eventData);
+        eventData.UseDragThreshold = false;
+    }
 
     protected internal override void OnEnable()
     {

@@ -63,6 +63,7 @@ public sealed class HeadlessHost : IPlatformHost
 
     public double BeginFrame(InputState input)
     {
+        ArgumentNullException.ThrowIfNull(input);
         FramesBegun++;
         Script?.Invoke(FramesBegun);
         input.BeginFrame();
