@@ -15,6 +15,8 @@ namespace Formshift.Engine.Hosting;
 /// systems and the host, and runs the frame loop.
 /// </summary>
 /// <remarks>
+/// It is the one place that assembles the modules: it registers every system and service in its
+/// <see cref="EngineContext"/>, and wires the layers that look into the physics world.
 /// One frame: input; physics steps (FixedUpdate, step, triggers); UI events; Starts and Update; routines;
 /// animation; LateUpdate; end-of-frame destruction; rendering.
 /// </remarks>
