@@ -1,6 +1,7 @@
 using Assets.Scripts.Interfaces;
 using Assets.Scripts.Manager;
 using Formshift.Engine.Core;
+using Formshift.Engine.Hosting;
 
 namespace Formshift.App;
 

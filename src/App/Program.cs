@@ -1,6 +1,6 @@
 using Formshift.Engine.Backends.Headless;
 using Formshift.Engine.Backends.Raylib;
-using Formshift.Engine.Core;
+using Formshift.Engine.Hosting;
 using Assets.Scripts.Gameplay;
 using Assets.Scripts.Manager;
 using Formshift.Engine.Platform;

@@ -1,6 +1,7 @@
 using System.Text;
 using Assets.Scripts.Manager;
 using Formshift.Engine.Core;
+using Formshift.Engine.Hosting;
 
 namespace Formshift.App;
 

@@ -4,6 +4,7 @@ using Assets.Scripts.Manager;
 using BenchmarkDotNet.Attributes;
 using Formshift.Benchmarks.Game;
 using Formshift.Engine.Core;
+using Formshift.Engine.Hosting;
 using Formshift.Engine.Physics;
 using Formshift.Game.Content.Levels;
 using Form = Assets.Scripts.Gameplay.PlayerState.StateModelEnum;

@@ -8,6 +8,7 @@ using Assets.Scripts.Tutorial;
 using BenchmarkDotNet.Attributes;
 using Formshift.Engine.Backends.Headless;
 using Formshift.Engine.Core;
+using Formshift.Engine.Hosting;
 using Formshift.Engine.Platform;
 using Formshift.Engine.UI;
 using Formshift.Game.Content.Templates;

@@ -2,6 +2,7 @@ using System.Collections;
 using BenchmarkDotNet.Attributes;
 using Formshift.Engine.Backends.Headless;
 using Formshift.Engine.Core;
+using Formshift.Engine.Hosting;
 using Formshift.Engine.Platform;
 
 namespace Formshift.Benchmarks.Core;

@@ -2,6 +2,7 @@ using Assets.Scripts.Manager;
 using Assets.Scripts.Utils;
 using Formshift.Engine.Backends.Headless;
 using Formshift.Engine.Core;
+using Formshift.Engine.Hosting;
 using Formshift.Engine.Platform;
 
 namespace Formshift.Benchmarks.Game;

@@ -2,6 +2,7 @@ using Assets.Scripts.Manager;
 using Assets.USecurity;
 using BenchmarkDotNet.Attributes;
 using Formshift.Engine.Core;
+using Formshift.Engine.Hosting;
 
 namespace Formshift.Benchmarks.Game;
 

@@ -3,6 +3,7 @@ using Assets.Scripts.Gameplay;
 using BenchmarkDotNet.Attributes;
 using Formshift.Benchmarks.Game;
 using Formshift.Engine.Core;
+using Formshift.Engine.Hosting;
 using Formshift.Engine.Physics;
 
 namespace Formshift.Benchmarks.Gameplay;

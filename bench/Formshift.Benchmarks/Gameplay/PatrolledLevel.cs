@@ -2,6 +2,7 @@ using System.Numerics;
 using Assets.Scripts.Gameplay;
 using Assets.Scripts.Manager;
 using Formshift.Engine.Core;
+using Formshift.Engine.Hosting;
 using Formshift.Game.Content.Levels;
 using Formshift.Game.Content.Templates;
 

@@ -3,6 +3,7 @@ using Assets.Scripts.Gameplay;
 using BenchmarkDotNet.Attributes;
 using Formshift.Engine.Backends.Headless;
 using Formshift.Engine.Core;
+using Formshift.Engine.Hosting;
 using Formshift.Engine.Physics;
 using Formshift.Engine.Platform;
 using Formshift.Engine.Rendering;

@@ -4,6 +4,7 @@ using BenchmarkDotNet.Attributes;
 using Formshift.Benchmarks.Game;
 using Formshift.Benchmarks.Gameplay;
 using Formshift.Engine.Core;
+using Formshift.Engine.Hosting;
 using Formshift.Engine.Physics;
 using Jitter2.LinearMath;
 

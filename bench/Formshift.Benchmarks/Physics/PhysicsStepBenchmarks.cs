@@ -71,10 +71,10 @@ public class PhysicsStepBenchmarks
 
     private void Step() => _level.Physics.FixedStep(0.02f);
 
-    private sealed class StayCounter : Formshift.Engine.Core.Component
+    private sealed class StayCounter : Formshift.Engine.Core.Component, ITriggerListener
     {
         public int Stays { get; private set; }
 
-        protected internal override void OnTriggerStay(Collider other) => Stays++;
+        void ITriggerListener.OnTriggerStay(Collider other) => Stays++;
     }
 }

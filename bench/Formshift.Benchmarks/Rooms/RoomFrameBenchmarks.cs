@@ -5,6 +5,7 @@ using Assets.Scripts.Manager;
 using BenchmarkDotNet.Attributes;
 using Formshift.Benchmarks.Game;
 using Formshift.Engine.Core;
+using Formshift.Engine.Hosting;
 using Formshift.Game.Content.Levels;
 using Formshift.Game.Content.Templates;
 

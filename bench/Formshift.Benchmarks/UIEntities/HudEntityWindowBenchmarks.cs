@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Formshift.Engine.Backends.Raylib;
 using Formshift.Engine.Core;
+using Formshift.Engine.Hosting;
 using Formshift.Engine.Platform;
 
 namespace Formshift.Benchmarks.UIEntities;

@@ -10,12 +10,12 @@ public sealed class AnimationSystem : EngineSystem
     private bool _advancing;
     private bool _holes;
 
-    internal AnimationSystem(Application application)
-    {
-        Application = application;
-    }
+    private readonly EngineContext _context;
 
-    public Application Application { get; }
+    internal AnimationSystem(EngineContext context)
+    {
+        _context = context;
+    }
 
     /// <summary>Enabled animators.</summary>
     public int AnimatorCount
@@ -65,7 +65,7 @@ public sealed class AnimationSystem : EngineSystem
 
     protected internal override void Animate(float dt)
     {
-        var lifecycle = Application.Scene.Lifecycle;
+        var lifecycle = _context.Scene.Lifecycle;
         _advancing = true;
         try
         {

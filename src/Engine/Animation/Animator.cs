@@ -113,7 +113,7 @@ public sealed partial class Animator : Component
 
     protected internal override void OnEnable()
     {
-        Scene.Application.Animation.Add(this);
+        Scene.Animation.Add(this);
         if (_wasDisabled && !KeepStateOnDisable)
         {
             EnterDefaultState();
@@ -124,7 +124,7 @@ public sealed partial class Animator : Component
     {
         _wasDisabled = true;
         _pendingEvents.Clear();
-        Scene.Application.Animation.Remove(this);
+        Scene.Animation.Remove(this);
     }
 
     private void ResetParameters()
@@ -174,7 +174,7 @@ public sealed partial class Animator : Component
         _warnedNames ??= new HashSet<string>(StringComparer.Ordinal);
         if (_warnedNames.Add(key))
         {
-            SceneObjectOrNull?.Scene.Application.Log.Warning(message);
+            SceneObjectOrNull?.Scene.Context.Log.Warning(message);
         }
     }
 }

@@ -1,6 +1,9 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Formshift.Engine.Animation;
 
 /// <summary>The kind of an animator parameter.</summary>
+[SuppressMessage("Naming", "CA1720:Identifier contains type name", Justification = "The kinds are named after the setters that write them: SetFloat, SetInteger, SetBool, SetTrigger")]
 public enum AnimatorParameterType
 {
     Float,

@@ -6,7 +6,7 @@ namespace Formshift.Engine.Audio;
 /// <remarks>The first listener enabled (and still enabled) is the one used; others wait their turn.</remarks>
 public sealed class AudioListener : Component
 {
-    protected internal override void OnEnable() => Scene.Application.Audio.AddListener(this);
+    protected internal override void OnEnable() => Scene.Audio.AddListener(this);
 
-    protected internal override void OnDisable() => Scene.Application.Audio.RemoveListener(this);
+    protected internal override void OnDisable() => Scene.Audio.RemoveListener(this);
 }

@@ -242,9 +242,9 @@ public sealed class AudioSource : Component
 
     private bool IsAttached => SceneObjectOrNull != null;
 
-    private double Now => Scene.Application.Time.GameTimeExact;
+    private double Now => Scene.Context.Time.GameTimeExact;
 
-    private IAudioDevice Device => Scene.Application.Audio.Device;
+    private IAudioDevice Device => Scene.Audio.Device;
 
     /// <summary>
     /// The gain of distance alone: 1 within <paramref name="minDistance"/>, then falling by
@@ -352,7 +352,7 @@ public sealed class AudioSource : Component
 
     protected internal override void OnEnable()
     {
-        Scene.Application.Audio.AddSource(this);
+        Scene.Audio.AddSource(this);
         if (PlayOnEnable)
         {
             Play();
@@ -362,7 +362,7 @@ public sealed class AudioSource : Component
     protected internal override void OnDisable()
     {
         Stop();
-        Scene.Application.Audio.RemoveSource(this);
+        Scene.Audio.RemoveSource(this);
     }
 
     /// <summary>End of frame: retires finished sounds and sends gain, pan and pitch to the device.</summary>
@@ -417,7 +417,7 @@ public sealed class AudioSource : Component
             return;
         }
 
-        var audio = Scene.Application.Audio;
+        var audio = Scene.Audio;
         gain = _volume * audio.MasterVolume * (OutputAudioMixerGroup?.EffectiveGain ?? 1f);
         var listener = audio.Listener;
         if (_spatialBlend <= 0f || listener == null)

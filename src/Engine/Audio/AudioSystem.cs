@@ -4,7 +4,7 @@ using Formshift.Engine.Platform;
 namespace Formshift.Engine.Audio;
 
 /// <summary>
-/// The audio layer of an <see cref="Application"/>: the host's device, the listener, the live sources and
+/// The audio layer of an engine instance: the host's device, the listener, the live sources and
 /// vibration. WAV files in the resource folder's "Audio" sub-folder load as <see cref="AudioClip"/>s.
 /// </summary>
 /// <remarks>
@@ -15,17 +15,16 @@ public sealed class AudioSystem : EngineSystem
 {
     private readonly List<AudioSource> _sources = new();
     private readonly List<AudioListener> _listeners = new();
+    private readonly EngineContext _context;
     private float _masterVolume = 1f;
 
-    internal AudioSystem(Application application)
+    internal AudioSystem(EngineContext context, IAudioDevice device)
     {
-        Application = application;
-        Device = application.Host.Audio;
-        Vibration = new Vibration(application.Time);
-        application.Resources.RegisterLoader("Audio", [".wav"], static (name, path) => LoadClipFile(name, path));
+        _context = context;
+        Device = device;
+        Vibration = new Vibration(context.Time);
+        context.Resources.RegisterLoader("Audio", [".wav"], static (name, path) => LoadClipFile(name, path));
     }
-
-    public Application Application { get; }
 
     /// <summary>The host's sound output; a <see cref="NullAudioDevice"/> headless or without a sound card.</summary>
     public IAudioDevice Device { get; }
@@ -56,7 +55,7 @@ public sealed class AudioSystem : EngineSystem
 
     protected internal override void EndOfFrame()
     {
-        var now = Application.Time.GameTimeExact;
+        var now = _context.Time.GameTimeExact;
         for (var i = 0; i < _sources.Count; i++)
         {
             _sources[i].Refresh(now);

@@ -6,10 +6,10 @@ namespace Formshift.Engine.Core;
 /// <summary>An sRGB colour with straight alpha, each channel in [0, 1].</summary>
 public readonly struct Color : IEquatable<Color>
 {
-    public readonly float R;
-    public readonly float G;
-    public readonly float B;
-    public readonly float A;
+    public float R { get; }
+    public float G { get; }
+    public float B { get; }
+    public float A { get; }
 
     public Color(float r, float g, float b, float a = 1f)
     {

@@ -1,6 +1,4 @@
 using System.Collections;
-using Formshift.Engine.Input;
-using Formshift.Engine.Physics;
 
 namespace Formshift.Engine.Core;
 
@@ -61,19 +59,16 @@ public abstract class Component
     public Scene Scene => SceneObject.Scene;
 
     /// <summary>The frame clock.</summary>
-    protected Time Time => SceneObject.Scene.Application.Time;
+    protected Time Time => SceneObject.Scene.Context.Time;
 
     /// <summary>The resource folder.</summary>
-    protected Resources Resources => SceneObject.Scene.Application.Resources;
+    protected Resources Resources => SceneObject.Scene.Context.Resources;
 
     /// <summary>The engine's random service.</summary>
-    protected RandomService Random => SceneObject.Scene.Application.Random;
-
-    /// <summary>Pointer, keyboard and gamepad state of this frame.</summary>
-    protected InputState Input => SceneObject.Scene.Application.Input;
+    protected RandomService Random => SceneObject.Scene.Context.Random;
 
     /// <summary>The engine log.</summary>
-    protected EngineLog Log => SceneObject.Scene.Application.Log;
+    protected EngineLog Log => SceneObject.Scene.Context.Log;
 
     internal SceneObject? SceneObjectOrNull => _sceneObject;
 
@@ -167,26 +162,6 @@ public abstract class Component
     /// <summary>When the object or component is destroyed, at the end of the frame.</summary>
     /// <remarks>Only components that were created get this call.</remarks>
     protected internal virtual void OnDestroy()
-    {
-    }
-
-    /// <summary>The first physics step a trigger pair overlaps.</summary>
-    protected internal virtual void OnTriggerEnter(Collider other)
-    {
-    }
-
-    /// <summary>Every later physics step the pair still overlaps.</summary>
-    protected internal virtual void OnTriggerStay(Collider other)
-    {
-    }
-
-    /// <summary>The step the overlap ends, or a side is disabled or destroyed.</summary>
-    protected internal virtual void OnTriggerExit(Collider other)
-    {
-    }
-
-    /// <summary>A character controller's move on this object ran into a collider.</summary>
-    protected internal virtual void OnCharacterHit(CharacterHit hit)
     {
     }
 

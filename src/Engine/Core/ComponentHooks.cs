@@ -12,11 +12,9 @@ internal enum ComponentHooks
     LateUpdate = 1 << 1,
     FixedUpdate = 1 << 2,
     Start = 1 << 3,
-    Trigger = 1 << 4,
-    CharacterHit = 1 << 5,
 
     /// <summary>LateUpdate runs after every other component's (<see cref="LateUpdateLastAttribute"/>).</summary>
-    LateUpdateLast = 1 << 6,
+    LateUpdateLast = 1 << 4,
 }
 
 internal static class ComponentHooksExtensions
@@ -53,17 +51,6 @@ internal static class ComponentHooksExtensions
         if (Overrides(type, nameof(Component.Start)))
         {
             hooks |= ComponentHooks.Start;
-        }
-
-        if (Overrides(type, nameof(Component.OnTriggerEnter)) || Overrides(type, nameof(Component.OnTriggerStay)) ||
-            Overrides(type, nameof(Component.OnTriggerExit)))
-        {
-            hooks |= ComponentHooks.Trigger;
-        }
-
-        if (Overrides(type, nameof(Component.OnCharacterHit)))
-        {
-            hooks |= ComponentHooks.CharacterHit;
         }
 
         return hooks;

@@ -117,7 +117,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
 /// <summary>Keeps lines in memory; for tests.</summary>
 public sealed class MemoryLogSink : ILogSink
 {
-    public List<(LogSeverity Severity, string Message)> Lines { get; } = new();
+    private readonly List<(LogSeverity Severity, string Message)> _lines = new();
 
-    public void Write(LogSeverity severity, string message) => Lines.Add((severity, message));
+    public IReadOnlyList<(LogSeverity Severity, string Message)> Lines => _lines;
+
+    public void Write(LogSeverity severity, string message) => _lines.Add((severity, message));
 }

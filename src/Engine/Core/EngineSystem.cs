@@ -2,7 +2,7 @@ namespace Formshift.Engine.Core;
 
 /// <summary>
 /// An engine layer that takes part in the frame loop (physics, UI events, animation, rendering).
-/// Systems run in the order they were added to the <see cref="Application"/>.
+/// Systems run in the order they were added to the engine.
 /// </summary>
 public abstract class EngineSystem
 {

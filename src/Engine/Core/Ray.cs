@@ -5,8 +5,8 @@ namespace Formshift.Engine.Core;
 /// <summary>A half-line from <see cref="Origin"/> along <see cref="Direction"/>.</summary>
 public readonly struct Ray : IEquatable<Ray>
 {
-    public readonly Vector3 Origin;
-    public readonly Vector3 Direction;
+    public Vector3 Origin { get; }
+    public Vector3 Direction { get; }
 
     public Ray(Vector3 origin, Vector3 direction)
     {

@@ -5,10 +5,10 @@ namespace Formshift.Engine.Core;
 /// <summary>An axis-aligned rectangle given by its minimum corner and size.</summary>
 public readonly struct Rect : IEquatable<Rect>
 {
-    public readonly float X;
-    public readonly float Y;
-    public readonly float Width;
-    public readonly float Height;
+    public float X { get; }
+    public float Y { get; }
+    public float Width { get; }
+    public float Height { get; }
 
     public Rect(float x, float y, float width, float height)
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Formshift.Engine.Core;
@@ -125,6 +126,7 @@ public static class Rotations
 }
 
 /// <summary>Static rotation helpers on <see cref="Quaternion"/> itself (<c>Quaternion.Euler</c>, <c>Quaternion.LookRotation</c>) for game code.</summary>
+[SuppressMessage("Design", "CA1034:Nested types should not be visible", Justification = "An extension block, which the compiler emits as a nested type; nothing nested is declared")]
 public static class QuaternionExtensions
 {
     extension(Quaternion)

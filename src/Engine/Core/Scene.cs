@@ -3,21 +3,22 @@ using System.Numerics;
 namespace Formshift.Engine.Core;
 
 /// <summary>
-/// The hierarchy of scene objects of one <see cref="Application"/>, with their lifecycle,
+/// The hierarchy of scene objects of one engine instance (<see cref="EngineContext"/>), with their lifecycle,
 /// per-frame scheduling, routines and end-of-frame destruction.
 /// </summary>
 public sealed class Scene
 {
     private readonly List<Transform> _roots = new();
 
-    internal Scene(Application application)
+    internal Scene(EngineContext context)
     {
-        Application = application;
-        Lifecycle = new SceneLifecycle(this, application.Log);
-        Routines = new RoutineScheduler(application.Time, application.Log);
+        Context = context;
+        Lifecycle = new SceneLifecycle(this, context.Log);
+        Routines = new RoutineScheduler(context.Time, context.Log);
     }
 
-    public Application Application { get; }
+    /// <summary>The engine instance this scene belongs to: its clock, resources, log and systems.</summary>
+    public EngineContext Context { get; }
 
     /// <summary>Top-level objects in sibling order.</summary>
     public IReadOnlyList<Transform> Roots => _roots;
@@ -80,6 +81,7 @@ public sealed class Scene
     /// <summary>Finds an object by a path of names from a root ("Canvas/Start/Play").</summary>
     public SceneObject? Find(string path)
     {
+        ArgumentNullException.ThrowIfNull(path);
         var slash = path.IndexOf('/', StringComparison.Ordinal);
         var rootName = slash < 0 ? path : path[..slash];
         for (var i = 0; i < _roots.Count; i++)

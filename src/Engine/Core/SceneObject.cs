@@ -122,8 +122,9 @@ public sealed class SceneObject
     }
 
     /// <summary>Appends this object's components of type <typeparamref name="T"/> to <paramref name="results"/>.</summary>
-    public void GetComponents<T>(List<T> results) where T : class
+    public void GetComponents<T>(ICollection<T> results) where T : class
     {
+        ArgumentNullException.ThrowIfNull(results);
         for (var i = 0; i < _components.Count; i++)
         {
             if (_components[i] is T t && !_components[i].IsRemoved)
@@ -160,7 +161,8 @@ public sealed class SceneObject
         return null;
     }
 
-    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    /// <summary>Every match in depth-first pre-order, this object first, in a new list.</summary>
+    public IReadOnlyList<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
         GetComponentsInChildren(includeInactive, list);
@@ -168,7 +170,7 @@ public sealed class SceneObject
     }
 
     /// <summary>Appends every match in depth-first pre-order, this object first.</summary>
-    public void GetComponentsInChildren<T>(bool includeInactive, List<T> results) where T : class
+    public void GetComponentsInChildren<T>(bool includeInactive, ICollection<T> results) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy)
         {

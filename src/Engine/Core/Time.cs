@@ -1,6 +1,6 @@
 namespace Formshift.Engine.Core;
 
-/// <summary>The frame clock of an <see cref="Application"/>.</summary>
+/// <summary>The frame clock of one engine instance.</summary>
 /// <remarks>Game time is kept in double precision so long sessions and exact fixed clocks do not drift.</remarks>
 public sealed class Time
 {

@@ -207,7 +207,11 @@ public sealed class Transform
         }
     }
 
-    public void LookAt(Transform target) => LookAt(target.Position, Vector3.UnitY);
+    public void LookAt(Transform target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        LookAt(target.Position, Vector3.UnitY);
+    }
 
     public Vector3 TransformPoint(Vector3 localPoint) => Vector3.Transform(localPoint, LocalToWorldMatrix);
 
@@ -305,6 +309,7 @@ public sealed class Transform
     /// <summary>Finds a descendant by a name path such as "Panel/Button" (direct children first).</summary>
     public Transform? Find(string path)
     {
+        ArgumentNullException.ThrowIfNull(path);
         var t = this;
         foreach (var part in path.Split('/'))
         {

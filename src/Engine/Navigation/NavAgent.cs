@@ -165,7 +165,7 @@ public sealed class NavAgent : Component, IMovingObject
 
     protected internal override void OnEnable()
     {
-        _world = Scene.Application.Navigation;
+        _world = Scene.Navigation;
         _world.Add(this);
 
         // The object may have moved while the agent was off.
@@ -245,7 +245,7 @@ public sealed class NavAgent : Component, IMovingObject
     /// <summary>Plans the destination again at the next step (the surface changed).</summary>
     internal void Replan() => _pending = _hasDestination;
 
-    private NavigationWorld? World => _world ?? SceneObjectOrNull?.Scene.Application.Navigation;
+    private NavigationWorld? World => _world ?? SceneObjectOrNull?.Scene.Navigation;
 
     private void Plan(NavSurface? surface)
     {
@@ -322,7 +322,7 @@ public sealed class NavAgent : Component, IMovingObject
         return p;
     }
 
-    private void LogWarning(string message) => SceneObjectOrNull?.Scene.Application.Log.Warning(message);
+    private void LogWarning(string message) => SceneObjectOrNull?.Scene.Context.Log.Warning(message);
 
     private static float MoveTowards(float current, float target, float maxDelta) =>
         MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;

@@ -3,7 +3,7 @@ using Formshift.Engine.Core;
 
 namespace Formshift.Engine.Navigation;
 
-/// <summary>The navigation layer of an <see cref="Application"/>: the baked surface and its agents.</summary>
+/// <summary>The navigation layer of an engine instance: the baked surface and its agents.</summary>
 /// <remarks>
 /// Agents plan and move in frame phase 6, before the animators advance, so an animator parameter read from
 /// <see cref="NavAgent.Velocity"/> in Update sees the previous frame's motion and the pose follows this one's.
@@ -15,12 +15,12 @@ public sealed class NavigationWorld : EngineSystem
     private bool _stepping;
     private bool _holes;
 
-    internal NavigationWorld(Application application)
-    {
-        Application = application;
-    }
+    private readonly EngineContext _context;
 
-    public Application Application { get; }
+    internal NavigationWorld(EngineContext context)
+    {
+        _context = context;
+    }
 
     /// <summary>The surface agents walk on; null until a level bakes one. Replacing it re-plans every agent's destination.</summary>
     public NavSurface? Surface
@@ -102,7 +102,7 @@ public sealed class NavigationWorld : EngineSystem
 
     protected internal override void Animate(float dt)
     {
-        var lifecycle = Application.Scene.Lifecycle;
+        var lifecycle = _context.Scene.Lifecycle;
         _stepping = true;
         try
         {

@@ -6,7 +6,7 @@ namespace Formshift.Engine.Physics;
 
 /// <summary>Which sides of a character controller touched something during its last <see cref="CharacterController.Move"/>.</summary>
 [Flags]
-public enum CollisionFlags
+public enum CollisionSides
 {
     None = 0,
     Sides = 1,
@@ -17,7 +17,7 @@ public enum CollisionFlags
 /// <summary>
 /// An upright capsule moved by <see cref="Move"/>: it slides along what it runs into, climbs small ledges and
 /// walkable slopes, never passes through solid colliders, and tells the components of its object about every
-/// collider it touched (<see cref="Component.OnCharacterHit"/>).
+/// collider it touched (<see cref="ICharacterHitListener"/>).
 /// </summary>
 /// <remarks>
 /// The capsule stays upright whatever the transform's rotation; <see cref="Collider.Center"/> is in local space.
@@ -71,7 +71,7 @@ public sealed class CharacterController : CapsuleShapedCollider
     public bool IsGrounded { get; internal set; }
 
     /// <summary>The sides that touched something during the last move.</summary>
-    public CollisionFlags CollisionFlags { get; internal set; }
+    public CollisionSides CollisionFlags { get; internal set; }
 
     /// <summary>The displacement the last move achieved, divided by the frame time.</summary>
     public Vector3 Velocity { get; internal set; }
@@ -81,13 +81,13 @@ public sealed class CharacterController : CapsuleShapedCollider
     /// runs into. Returns the sides that touched something.
     /// </summary>
     /// <remarks>
-    /// The transform moves at once, and queries and triggers see the new place. <see cref="Component.OnCharacterHit"/>
+    /// The transform moves at once, and queries and triggers see the new place. <see cref="ICharacterHitListener.OnCharacterHit"/>
     /// is called on the components of this object after the move, once per collider touched. Do not call it on a
     /// disabled controller.
     /// </remarks>
     /// <exception cref="ArgumentException">The motion is not finite.</exception>
     /// <exception cref="InvalidOperationException">The controller is disabled or its object inactive.</exception>
-    public CollisionFlags Move(Vector3 motion)
+    public CollisionSides Move(Vector3 motion)
     {
         PhysicsChecks.Finite(motion, nameof(motion));
         var world = World ?? throw new InvalidOperationException(

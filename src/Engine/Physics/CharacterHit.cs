@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Formshift.Engine.Physics;
 
-/// <summary>What a character controller's move ran into, passed to <see cref="Core.Component.OnCharacterHit"/>.</summary>
+/// <summary>What a character controller's move ran into, passed to <see cref="ICharacterHitListener.OnCharacterHit"/>.</summary>
 public readonly struct CharacterHit
 {
     public CharacterHit(Collider collider, Vector3 point, Vector3 normal, Vector3 moveDirection, float moveLength)

@@ -38,7 +38,7 @@ internal sealed class CharacterMotor
     private float _skin;
     private float _cosSlope;
     private int _selfLayer;
-    private CollisionFlags _flags;
+    private CollisionSides _flags;
     private bool _landed;
     private Vector3 _moveDirection;
     private float _moveLength;
@@ -50,7 +50,7 @@ internal sealed class CharacterMotor
         _rayPre = Accepts;
     }
 
-    public CollisionFlags Move(CharacterController cc, Vector3 motion)
+    public CollisionSides Move(CharacterController cc, Vector3 motion)
     {
         var transform = cc.Transform;
         var scale = cc.WorldScale();
@@ -66,7 +66,7 @@ internal sealed class CharacterMotor
         _cosSlope = MathF.Cos(cc.SlopeLimit * Rotations.Deg2Rad);
         _self = cc;
         _selfLayer = cc.SceneObject.Layer;
-        _flags = CollisionFlags.None;
+        _flags = CollisionSides.None;
         _hits.Clear();
         _moveLength = motion.Length();
         _moveDirection = _moveLength > 0f ? motion / _moveLength : Vector3.Zero;
@@ -84,12 +84,12 @@ internal sealed class CharacterMotor
         {
             // The step led onto nothing the controller can stand on: move again without it.
             pos = basePos;
-            _flags = CollisionFlags.None;
+            _flags = CollisionSides.None;
             _hits.Clear();
             RunPhases(ref pos, horizontal, motion.Y, 0f, out _);
         }
 
-        var grounded = (_flags & CollisionFlags.Below) != 0 || (motion.Y <= 0f && ProbeGround(pos));
+        var grounded = (_flags & CollisionSides.Below) != 0 || (motion.Y <= 0f && ProbeGround(pos));
         var delta = pos - start;
         if (delta != Vector3.Zero)
         {
@@ -105,7 +105,7 @@ internal sealed class CharacterMotor
         cc.SyncedVersion = transform.WorldVersion;
         cc.IsGrounded = grounded;
         cc.CollisionFlags = _flags;
-        var dt = _world.Application.Time.DeltaTime;
+        var dt = _world.Context.Time.DeltaTime;
         cc.Velocity = dt > 0f ? delta / dt : Vector3.Zero;
         var flags = _flags;
         _self = null;
@@ -427,7 +427,7 @@ internal sealed class CharacterMotor
     private void AddHit(in Contact contact)
     {
         var n = contact.Normal;
-        _flags |= n.Y > 0.05f ? CollisionFlags.Below : n.Y < -0.05f ? CollisionFlags.Above : CollisionFlags.Sides;
+        _flags |= n.Y > 0.05f ? CollisionSides.Below : n.Y < -0.05f ? CollisionSides.Above : CollisionSides.Sides;
         for (var i = 0; i < _hits.Count; i++)
         {
             if (_hits[i].Collider == contact.Collider)
@@ -478,18 +478,18 @@ internal sealed class CharacterMotor
                 for (var i = 0; i < componentCount && i < components.Count; i++)
                 {
                     var c = components[i];
-                    if ((c.Hooks & ComponentHooks.CharacterHit) == 0 || !c.IsLive || c.IsRemoving)
+                    if (c is not ICharacterHitListener listener || !c.IsLive || c.IsRemoving)
                     {
                         continue;
                     }
 
                     try
                     {
-                        c.OnCharacterHit(hits[h]);
+                        listener.OnCharacterHit(hits[h]);
                     }
                     catch (Exception e)
                     {
-                        _world.Application.Scene.Lifecycle.LogFailure(c, nameof(Component.OnCharacterHit), e);
+                        _world.Context.Scene.Lifecycle.LogFailure(c, nameof(ICharacterHitListener.OnCharacterHit), e);
                     }
                 }
             }

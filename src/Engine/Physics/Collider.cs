@@ -24,7 +24,7 @@ public abstract class Collider : Component
     {
     }
 
-    /// <summary>A trigger reports overlaps (<see cref="Component.OnTriggerEnter"/> and the rest) and never blocks.</summary>
+    /// <summary>A trigger reports overlaps to the <see cref="ITriggerListener"/>s of both objects and never blocks.</summary>
     /// <remarks>Switching it on a live collider takes effect at once; existing contacts of the solid shape are dropped.</remarks>
     public bool IsTrigger
     {
@@ -106,7 +106,7 @@ public abstract class Collider : Component
         return new Vector3(MathF.Abs(s.X), MathF.Abs(s.Y), MathF.Abs(s.Z));
     }
 
-    protected internal sealed override void OnEnable() => Scene.Application.Physics.Register(this);
+    protected internal sealed override void OnEnable() => Scene.Physics.Register(this);
 
     protected internal sealed override void OnDisable() => World?.Unregister(this);
 

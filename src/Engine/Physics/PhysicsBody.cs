@@ -190,7 +190,7 @@ public sealed class PhysicsBody : Component
         }
     }
 
-    protected internal override void OnEnable() => Scene.Application.Physics.RegisterBody(this);
+    protected internal override void OnEnable() => Scene.Physics.RegisterBody(this);
 
-    protected internal override void OnDisable() => Scene.Application.Physics.UnregisterBody(this);
+    protected internal override void OnDisable() => Scene.Physics.UnregisterBody(this);
 }

@@ -83,13 +83,17 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Clears <paramref name="results"/> and fills it with every collider the ray meets, nearest first.</summary>
     /// <remarks>Same filters as <see cref="Raycast(Vector3, Vector3, float, int, bool)"/>.</remarks>
-    public void RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, List<RaycastHit> results,
+    public void RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, ICollection<RaycastHit> results,
         int layerMask = AllLayers, bool includeTriggers = false)
     {
         ArgumentNullException.ThrowIfNull(results);
         CollectAll(origin, direction, maxDistance, layerMask, includeTriggers);
         results.Clear();
-        results.AddRange(_allHits);
+        for (var i = 0; i < _allHits.Count; i++)
+        {
+            results.Add(_allHits[i]);
+        }
+
         _allHits.Clear();
     }
 
@@ -101,7 +105,7 @@ public sealed partial class PhysicsWorld
     /// <param name="results">Receives the colliders, in no particular order.</param>
     /// <param name="layerMask">Bit i set: colliders on layer i are included (layer 2 too).</param>
     /// <param name="includeTriggers">Whether trigger colliders are included.</param>
-    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = AllLayers,
+    public int OverlapSphere(Vector3 center, float radius, ICollection<Collider> results, int layerMask = AllLayers,
         bool includeTriggers = true)
     {
         ArgumentNullException.ThrowIfNull(results);

@@ -209,7 +209,9 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < count && i < components.Count; i++)
         {
             var c = components[i];
-            if ((c.Hooks & ComponentHooks.Trigger) == 0 || !c.IsLive || c.IsRemoving)
+
+            // A type test, not reflection: the runtime caches it per component class.
+            if (c is not ITriggerListener listener || !c.IsLive || c.IsRemoving)
             {
                 continue;
             }
@@ -219,28 +221,28 @@ public sealed partial class PhysicsWorld
                 switch (kind)
                 {
                     case TriggerEventKind.Enter:
-                        c.OnTriggerEnter(other);
+                        listener.OnTriggerEnter(other);
                         break;
                     case TriggerEventKind.Stay:
-                        c.OnTriggerStay(other);
+                        listener.OnTriggerStay(other);
                         break;
                     default:
-                        c.OnTriggerExit(other);
+                        listener.OnTriggerExit(other);
                         break;
                 }
             }
             catch (Exception e)
             {
-                Application.Scene.Lifecycle.LogFailure(c, HookName(kind), e);
+                Context.Scene.Lifecycle.LogFailure(c, HookName(kind), e);
             }
         }
     }
 
     private static string HookName(TriggerEventKind kind) => kind switch
     {
-        TriggerEventKind.Enter => nameof(Component.OnTriggerEnter),
-        TriggerEventKind.Stay => nameof(Component.OnTriggerStay),
-        _ => nameof(Component.OnTriggerExit),
+        TriggerEventKind.Enter => nameof(ITriggerListener.OnTriggerEnter),
+        TriggerEventKind.Stay => nameof(ITriggerListener.OnTriggerStay),
+        _ => nameof(ITriggerListener.OnTriggerExit),
     };
 
     /// <summary>An overlapping pair, the lower collider id first.</summary>

@@ -8,8 +8,8 @@ using Jitter2.LinearMath;
 namespace Formshift.Engine.Physics;
 
 /// <summary>
-/// The physics layer of an <see cref="Application"/> on Jitter2: colliders, bodies, character controllers,
-/// queries (<see cref="Raycast(Vector3, Vector3, float, int, bool)"/>, <see cref="OverlapSphere(Vector3, float, List{Collider}, int, bool)"/>)
+/// The physics layer of an engine instance on Jitter2: colliders, bodies, character controllers,
+/// queries (<see cref="Raycast(Vector3, Vector3, float, int, bool)"/>, <see cref="OverlapSphere(Vector3, float, ICollection{Collider}, int, bool)"/>)
 /// and trigger events.
 /// </summary>
 /// <remarks>
@@ -34,9 +34,9 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
     private int _nextColliderId;
     private bool _disposed;
 
-    internal PhysicsWorld(Application application)
+    internal PhysicsWorld(EngineContext context)
     {
-        Application = application;
+        Context = context;
         Array.Fill(_layerCollisions, uint.MaxValue);
         Motor = new CharacterMotor(this);
         _rayPre = RayPreFilter;
@@ -44,7 +44,8 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         _rayAllPost = RayAllPostFilter;
     }
 
-    public Application Application { get; }
+    /// <summary>The engine instance: its clock for controller moves, its scene's lifecycle for failures.</summary>
+    internal EngineContext Context { get; }
 
     /// <summary>Acceleration of dynamic bodies that use gravity, in units per second squared.</summary>
     public Vector3 Gravity

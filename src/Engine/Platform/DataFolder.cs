@@ -74,7 +74,11 @@ public sealed class DataFolder
     }
 
     /// <summary>A path inside the folder for a file name the program chose (never outside input).</summary>
-    public string File(string fileName) => System.IO.Path.Combine(Path, fileName.TrimStart('/', '\\'));
+    public string File(string fileName)
+    {
+        ArgumentNullException.ThrowIfNull(fileName);
+        return System.IO.Path.Combine(Path, fileName.TrimStart('/', '\\'));
+    }
 
     private static string Home(Func<string, string?> environment)
     {

@@ -28,7 +28,7 @@ public sealed class BlobShadow : Renderer
     {
         item = default;
         var p = Transform.Position;
-        var ground = Scene.Application.Rendering.GroundProbe?.Invoke(p) ?? GroundHeight;
+        var ground = Scene.Rendering.GroundProbe?.Invoke(p) ?? GroundHeight;
         var height = MathF.Max(0f, p.Y - ground);
         var t = 1f - Math.Clamp(height / MathF.Max(FadeHeight, 0.01f), 0f, 1f);
         if (t <= 0f)

@@ -16,7 +16,7 @@ public sealed class Camera : Component
 
     public bool IsMain { get; set; } = true;
 
-    private RenderWorld World => Scene.Application.Rendering;
+    private RenderWorld World => Scene.Rendering;
 
     /// <summary>World to view (view looks along +Z), row-vector convention.</summary>
     public Matrix4x4 ViewMatrix => Transform.WorldToLocalMatrix;

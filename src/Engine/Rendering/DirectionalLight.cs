@@ -9,13 +9,13 @@ public sealed class DirectionalLight : Component
 
     public float Intensity { get; set; } = 1f;
 
-    protected internal override void OnEnable() => Scene.Application.Rendering.Light = this;
+    protected internal override void OnEnable() => Scene.Rendering.Light = this;
 
     protected internal override void OnDisable()
     {
-        if (Scene.Application.Rendering.Light == this)
+        if (Scene.Rendering.Light == this)
         {
-            Scene.Application.Rendering.Light = null;
+            Scene.Rendering.Light = null;
         }
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Formshift.Engine.Core;
 
@@ -10,6 +11,7 @@ namespace Formshift.Engine.Rendering;
 /// Change the arrays through the setters or call <see cref="MarkChanged"/> after editing them in place;
 /// the backend re-uploads a mesh whose <see cref="Version"/> moved. At most 65,535 vertices.
 /// </remarks>
+[SuppressMessage("Performance", "CA1819:Properties should not return arrays", Justification = "The arrays are the mesh's storage: dynamic meshes are edited in place and marked changed, and the backend uploads them as they are; a copy per read would allocate every frame")]
 public sealed class Mesh
 {
     public const int MaxVertices = 65535;
@@ -44,6 +46,7 @@ public sealed class Mesh
         get => _vertices;
         set
         {
+            ArgumentNullException.ThrowIfNull(value);
             if (value.Length > MaxVertices)
             {
                 throw new ArgumentException($"mesh '{Name}' has {value.Length} vertices; at most {MaxVertices}", nameof(value));
@@ -91,6 +94,7 @@ public sealed class Mesh
         get => _triangles;
         set
         {
+            ArgumentNullException.ThrowIfNull(value);
             if (value.Length % 3 != 0)
             {
                 throw new ArgumentException($"mesh '{Name}': {value.Length} indices is not a whole number of triangles", nameof(value));

@@ -15,6 +15,7 @@ public sealed class ParticleEffect : Renderer
 {
     private readonly Material _material = new(ShaderKind.TransparentUnlit, Color.White) { Name = "particles" };
     private readonly Mesh _mesh = new("particles") { IsDynamic = true };
+    private readonly List<ParticleBurst> _bursts = new();
     private Particle[] _particles = [];
     private int _alive;
     private float _clock;
@@ -33,7 +34,8 @@ public sealed class ParticleEffect : Renderer
     /// <summary>Particles per second while playing.</summary>
     public float EmissionRate { get; set; }
 
-    public List<ParticleBurst> Bursts { get; } = new();
+    /// <summary>Bursts of a cycle, in time order.</summary>
+    public IList<ParticleBurst> Bursts => _bursts;
 
     /// <summary>Seconds one cycle lasts; a looping effect starts again after it.</summary>
     public float Duration { get; set; } = 1f;
@@ -127,7 +129,7 @@ public sealed class ParticleEffect : Renderer
     protected internal override void OnDestroy()
     {
         base.OnDestroy();
-        Scene.Application.Rendering.ReleaseMesh(_mesh);
+        Scene.Rendering.ReleaseMesh(_mesh);
     }
 
     protected internal override void Update()
@@ -177,9 +179,9 @@ public sealed class ParticleEffect : Renderer
     {
         _clock += dt;
         // Bursts are kept in time order; each fires once per cycle when the clock passes it.
-        for (; _nextBurst < Bursts.Count && Bursts[_nextBurst].Time <= _clock; _nextBurst++)
+        for (; _nextBurst < _bursts.Count && _bursts[_nextBurst].Time <= _clock; _nextBurst++)
         {
-            Emit(Bursts[_nextBurst].Count);
+            Emit(_bursts[_nextBurst].Count);
         }
 
         _emitDebt += EmissionRate * dt;

@@ -5,7 +5,7 @@ namespace Formshift.Engine.Rendering;
 
 /// <summary>
 /// Everything the render phase draws: renderers, cameras, the light, screen layers and the scene's
-/// render settings. Owned by the <see cref="Application"/>.
+/// render settings. One per engine instance.
 /// </summary>
 public sealed class RenderWorld
 {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Formshift.Engine.Core;
 
@@ -28,6 +29,7 @@ public abstract class Renderer : Component
     public MaterialPropertyBlock? PropertyBlock => _block;
 
     /// <summary>This renderer's own property block, created on first use.</summary>
+    [SuppressMessage("Design", "CA1024:Use properties where appropriate", Justification = "The first call creates the block; a property read should not")]
     public MaterialPropertyBlock GetOrCreatePropertyBlock() => _block ??= new MaterialPropertyBlock();
 
     public void SetPropertyBlock(MaterialPropertyBlock? block) => _block = block;
@@ -35,7 +37,7 @@ public abstract class Renderer : Component
     /// <summary>Fills what to draw for <paramref name="camera"/>; false draws nothing this frame.</summary>
     internal abstract bool Prepare(Camera camera, out DrawItem item);
 
-    protected internal override void OnEnable() => Scene.Application.Rendering.Add(this);
+    protected internal override void OnEnable() => Scene.Rendering.Add(this);
 
-    protected internal override void OnDisable() => Scene.Application.Rendering.Remove(this);
+    protected internal override void OnDisable() => Scene.Rendering.Remove(this);
 }

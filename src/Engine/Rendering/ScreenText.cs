@@ -32,6 +32,7 @@ public sealed class ScreenText : Component, IScreenLayer
 
     public void Draw(IGraphicsDevice graphics)
     {
+        ArgumentNullException.ThrowIfNull(graphics);
         if (Font == null || Text.Length == 0)
         {
             return;
@@ -49,7 +50,7 @@ public sealed class ScreenText : Component, IScreenLayer
         graphics.DrawText(Font, Text, pos, size, Color);
     }
 
-    protected internal override void OnEnable() => Scene.Application.Rendering.AddLayer(this);
+    protected internal override void OnEnable() => Scene.Rendering.AddLayer(this);
 
-    protected internal override void OnDisable() => Scene.Application.Rendering.RemoveLayer(this);
+    protected internal override void OnDisable() => Scene.Rendering.RemoveLayer(this);
 }

@@ -7,6 +7,7 @@ public sealed class Sprite
 {
     public Sprite(string name, Texture2D texture, Rect? rect = null, (float Left, float Bottom, float Right, float Top) border = default)
     {
+        ArgumentNullException.ThrowIfNull(texture);
         Name = name;
         Texture = texture;
         Rect = rect ?? new Rect(0, 0, texture.Width, texture.Height);

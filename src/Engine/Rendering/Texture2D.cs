@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Formshift.Engine.Core;
 
 namespace Formshift.Engine.Rendering;
@@ -35,6 +36,7 @@ public sealed class Texture2D
     public int Height { get; }
 
     /// <summary>Rows from the top, 4 bytes a pixel.</summary>
+    [SuppressMessage("Performance", "CA1819:Properties should not return arrays", Justification = "The pixels are the texture's storage, written in place by SetPixel and uploaded as they are")]
     public byte[] Pixels { get; }
 
     public int Version { get; private set; }

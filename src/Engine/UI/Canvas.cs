@@ -76,9 +76,9 @@ public sealed partial class Canvas : Component, IScreenLayer
             if (_registered)
             {
                 // The render world sorts its layers when one is added.
-                Scene.Application.Rendering.RemoveLayer(this);
-                Scene.Application.Rendering.AddLayer(this);
-                Scene.Application.UI.SortCanvases();
+                Scene.Rendering.RemoveLayer(this);
+                Scene.Rendering.AddLayer(this);
+                Scene.UI.SortCanvases();
             }
         }
     }
@@ -131,7 +131,11 @@ public sealed partial class Canvas : Component, IScreenLayer
     }
 
     /// <inheritdoc />
-    public void Draw(IGraphicsDevice graphics) => RunPass(graphics, graphics.Width, graphics.Height);
+    public void Draw(IGraphicsDevice graphics)
+    {
+        ArgumentNullException.ThrowIfNull(graphics);
+        RunPass(graphics, graphics.Width, graphics.Height);
+    }
 
     protected internal override void OnCreate() => _ = RectTransform;
 
@@ -148,8 +152,8 @@ public sealed partial class Canvas : Component, IScreenLayer
         _registered = true;
         RectTransform.RootOf = this;
         PrepareNow();
-        Scene.Application.UI.AddCanvas(this);
-        Scene.Application.Rendering.AddLayer(this);
+        Scene.UI.AddCanvas(this);
+        Scene.Rendering.AddLayer(this);
     }
 
     protected internal override void OnDisable()
@@ -162,8 +166,8 @@ public sealed partial class Canvas : Component, IScreenLayer
         _registered = false;
         RectTransform.RootOf = null;
         _targets.Clear();
-        Scene.Application.UI.RemoveCanvas(this);
-        Scene.Application.Rendering.RemoveLayer(this);
+        Scene.UI.RemoveCanvas(this);
+        Scene.Rendering.RemoveLayer(this);
     }
 
     /// <summary>The root's rectangle: the scaled window for a screen canvas, its own size otherwise.</summary>
@@ -184,7 +188,7 @@ public sealed partial class Canvas : Component, IScreenLayer
     /// <summary>Updates the scale and the root placement for the window as it is now.</summary>
     internal void PrepareNow()
     {
-        var g = Scene.Application.Host.Graphics;
+        var g = Scene.UI.Graphics;
         Prepare(g.Width, g.Height);
     }
 
@@ -225,7 +229,7 @@ public sealed partial class Canvas : Component, IScreenLayer
             return;
         }
 
-        var camera = Scene.Application.Rendering.MainCamera;
+        var camera = Scene.Rendering.MainCamera;
         if (camera == null)
         {
             IsVisible = false;

@@ -37,7 +37,7 @@ public sealed class EventSystem : Component
     public SceneObject? SelectedObject { get; private set; }
 
     /// <summary>The UI pointer's gesture state (read only outside callbacks).</summary>
-    public PointerEventData Pointer => _pointer;
+    public PointerEventData PointerData => _pointer;
 
     /// <summary>The top-most UI object under the pointer as of this frame's events, or null.</summary>
     public SceneObject? HoveredObject => _hoverTarget;
@@ -46,7 +46,7 @@ public sealed class EventSystem : Component
     public bool IsPointerOverUI(int pointerId = -1)
     {
         _ = pointerId;
-        return Scene.Application.UI.IsPointerOverUI;
+        return Scene.UI.IsPointerOverUI;
     }
 
     /// <summary>Selects an object (null clears the selection); a selectable shows its selected colour while selected.</summary>
@@ -101,14 +101,14 @@ public sealed class EventSystem : Component
 
     internal void Process()
     {
-        var app = Scene.Application;
-        var input = app.Input;
+        var ui = Scene.UI;
+        var input = ui.Input;
         var p = _pointer;
         var position = input.PointerPosition;
         p.Delta = position - p.Position;
         p.Position = position;
         p.ScrollDelta = new Vector2(0f, input.ScrollDelta);
-        var current = app.UI.RaycastUI(position)?.SceneObject;
+        var current = ui.RaycastUI(position)?.SceneObject;
         p.CurrentRaycastObject = current;
 
         UpdateHover(current);
@@ -132,14 +132,14 @@ public sealed class EventSystem : Component
             Execute<IScrollHandler>(FindHandler<IScrollHandler>(current), p, static (h, d) => h.OnScroll(d), "OnScroll");
         }
 
-        ProcessWorld(app, input.PointerPressed, input.PointerReleased, position);
+        ProcessWorld(ui, input.PointerPressed, input.PointerReleased, position);
     }
 
-    protected internal override void OnEnable() => Scene.Application.UI.AddEventSystem(this);
+    protected internal override void OnEnable() => Scene.UI.AddEventSystem(this);
 
     protected internal override void OnDisable()
     {
-        Scene.Application.UI.RemoveEventSystem(this);
+        Scene.UI.RemoveEventSystem(this);
         for (var i = 0; i < _hovered.Count; i++)
         {
             Execute<IPointerExitHandler>(_hovered[i], _pointer, static (h, d) => h.OnPointerExit(d), "OnPointerExit");
@@ -309,7 +309,7 @@ public sealed class EventSystem : Component
         p.DragObject = null;
     }
 
-    private void ProcessWorld(Application app, bool pressed, bool released, Vector2 position)
+    private void ProcessWorld(UISystem ui, bool pressed, bool released, Vector2 position)
     {
         var w = _world;
         w.Delta = position - w.Position;
@@ -319,7 +319,7 @@ public sealed class EventSystem : Component
             return;
         }
 
-        var hit = RaycastWorld(app, position);
+        var hit = RaycastWorld(ui, position);
         w.CurrentRaycastObject = hit;
         if (pressed)
         {
@@ -353,10 +353,10 @@ public sealed class EventSystem : Component
         }
     }
 
-    private SceneObject? RaycastWorld(Application app, Vector2 position)
+    private SceneObject? RaycastWorld(UISystem ui, Vector2 position)
     {
-        var raycaster = app.UI.WorldRaycaster;
-        var camera = app.Rendering.MainCamera;
+        var raycaster = ui.WorldRaycaster;
+        var camera = ui.Rendering.MainCamera;
         if (raycaster == null || camera == null)
         {
             return null;

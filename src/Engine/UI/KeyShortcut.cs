@@ -16,11 +16,11 @@ public sealed class KeyShortcut : Component
     /// <summary>The key; <see cref="Key.None"/> turns the shortcut off.</summary>
     public Key Key { get; set; }
 
-    protected internal override void OnEnable() => Scene.Application.UI.AddShortcut(this);
+    protected internal override void OnEnable() => Scene.UI.AddShortcut(this);
 
     protected internal override void OnDisable()
     {
-        Scene.Application.UI.RemoveShortcut(this);
+        Scene.UI.RemoveShortcut(this);
         _held = false;
         _data.PressedObject = null;
     }

@@ -125,7 +125,7 @@ public sealed class Label : Graphic
 
     internal override void DrawInto(Canvas canvas, IGraphicsDevice device, in Matrix4x4 matrix, Rect rect, float groupAlpha)
     {
-        var font = _font ?? Scene.Application.UI.DefaultFont;
+        var font = _font ?? Scene.UI.DefaultFont;
         var color = ResolveColor(groupAlpha);
         if (font == null || _text.Length == 0 || color.A <= 0f)
         {

@@ -139,6 +139,7 @@ public sealed class ScrollView : Component, IInitializePotentialDragHandler, IBe
     /// <summary>Starts moving the content with the pointer.</summary>
     public void OnBeginDrag(PointerEventData eventData)
     {
+        ArgumentNullException.ThrowIfNull(eventData);
         if (Content == null || !ViewRect.ScreenPointToLocalPoint(eventData.Position, out var local))
         {
             return;
@@ -153,6 +154,7 @@ public sealed class ScrollView : Component, IInitializePotentialDragHandler, IBe
     /// <summary>Moves the content by the pointer's way since the drag began, with resistance past elastic edges.</summary>
     public void OnDrag(PointerEventData eventData)
     {
+        ArgumentNullException.ThrowIfNull(eventData);
         if (!IsDragging || Content == null || !ViewRect.ScreenPointToLocalPoint(eventData.Position, out var local))
         {
             return;
@@ -184,6 +186,7 @@ public sealed class ScrollView : Component, IInitializePotentialDragHandler, IBe
     /// <summary>Moves the content by <see cref="ScrollSensitivity"/> per wheel step.</summary>
     public void OnScroll(PointerEventData eventData)
     {
+        ArgumentNullException.ThrowIfNull(eventData);
         if (Content == null)
         {
             return;

@@ -132,7 +132,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     /// <summary>Makes this the selected object of the event system.</summary>
     public void Select()
     {
-        Scene.Application.UI.EventSystem?.SetSelectedObject(SceneObject);
+        Scene.UI.EventSystem?.SetSelectedObject(SceneObject);
         RefreshState();
     }
 
@@ -211,14 +211,14 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     protected internal override void OnEnable()
     {
-        Scene.Application.UI.AddSelectable(this);
+        Scene.UI.AddSelectable(this);
         CurrentSelectionState = Evaluate();
         DoStateTransition(CurrentSelectionState, instant: true);
     }
 
     protected internal override void OnDisable()
     {
-        Scene.Application.UI.RemoveSelectable(this);
+        Scene.UI.RemoveSelectable(this);
         IsPointerDown = false;
         IsPointerInside = false;
         CurrentSelectionState = SelectionState.Normal;
@@ -247,7 +247,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
             return SelectionState.Pressed;
         }
 
-        var es = Scene.Application.UI.EventSystem;
+        var es = Scene.UI.EventSystem;
         if (es != null && es.SelectedObject == SceneObject)
         {
             return SelectionState.Selected;

@@ -58,6 +58,7 @@ public abstract class TrackControl : Selectable, IDragHandler, IInitializePotent
 
     public override void OnPointerDown(PointerEventData eventData)
     {
+        ArgumentNullException.ThrowIfNull(eventData);
         base.OnPointerDown(eventData);
         if (!IsInteractable())
         {
@@ -77,6 +78,7 @@ public abstract class TrackControl : Selectable, IDragHandler, IInitializePotent
     /// <summary>Moves the handle with the pointer.</summary>
     public void OnDrag(PointerEventData eventData)
     {
+        ArgumentNullException.ThrowIfNull(eventData);
         if (IsActiveAndEnabled && IsInteractable())
         {
             MoveTo(eventData.Position);
@@ -84,7 +86,11 @@ public abstract class TrackControl : Selectable, IDragHandler, IInitializePotent
     }
 
     /// <summary>Drags from the first movement.</summary>
-    public void OnInitializePotentialDrag(PointerEventData eventData) => eventData.UseDragThreshold = false;
+    public void OnInitializePotentialDrag(PointerEventData eventData)
+    {
+        ArgumentNullException.ThrowIfNull(eventData);
+        eventData.UseDragThreshold = false;
+    }
 
     /// <summary>Takes the value for a position along the track, 0 to 1, and tells the listeners.</summary>
     private protected abstract void SetPosition(float position);

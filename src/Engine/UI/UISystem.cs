@@ -1,10 +1,11 @@
 using System.Numerics;
 using Formshift.Engine.Core;
+using Formshift.Engine.Input;
 using Formshift.Engine.Rendering;
 
 namespace Formshift.Engine.UI;
 
-/// <summary>The UI layer of an <see cref="Application"/>: canvases, pointer events and the event system.</summary>
+/// <summary>The UI layer of an engine instance: canvases, pointer events and the event system.</summary>
 /// <remarks>
 /// In frame phase 3 (after physics, before Update) it lays out every canvas, lets the current
 /// <see cref="EventSystem"/> deliver pointer events (UI first, then 3D objects), feeds keyboard and
@@ -16,6 +17,7 @@ public sealed class UISystem : EngineSystem
     /// <summary>The font labels use when they name none.</summary>
     public const string DefaultFontName = "Comfortaa-Bold";
 
+    private readonly EngineContext _context;
     private readonly List<Canvas> _canvases = new();
     private readonly List<EventSystem> _eventSystems = new();
     private readonly List<Selectable> _selectables = new();
@@ -24,12 +26,13 @@ public sealed class UISystem : EngineSystem
     private FontAsset? _defaultFont;
     private bool _defaultFontLooked;
 
-    internal UISystem(Application application)
+    internal UISystem(EngineContext context, InputState input, RenderWorld rendering, IGraphicsDevice graphics)
     {
-        Application = application;
+        _context = context;
+        Input = input;
+        Rendering = rendering;
+        Graphics = graphics;
     }
-
-    public Application Application { get; }
 
     /// <summary>The enabled event system that delivers pointer events (the first one enabled), or null.</summary>
     public EventSystem? EventSystem => _eventSystems.Count > 0 ? _eventSystems[0] : null;
@@ -51,7 +54,7 @@ public sealed class UISystem : EngineSystem
             if (_defaultFont == null && !_defaultFontLooked)
             {
                 _defaultFontLooked = true;
-                _defaultFont = Application.Resources.Load<FontAsset>(DefaultFontName);
+                _defaultFont = _context.Resources.Load<FontAsset>(DefaultFontName);
             }
 
             return _defaultFont;
@@ -64,7 +67,7 @@ public sealed class UISystem : EngineSystem
     }
 
     /// <summary>Whether the pointer is over a UI raycast target now (as of the latest layout).</summary>
-    public bool IsPointerOverUI => RaycastUI(Application.Input.PointerPosition) != null;
+    public bool IsPointerOverUI => RaycastUI(Input.PointerPosition) != null;
 
     /// <summary>The top-most UI raycast target under a screen point (window pixels), across all canvases.</summary>
     public Graphic? RaycastUI(Vector2 screen)
@@ -84,18 +87,27 @@ public sealed class UISystem : EngineSystem
     /// <summary>Lays out every canvas for the window as it is now (the event phase does this every frame).</summary>
     public void UpdateLayout()
     {
-        var g = Application.Host.Graphics;
+        var g = Graphics;
         for (var i = 0; i < _canvases.Count; i++)
         {
             _canvases[i].RunPass(null, g.Width, g.Height);
         }
     }
 
+    /// <summary>The pointer and keys the event phase reads.</summary>
+    internal InputState Input { get; }
+
+    /// <summary>The render world, for the main camera of world-space canvases and 3D pointer rays.</summary>
+    internal RenderWorld Rendering { get; }
+
+    /// <summary>The surface canvases lay out for.</summary>
+    internal IGraphicsDevice Graphics { get; }
+
     protected internal override void ProcessEvents()
     {
         UpdateLayout();
         EventSystem?.Process();
-        var input = Application.Input;
+        var input = Input;
         for (var i = 0; i < _joysticks.Count; i++)
         {
             _joysticks[i].ProcessKeys(input);

@@ -127,6 +127,7 @@ public class VirtualJoystick : Component, IPointerDownHandler, IDragHandler, IPo
 
     public virtual void OnPointerDown(PointerEventData eventData)
     {
+        ArgumentNullException.ThrowIfNull(eventData);
         if (eventData.PointerId == KeyPointerId)
         {
             _keyHeld = true;
@@ -154,6 +155,7 @@ public class VirtualJoystick : Component, IPointerDownHandler, IDragHandler, IPo
     /// <remarks>A stick released (by the pointer or from code) ignores drags until it is pressed again.</remarks>
     public virtual void OnDrag(PointerEventData eventData)
     {
+        ArgumentNullException.ThrowIfNull(eventData);
         if (Background == null || !IsHeld)
         {
             return;
@@ -204,6 +206,7 @@ public class VirtualJoystick : Component, IPointerDownHandler, IDragHandler, IPo
 
     public virtual void OnPointerUp(PointerEventData eventData)
     {
+        ArgumentNullException.ThrowIfNull(eventData);
         if (eventData.PointerId == KeyPointerId)
         {
             _keyHeld = false;
@@ -226,11 +229,15 @@ public class VirtualJoystick : Component, IPointerDownHandler, IDragHandler, IPo
         Released.Invoke(Vector2.Zero);
     }
 
-    public void OnInitializePotentialDrag(PointerEventData eventData) => eventData.UseDragThreshold = false;
+    public void OnInitializePotentialDrag(PointerEventData eventData)
+    {
+        ArgumentNullException.ThrowIfNull(eventData);
+        eventData.UseDragThreshold = false;
+    }
 
     protected internal override void OnEnable()
     {
-        Scene.Application.UI.AddJoystick(this);
+        Scene.UI.AddJoystick(this);
         if (Type != JoystickType.Fixed)
         {
             Background?.SceneObject.SetActive(false);
@@ -239,7 +246,7 @@ public class VirtualJoystick : Component, IPointerDownHandler, IDragHandler, IPo
 
     protected internal override void OnDisable()
     {
-        Scene.Application.UI.RemoveJoystick(this);
+        Scene.UI.RemoveJoystick(this);
         _pointerHeld = false;
         _keyHeld = false;
         _input = Vector2.Zero;

@@ -1,7 +1,8 @@
+using Assets.Scripts.Gameplay;
 using Assets.Scripts.Manager;
 using Assets.Scripts.Utils;
 using Formshift.Engine.Core;
-using Assets.Scripts.Gameplay;
+using Formshift.Engine.Hosting;
 using Formshift.Game.Content.Audio;
 using Formshift.Game.Content.Levels;
 using Formshift.Game.Content.Screens;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Assets.Scripts.Utils;
 using Assets.USecurity;
 using Formshift.Engine.Core;
+using Formshift.Engine.Hosting;
 
 namespace Assets.Scripts.Manager;
 

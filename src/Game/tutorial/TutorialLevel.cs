@@ -4,6 +4,7 @@ using Assets.Scripts.Gameplay;
 using Assets.Scripts.Interfaces;
 using Assets.Scripts.Manager;
 using Formshift.Engine.Core;
+using Formshift.Engine.Hosting;
 using Formshift.Engine.Physics;
 using Formshift.Game.Analytics;
 

@@ -1,6 +1,7 @@
 using Formshift.Engine.Animation;
 using Formshift.Engine.Backends.Headless;
 using Formshift.Engine.Core;
+using Formshift.Engine.Hosting;
 using Formshift.Engine.Platform;
 
 namespace Formshift.Engine.Tests.Animation;

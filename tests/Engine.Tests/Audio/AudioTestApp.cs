@@ -1,6 +1,7 @@
 using Formshift.Engine.Audio;
 using Formshift.Engine.Backends.Headless;
 using Formshift.Engine.Core;
+using Formshift.Engine.Hosting;
 using Formshift.Engine.Platform;
 
 namespace Formshift.Engine.Tests.Audio;

@@ -244,7 +244,7 @@ public sealed class CharacterControllerTests
 
         var flags = cc.Move(new Vector3(1f, -0.1f, 0f));
 
-        Assert.Equal(CollisionFlags.Sides | CollisionFlags.Below, flags);
+        Assert.Equal(CollisionSides.Sides | CollisionSides.Below, flags);
         Assert.Equal(flags, cc.CollisionFlags);
         Assert.True(cc.IsGrounded);
         Assert.Equal(2, hits.Hits.Count);
@@ -276,12 +276,12 @@ public sealed class CharacterControllerTests
                 break;
             }
 
-            Assert.Equal(CollisionFlags.None, flags);
+            Assert.Equal(CollisionSides.None, flags);
         }
 
         // One unit at 0.05 a move: about 20 moves in the air, the landing one reports the floor.
         Assert.InRange(airborne, 19, 21);
-        Assert.Equal(CollisionFlags.Below, cc.CollisionFlags);
+        Assert.Equal(CollisionSides.Below, cc.CollisionFlags);
         Assert.InRange(cc.Transform.Position.Y, 0f, 0.02f);
     }
 
@@ -294,7 +294,7 @@ public sealed class CharacterControllerTests
 
         var flags = cc.Move(new Vector3(0f, 2f, 0f));
 
-        Assert.Equal(CollisionFlags.Above, flags);
+        Assert.Equal(CollisionSides.Above, flags);
         Assert.False(cc.IsGrounded);
         Assert.InRange(cc.Transform.Position.Y, 0.45f, 0.5f);
     }

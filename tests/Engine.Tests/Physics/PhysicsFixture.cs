@@ -1,6 +1,7 @@
 using System.Numerics;
 using Formshift.Engine.Backends.Headless;
 using Formshift.Engine.Core;
+using Formshift.Engine.Hosting;
 using Formshift.Engine.Physics;
 using Formshift.Engine.Platform;
 

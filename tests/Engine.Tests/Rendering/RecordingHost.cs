@@ -1,5 +1,6 @@
 using Formshift.Engine.Audio;
 using Formshift.Engine.Core;
+using Formshift.Engine.Hosting;
 using Formshift.Engine.Input;
 using Formshift.Engine.Rendering;
 

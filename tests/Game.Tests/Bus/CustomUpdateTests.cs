@@ -3,6 +3,7 @@ using Assets.Scripts.Interfaces;
 using Assets.Scripts.Manager;
 using Formshift.Engine.Backends.Headless;
 using Formshift.Engine.Core;
+using Formshift.Engine.Hosting;
 using Formshift.Engine.Platform;
 
 namespace Formshift.Game.Tests.Bus;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Assets.Scripts.Entities.Components;
 using Assets.Scripts.Entities.UI.Components;
+using Formshift.Engine.Hosting;
 using Formshift.Engine.Input;
 using Formshift.Engine.Rendering;
 using Formshift.Engine.UI;
@@ -20,7 +21,7 @@ public sealed class GalleryTests : IDisposable
     [Fact]
     public void Gallery_Built_ShowsEveryEntityKindRegisteredAndRunsWithoutErrors()
     {
-        Assert.Equal((Action<Formshift.Engine.Core.Application>)UIGalleryScene.Build, BuiltInScenes.Find("ui-gallery")!.Build);
+        Assert.Equal((Action<Application>)UIGalleryScene.Build, BuiltInScenes.Find("ui-gallery")!.Build);
         var entities = new List<GEMPEntity>();
         foreach (var root in _gallery.App.Scene.Roots)
         {

@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 using Assets.Scripts.Manager;
-using Formshift.Engine.Core;
+using Formshift.Engine.Hosting;
 using Formshift.Game.Content;
 using Formshift.Game.Content.Levels;
 using Formshift.Game.Content.Screens;

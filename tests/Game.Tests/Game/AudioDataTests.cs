@@ -1,6 +1,7 @@
 using Assets.Scripts.Manager;
 using Formshift.Engine.Audio;
 using Formshift.Engine.Core;
+using Formshift.Engine.Hosting;
 using Formshift.Game.Content.Audio;
 using Formshift.Game.Tests.Bus;
 using static Assets.Scripts.Manager.AudioData;

@@ -3,6 +3,7 @@ using Assets.Scripts.Utils;
 using Formshift.Engine.Audio;
 using Formshift.Engine.Backends.Headless;
 using Formshift.Engine.Core;
+using Formshift.Engine.Hosting;
 using Formshift.Engine.Platform;
 using Formshift.Game.Content.Audio;
 

@@ -1,6 +1,7 @@
 using Assets.Scripts.System;
 using Formshift.Engine.Backends.Headless;
 using Formshift.Engine.Core;
+using Formshift.Engine.Hosting;
 using Formshift.Engine.Platform;
 
 namespace Formshift.Game.Tests.Manager;

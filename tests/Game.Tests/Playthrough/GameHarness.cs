@@ -7,6 +7,7 @@ using Assets.Scripts.Manager;
 using Assets.USecurity;
 using Formshift.Engine.Backends.Headless;
 using Formshift.Engine.Core;
+using Formshift.Engine.Hosting;
 using Formshift.Engine.Input;
 using Formshift.Engine.Platform;
 using Formshift.Engine.UI;
@@ -188,7 +189,7 @@ internal sealed class GameHarness : IDisposable
     public List<GEMPEntity> Entities(GEMP.Entity id)
     {
         var all = Factory.UserInterface!.SceneObject.GetComponentsInChildren<GEMPEntity>(includeInactive: true);
-        return all.FindAll(e => e.Entity == id);
+        return all.Where(e => e.Entity == id).ToList();
     }
 
     /// <summary>Clicks the visible button with entity id <paramref name="id"/> (and <paramref name="customId"/> when given) where it is drawn.</summary>

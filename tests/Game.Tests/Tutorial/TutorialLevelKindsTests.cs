@@ -2,6 +2,7 @@ using System.Numerics;
 using Assets.Scripts.Gameplay;
 using Assets.Scripts.Tutorial;
 using Formshift.Engine.Core;
+using Formshift.Engine.Hosting;
 using Formshift.Engine.Physics;
 using Formshift.Game.Content.Levels;
 using Formshift.Game.Tests.Bus;

@@ -4,6 +4,7 @@ using Assets.Scripts.Interfaces;
 using Assets.Scripts.Manager;
 using Assets.Scripts.Tutorial;
 using Formshift.Engine.Core;
+using Formshift.Engine.Hosting;
 using Formshift.Engine.Physics;
 using Formshift.Game.Analytics;
 using Formshift.Game.Tests.Gameplay;

@@ -76,7 +76,11 @@ public sealed class HeadlessGraphics : IGraphicsDevice
     public void DrawText(FontAsset font, string text, Vector2 position, float size, Color color) => TextDraws++;
 
     /// <summary>A fixed-pitch estimate, so layout code gets stable sizes without a font rasteriser.</summary>
-    public Vector2 MeasureText(FontAsset font, string text, float size) => new(text.Length * size * 0.55f, size);
+    public Vector2 MeasureText(FontAsset font, string text, float size)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        return new Vector2(text.Length * size * 0.55f, size);
+    }
 
     public void PushClip(Rect rect) => _clipDepth++;
 

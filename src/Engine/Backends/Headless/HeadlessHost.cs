@@ -1,6 +1,7 @@
 using System.Numerics;
 using Formshift.Engine.Audio;
 using Formshift.Engine.Core;
+using Formshift.Engine.Hosting;
 using Formshift.Engine.Input;
 using Formshift.Engine.Rendering;
 
@@ -62,6 +63,7 @@ public sealed class HeadlessHost : IPlatformHost
 
     public double BeginFrame(InputState input)
     {
+        ArgumentNullException.ThrowIfNull(input);
         FramesBegun++;
         Script?.Invoke(FramesBegun);
         input.BeginFrame();

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Formshift.Engine.Audio;
 using Formshift.Engine.Core;
+using Formshift.Engine.Hosting;
 using Formshift.Engine.Input;
 using Formshift.Engine.Rendering;
 using Raylib_cs;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Formshift.Engine.Core;
+using Formshift.Engine.Hosting;
 using Formshift.Engine.Rendering;
 
 namespace Formshift.Game.Content.Gallery;

@@ -1,5 +1,6 @@
 using Assets.Scripts.Tutorial;
 using Formshift.Engine.Core;
+using Formshift.Engine.Hosting;
 using Formshift.Engine.UI;
 using Formshift.Game.Content.Templates;
 

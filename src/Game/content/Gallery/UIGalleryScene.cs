@@ -5,6 +5,7 @@ using Assets.Scripts.Manager;
 using Assets.Scripts.Utils;
 using Formshift.Engine.Audio;
 using Formshift.Engine.Core;
+using Formshift.Engine.Hosting;
 using Formshift.Engine.Rendering;
 using Formshift.Engine.UI;
 using Formshift.Game.Content.Audio;

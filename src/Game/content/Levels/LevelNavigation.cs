@@ -1,4 +1,5 @@
 using Formshift.Engine.Core;
+using Formshift.Engine.Hosting;
 using Formshift.Engine.Navigation;
 
 namespace Formshift.Game.Content.Levels;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Assets.Scripts.Gameplay;
 using Formshift.Engine.Core;
+using Formshift.Engine.Hosting;
 using Formshift.Engine.Input;
 using Formshift.Engine.Rendering;
 
@@ -90,6 +91,8 @@ public static class LevelViewerScene
             _camera = camera;
             _caption = caption;
         }
+
+        private InputState Input => Scene.Application.Input;
 
         public void Show(int index)
         {

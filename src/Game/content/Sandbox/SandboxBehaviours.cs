@@ -1,5 +1,6 @@
 using System.Numerics;
 using Formshift.Engine.Core;
+using Formshift.Engine.Hosting;
 using Formshift.Engine.Navigation;
 using Formshift.Engine.Physics;
 using Formshift.Engine.Rendering;
@@ -7,7 +8,7 @@ using Formshift.Engine.Rendering;
 namespace Formshift.Game.Content.Sandbox;
 
 /// <summary>Lights up and bursts while a moving body stands on it.</summary>
-public sealed class GlowPad : Component
+public sealed class GlowPad : Component, ITriggerListener
 {
     private int _inside;
 
@@ -19,7 +20,7 @@ public sealed class GlowPad : Component
 
     public bool IsLit => _inside > 0;
 
-    protected override void OnTriggerEnter(Collider other)
+    void ITriggerListener.OnTriggerEnter(Collider other)
     {
         _inside++;
         Entered++;
@@ -27,7 +28,7 @@ public sealed class GlowPad : Component
         Renderer?.GetOrCreatePropertyBlock().SetColor(ShaderProperty.EmissionColor, Color.FromHex("#3DDC84") * 0.6f);
     }
 
-    protected override void OnTriggerExit(Collider other)
+    void ITriggerListener.OnTriggerExit(Collider other)
     {
         _inside = Math.Max(0, _inside - 1);
         if (_inside == 0)

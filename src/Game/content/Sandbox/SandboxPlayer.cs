@@ -1,6 +1,7 @@
 using System.Numerics;
 using Formshift.Engine.Animation;
 using Formshift.Engine.Core;
+using Formshift.Engine.Hosting;
 using Formshift.Engine.Input;
 using Formshift.Engine.Physics;
 using Formshift.Engine.Rendering;
@@ -18,6 +19,8 @@ public sealed class SandboxPlayer : Component
     private float _fall;
 
     public Vector3 LastMove { get; private set; }
+
+    private InputState Input => Scene.Application.Input;
 
     public static SceneObject Create(Scene scene, Vector3 position)
     {

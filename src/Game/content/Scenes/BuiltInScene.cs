@@ -1,4 +1,5 @@
 using Formshift.Engine.Core;
+using Formshift.Engine.Hosting;
 
 namespace Formshift.Game.Content.Scenes;
 

@@ -1,6 +1,7 @@
 using Assets.Scripts.Manager;
 using Formshift.Engine.Audio;
 using Formshift.Engine.Core;
+using Formshift.Engine.Hosting;
 using Formshift.Engine.Rendering;
 using Formshift.Engine.UI;
 

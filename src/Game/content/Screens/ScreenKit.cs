@@ -3,6 +3,7 @@ using Assets.Scripts.Entities.Components;
 using Assets.Scripts.Entities.UI.Components;
 using Assets.Scripts.Interfaces;
 using Formshift.Engine.Core;
+using Formshift.Engine.Hosting;
 using Formshift.Engine.Rendering;
 using Formshift.Engine.UI;
 

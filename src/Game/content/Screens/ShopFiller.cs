@@ -3,6 +3,7 @@ using Assets.Scripts.Entities.UI.Components;
 using Assets.Scripts.Interfaces;
 using Assets.Scripts.Manager;
 using Formshift.Engine.Core;
+using Formshift.Engine.Hosting;
 using Formshift.Engine.Rendering;
 
 namespace Formshift.Game.Content.Screens;

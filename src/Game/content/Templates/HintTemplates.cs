@@ -1,6 +1,7 @@
 using System.Numerics;
 using Assets.Scripts.Tutorial;
 using Formshift.Engine.Core;
+using Formshift.Engine.Hosting;
 using Formshift.Engine.Rendering;
 using Formshift.Engine.UI;
 using Formshift.Game.Content.Sprites;

@@ -3,6 +3,7 @@ using Assets.Scripts.Gameplay;
 using Assets.Scripts.Manager;
 using Formshift.Engine.Audio;
 using Formshift.Engine.Core;
+using Formshift.Engine.Hosting;
 using Formshift.Engine.Physics;
 using Formshift.Engine.Rendering;
 using Formshift.Engine.UI;

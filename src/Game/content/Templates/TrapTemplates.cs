@@ -2,6 +2,7 @@ using System.Numerics;
 using Assets.Scripts.Gameplay;
 using Formshift.Engine.Animation;
 using Formshift.Engine.Core;
+using Formshift.Engine.Hosting;
 using Formshift.Engine.Physics;
 using Formshift.Engine.Rendering;
 

@@ -4,6 +4,7 @@ using Assets.Scripts.Interfaces;
 using Assets.Scripts.Manager;
 using Assets.Scripts.Utils;
 using Formshift.Engine.Core;
+using Formshift.Engine.Hosting;
 using Formshift.Engine.UI;
 
 namespace Assets.Scripts.Entities.UI.Components;

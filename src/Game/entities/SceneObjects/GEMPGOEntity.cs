@@ -1,6 +1,7 @@
 using System.Numerics;
 using Assets.Scripts.Entities.Components;
 using Assets.Scripts.Interfaces;
+using Formshift.Engine.Hosting;
 
 namespace Assets.Scripts.Manager;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Assets.Scripts.Entities.Components;
 using Assets.Scripts.Interfaces;
+using Formshift.Engine.Hosting;
 using Formshift.Engine.UI;
 
 namespace Assets.Scripts.Entities.UI.Components;
@@ -62,7 +63,7 @@ public class GEMPUIEntity : GEMPEntity, IUITween, IUISetPosition, IUISetMousePos
         var rect = GetComponent<RectTransform>();
         if (rect != null)
         {
-            rect.AnchoredPosition = ScreenPointToAnchoredPosition(Input.PointerPosition);
+            rect.AnchoredPosition = ScreenPointToAnchoredPosition(Scene.Application.Input.PointerPosition);
         }
     }
 

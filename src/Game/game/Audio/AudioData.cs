@@ -1,6 +1,7 @@
 using Assets.Scripts.Utils;
 using Formshift.Engine.Audio;
 using Formshift.Engine.Core;
+using Formshift.Engine.Hosting;
 
 namespace Assets.Scripts.Manager;
 

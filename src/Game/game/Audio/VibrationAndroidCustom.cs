@@ -1,4 +1,5 @@
 using Formshift.Engine.Core;
+using Formshift.Engine.Hosting;
 using Formshift.Engine.Platform;
 
 namespace Assets.Scripts.Utils;

@@ -1,5 +1,6 @@
 using System.Collections;
 using Formshift.Engine.Core;
+using Formshift.Engine.Hosting;
 using Formshift.Engine.Platform;
 
 namespace Assets.Scripts.Utils;

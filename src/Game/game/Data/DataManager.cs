@@ -3,6 +3,7 @@ using System.Security.Cryptography;
 using Assets.Scripts.Utils;
 using Assets.USecurity;
 using Formshift.Engine.Core;
+using Formshift.Engine.Hosting;
 using Formshift.Engine.Platform;
 
 namespace Assets.Scripts.Manager;

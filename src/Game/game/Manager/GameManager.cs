@@ -3,6 +3,7 @@ using System.Globalization;
 using Assets.Scripts.Interfaces;
 using Assets.Scripts.Utils;
 using Formshift.Engine.Core;
+using Formshift.Engine.Hosting;
 using Formshift.Game.Analytics;
 
 namespace Assets.Scripts.Manager;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Formshift.Engine.Core;
+using Formshift.Engine.Hosting;
 using Formshift.Engine.Input;
 using static Assets.Scripts.Manager.DataManager.PlayerPrefsDataObject;
 

@@ -1,6 +1,7 @@
 using Assets.Scripts.Interfaces;
 using Assets.Scripts.Utils;
 using Formshift.Engine.Core;
+using Formshift.Engine.Hosting;
 using static Assets.Scripts.Manager.DataManager.PlayerPrefsDataObject;
 
 namespace Assets.Scripts.Manager;

@@ -10,7 +10,7 @@ namespace Assets.Scripts.Gameplay;
 /// are counted per area: the area is told the player left only when the last of them ends. After
 /// <c>PlayerFail</c> no area is driven any more.
 /// </remarks>
-public class PlayerInteractor : Component, IPlayerFail
+public class PlayerInteractor : Component, IPlayerFail, ITriggerListener
 {
     /// <summary>The player the areas act on.</summary>
     internal PlayerMediator? _mediator;
@@ -40,11 +40,11 @@ public class PlayerInteractor : Component, IPlayerFail
         _contacts.Clear();
     }
 
-    protected override void OnTriggerEnter(Collider other) => Feed(other, entering: true);
+    void ITriggerListener.OnTriggerEnter(Collider other) => Feed(other, entering: true);
 
-    protected override void OnTriggerStay(Collider other) => Feed(other, entering: false);
+    void ITriggerListener.OnTriggerStay(Collider other) => Feed(other, entering: false);
 
-    protected override void OnTriggerExit(Collider other)
+    void ITriggerListener.OnTriggerExit(Collider other)
     {
         var components = other.SceneObject.Components;
         for (var i = 0; i < components.Count; i++)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Assets.Scripts.Interfaces;
 using Formshift.Engine.Core;
+using Formshift.Engine.Hosting;
 using Formshift.Engine.Rendering;
 
 namespace Assets.Scripts.Gameplay;

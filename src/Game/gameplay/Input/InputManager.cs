@@ -1,6 +1,7 @@
 using System.Numerics;
 using Assets.Scripts.Interfaces;
 using Formshift.Engine.Core;
+using Formshift.Engine.Hosting;
 
 namespace Assets.Scripts.Manager;
 
@@ -120,7 +121,7 @@ public sealed partial class InputManager : Component, IJoystickInput
             return;
         }
 
-        var input = Input;
+        var input = Scene.Application.Input;
         var pointer = input.PointerPosition;
         var position = PointerPosition();
         if (input.PointerPressed)
@@ -200,7 +201,7 @@ public sealed partial class InputManager : Component, IJoystickInput
 
     private Vector3 PointerPosition()
     {
-        var p = Input.PointerPosition;
+        var p = Scene.Application.Input.PointerPosition;
         return new Vector3(p.X, Scene.Application.Host.Graphics.Height - p.Y, 0f);
     }
 

@@ -9,9 +9,9 @@ namespace Assets.Scripts.Gameplay;
 /// Meant for the player: listeners treat every reported collider as one the player touched. Which
 /// colliders can be reported at all is decided by the layers of the scene.
 /// </remarks>
-public class GempCollideScript : Component
+public class GempCollideScript : Component, ITriggerListener
 {
-    protected override void OnTriggerEnter(Collider other) => GEMP.Emit(new CollideWithObject_Message(other));
+    void ITriggerListener.OnTriggerEnter(Collider other) => GEMP.Emit(new CollideWithObject_Message(other));
 
-    protected override void OnTriggerExit(Collider other) => GEMP.Emit(new TriggerExit_Message(other));
+    void ITriggerListener.OnTriggerExit(Collider other) => GEMP.Emit(new TriggerExit_Message(other));
 }

@@ -4,6 +4,7 @@ using Assets.Scripts.Interfaces;
 using Assets.Scripts.Manager;
 using Assets.Scripts.Utils;
 using Formshift.Engine.Core;
+using Formshift.Engine.Hosting;
 
 namespace Assets.Scripts.Gameplay;
 

@@ -5,6 +5,7 @@ using Assets.Scripts.Manager;
 using Assets.Scripts.Utils;
 using Formshift.Engine.Animation;
 using Formshift.Engine.Core;
+using Formshift.Engine.Hosting;
 using Formshift.Engine.Physics;
 
 namespace Assets.Scripts.Gameplay;
@@ -20,7 +21,8 @@ namespace Assets.Scripts.Gameplay;
 /// search in every physics step.
 /// </remarks>
 public sealed class CharacterActor : Component,
-    IPlayerCharacterMove, IChangeState, IApplyDamage, ICharacterAttack, IAnimationEvent, IGlobalDestroy
+    IPlayerCharacterMove, IChangeState, IApplyDamage, ICharacterAttack, IAnimationEvent, IGlobalDestroy,
+    ITriggerListener, ICharacterHitListener
 {
     /// <summary>Seconds of the hurt phase and of a punch.</summary>
     public const float RecoveryTime = 0.3f;
@@ -300,11 +302,11 @@ public sealed class CharacterActor : Component,
 
     protected override void FixedUpdate() => TryAttack();
 
-    protected override void OnTriggerEnter(Collider other) => Report(other);
+    void ITriggerListener.OnTriggerEnter(Collider other) => Report(other);
 
-    protected override void OnTriggerStay(Collider other) => Report(other);
+    void ITriggerListener.OnTriggerStay(Collider other) => Report(other);
 
-    protected override void OnCharacterHit(CharacterHit hit) => Report(hit.Collider);
+    void ICharacterHitListener.OnCharacterHit(CharacterHit hit) => Report(hit.Collider);
 
     private void Report(Collider other)
     {

@@ -5,7 +5,7 @@ using Formshift.Engine.Rendering;
 namespace Assets.Scripts.Gameplay;
 
 /// <summary>Confetti over a room's finish when the character first steps into it.</summary>
-public sealed class RoomFinishCelebration : Component
+public sealed class RoomFinishCelebration : Component, ITriggerListener
 {
     public const int ConfettiCount = 60;
 
@@ -17,7 +17,7 @@ public sealed class RoomFinishCelebration : Component
     /// <summary>True once the confetti has gone off.</summary>
     public bool Celebrated => _done;
 
-    protected override void OnTriggerEnter(Collider other)
+    void ITriggerListener.OnTriggerEnter(Collider other)
     {
         if (_done || other.GetComponent<CharacterActor>() == null)
         {

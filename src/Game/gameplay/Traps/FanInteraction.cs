@@ -5,7 +5,7 @@ using Formshift.Engine.Physics;
 namespace Assets.Scripts.Gameplay;
 
 /// <summary>An updraft that lifts the right form while it stays in it.</summary>
-public class FanInteraction : Trap
+public class FanInteraction : Trap, ITriggerListener
 {
     private readonly PlayerCharacterMove_Message _lift = new(Vector3.UnitY);
 
@@ -30,7 +30,7 @@ public class FanInteraction : Trap
         }
     }
 
-    protected override void OnTriggerExit(Collider other)
+    void ITriggerListener.OnTriggerExit(Collider other)
     {
         if (_startInteract && BoxCollider != null)
         {

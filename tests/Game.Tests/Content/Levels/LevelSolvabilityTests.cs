@@ -233,7 +233,7 @@ public sealed class LevelSolvabilityTests
     }
 
     // The form to be in for the areas just ahead on the route: one every gate ahead lets through and no hazard ahead hurts.
-    private static Form Choose(List<InteractableAreaBase> areas, Vector3[] corners, int next, Vector3 position, Form current)
+    private static Form Choose(IReadOnlyList<InteractableAreaBase> areas, Vector3[] corners, int next, Vector3 position, Form current)
     {
         var gates = new List<InteractableAreaBase>();
         var hazards = new List<InteractableAreaBase>();

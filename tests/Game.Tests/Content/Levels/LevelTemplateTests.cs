@@ -1,6 +1,7 @@
 using System.Numerics;
 using Assets.Scripts.Gameplay;
 using Formshift.Engine.Core;
+using Formshift.Engine.Hosting;
 using Formshift.Engine.Navigation;
 using Formshift.Engine.Physics;
 using Formshift.Engine.Rendering;

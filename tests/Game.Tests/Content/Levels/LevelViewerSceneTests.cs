@@ -1,5 +1,6 @@
 using Formshift.Engine.Backends.Headless;
 using Formshift.Engine.Core;
+using Formshift.Engine.Hosting;
 using Formshift.Engine.Input;
 using Formshift.Engine.Platform;
 using Formshift.Engine.Rendering;

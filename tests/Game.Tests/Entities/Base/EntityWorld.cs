@@ -3,6 +3,7 @@ using Assets.Scripts.Interfaces;
 using Formshift.Engine.Animation;
 using Formshift.Engine.Backends.Headless;
 using Formshift.Engine.Core;
+using Formshift.Engine.Hosting;
 using Formshift.Engine.Platform;
 using Formshift.Game.Tests.Bus;
 

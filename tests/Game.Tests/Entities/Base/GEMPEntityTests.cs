@@ -347,7 +347,10 @@ public sealed class GEMPEntityTests : IDisposable
         });
         var copy = _world.Scene.Instantiate(template);
         var entities = copy.GetComponentsInChildren<CountingEntity>(includeInactive: true);
-        entities.ForEach(e => _world.Track(e));
+        foreach (var e in entities)
+        {
+            _world.Track(e);
+        }
 
         CommonUtils.InitEntity(copy);
         CommonUtils.InitEntity(copy);

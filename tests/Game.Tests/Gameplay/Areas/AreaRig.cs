@@ -2,6 +2,7 @@ using System.Numerics;
 using Assets.Scripts.Gameplay;
 using Assets.Scripts.Interfaces;
 using Formshift.Engine.Core;
+using Formshift.Engine.Hosting;
 using Formshift.Engine.Physics;
 using Formshift.Game.Tests.Gameplay.Player;
 using Form = Assets.Scripts.Gameplay.PlayerState.StateModelEnum;

@@ -3,6 +3,7 @@ using Assets.Scripts.Gameplay;
 using Assets.Scripts.Manager;
 using Formshift.Engine.Animation;
 using Formshift.Engine.Core;
+using Formshift.Engine.Hosting;
 using Formshift.Engine.Navigation;
 using Formshift.Engine.Physics;
 using Formshift.Engine.Rendering;

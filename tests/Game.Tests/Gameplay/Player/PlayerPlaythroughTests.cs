@@ -3,6 +3,7 @@ using Assets.Scripts.Gameplay;
 using Assets.Scripts.Interfaces;
 using Formshift.Engine.Animation;
 using Formshift.Engine.Core;
+using Formshift.Engine.Hosting;
 using Formshift.Engine.Input;
 using Formshift.Engine.Physics;
 using Formshift.Game.Tests.Bus;

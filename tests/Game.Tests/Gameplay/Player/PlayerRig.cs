@@ -7,6 +7,7 @@ using Assets.Scripts.Manager;
 using Assets.Scripts.Utils;
 using Formshift.Engine.Animation;
 using Formshift.Engine.Core;
+using Formshift.Engine.Hosting;
 using Formshift.Engine.Physics;
 using Formshift.Engine.Rendering;
 using Formshift.Engine.UI;

@@ -1,5 +1,6 @@
 using Formshift.Engine.Animation;
 using Formshift.Engine.Audio;
+using Formshift.Engine.Core;
 using Formshift.Engine.Input;
 using Formshift.Engine.Navigation;
 using Formshift.Engine.Physics;
@@ -7,32 +8,15 @@ using Formshift.Engine.Platform;
 using Formshift.Engine.Rendering;
 using Formshift.Engine.UI;
 
-namespace Formshift.Engine.Core;
-
-/// <summary>How an <see cref="Application"/> is set up.</summary>
-public sealed class ApplicationOptions
-{
-    /// <summary>The resource folder; by default "Resources" beside the executable.</summary>
-    public string ResourceDirectory { get; init; } = Path.Combine(AppContext.BaseDirectory, "Resources");
-
-    /// <summary>The application data folder; by default the one of this operating system.</summary>
-    public DataFolder? DataFolder { get; init; }
-
-    /// <summary>Seed of the random service; null for a time-based seed.</summary>
-    public int? RandomSeed { get; init; }
-
-    /// <summary>Write the engine log to a file in the data folder.</summary>
-    public bool LogToFile { get; init; } = true;
-
-    /// <summary>Write the engine log to the console.</summary>
-    public bool LogToConsole { get; init; } = true;
-}
+namespace Formshift.Engine.Hosting;
 
 /// <summary>
 /// The engine instance: owns the clock, the scene, the resource folder, input, the log, the engine
 /// systems and the host, and runs the frame loop.
 /// </summary>
 /// <remarks>
+/// It is the one place that assembles the modules: it registers every system and service in its
+/// <see cref="EngineContext"/>, and wires the layers that look into the physics world.
 /// One frame: input; physics steps (FixedUpdate, step, triggers); UI events; Starts and Update; routines;
 /// animation; LateUpdate; end-of-frame destruction; rendering.
 /// </remarks>
@@ -47,6 +31,7 @@ public sealed class Application : IDisposable
 
     public Application(IPlatformHost host, ApplicationOptions? options = null)
     {
+        ArgumentNullException.ThrowIfNull(host);
         options ??= new ApplicationOptions();
         _host = host;
         Log = new EngineLog();
@@ -73,16 +58,17 @@ public sealed class Application : IDisposable
         Random = new RandomService(options.RandomSeed);
         Resources = new Resources(options.ResourceDirectory, Log);
         Resources.RegisterLoader("Fonts", [".ttf", ".otf"], static (name, path) => new FontAsset(name, path));
-        Input = new InputState();
-        Rendering = new RenderWorld();
-        Scene = new Scene(this);
+        Context = new EngineContext(Time, Resources, Random, Log);
+        Context.Register(this);
+        Input = Register(new InputState());
+        Rendering = Register(new RenderWorld());
 
         // The built-in layers, in frame order: physics steps, UI events, navigation, animation, audio.
-        Physics = AddSystem(new PhysicsWorld(this));
-        UI = AddSystem(new UISystem(this));
-        Navigation = AddSystem(new NavigationWorld(this));
-        Animation = AddSystem(new AnimationSystem(this));
-        Audio = AddSystem(new AudioSystem(this));
+        Physics = AddSystem(new PhysicsWorld(Context));
+        UI = AddSystem(new UISystem(Context, Input, Rendering, host.Graphics));
+        Navigation = AddSystem(new NavigationWorld(Context));
+        Animation = AddSystem(new AnimationSystem(Context));
+        Audio = AddSystem(new AudioSystem(Context, host.Audio));
 
         // Layers that look into the world ask the physics layer: pointer hits on 3D objects, and the
         // ground under blob shadows.
@@ -91,9 +77,12 @@ public sealed class Application : IDisposable
         host.SetTargetFrameRate(_targetFrameRate);
     }
 
+    /// <summary>What the modules of this instance share; components reach it through <see cref="Scene.Context"/>.</summary>
+    public EngineContext Context { get; }
+
     public Time Time { get; }
 
-    public Scene Scene { get; }
+    public Scene Scene => Context.Scene;
 
     public Resources Resources { get; }
 
@@ -140,7 +129,9 @@ public sealed class Application : IDisposable
     /// <summary>Adds a system; systems run in the order they were added.</summary>
     public T AddSystem<T>(T system) where T : EngineSystem
     {
+        ArgumentNullException.ThrowIfNull(system);
         _systems.Add(system);
+        Context.Register(system);
         return system;
     }
 
@@ -248,6 +239,12 @@ public sealed class Application : IDisposable
 
         _host.Dispose();
         Log.Dispose();
+    }
+
+    private T Register<T>(T service) where T : class
+    {
+        Context.Register(service);
+        return service;
     }
 
     private SceneObject? RaycastPointer(Ray ray) =>

@@ -1,7 +1,8 @@
 using System.Collections;
 using Formshift.Engine.Core;
+using Formshift.Engine.Tests.Core;
 
-namespace Formshift.Engine.Tests.Core;
+namespace Formshift.Engine.Tests.Hosting;
 
 public sealed class FrameLoopTests
 {

@@ -2,7 +2,7 @@ using Formshift.Engine.Audio;
 using Formshift.Engine.Input;
 using Formshift.Engine.Rendering;
 
-namespace Formshift.Engine.Core;
+namespace Formshift.Engine.Hosting;
 
 /// <summary>What a backend gives the engine: a clock, input, a drawing surface and an audio device.</summary>
 public interface IPlatformHost : IDisposable

@@ -1,0 +1,6 @@
+namespace Formshift.Engine.Tests.Architecture.Fixture.Base;
+
+[AttributeUsage(AttributeTargets.Class)]
+internal sealed class FixtureMarkAttribute : Attribute
+{
+}

@@ -1,0 +1,5 @@
+namespace Formshift.Engine.Tests.Architecture.Fixture.Base;
+
+internal interface IFixtureMark
+{
+}
