@@ -9,6 +9,9 @@ internal sealed record LaunchOptions
 
     public bool Headless { get; init; }
 
+    /// <summary>The window's frames last exactly 1/30 s of game time each and are drawn unpaced.</summary>
+    public bool FixedStep { get; init; }
+
     /// <summary>Exit after this many frames; null to run until the window closes.</summary>
     public int? Frames { get; init; }
 
@@ -33,6 +36,9 @@ internal sealed record LaunchOptions
 
           --help                 show this text and exit
           --headless             run without a window, audio or GPU (fixed 1/30 s frames)
+          --fixed-step           in the window, give every frame exactly 1/30 s of game
+                                 time and draw as fast as the machine can, so a run
+                                 repeats frame for frame (random seed 0 unless --seed)
           --frames N             exit after N frames (window or not)
           --data-dir DIR         keep saves, settings, the log and screenshots in DIR
           --screenshot-dir DIR   write PNGs of the window into DIR whenever the visible
@@ -78,6 +84,9 @@ internal sealed record LaunchOptions
                     break;
                 case "--headless":
                     o = o with { Headless = true };
+                    break;
+                case "--fixed-step":
+                    o = o with { FixedStep = true };
                     break;
                 case "--frames":
                 {

@@ -56,7 +56,7 @@ public static class Program
         {
             try
             {
-                host = new RaylibHost();
+                host = new RaylibHost(new WindowOptions { FixedStep = options.FixedStep });
             }
             catch (InvalidOperationException e)
             {
@@ -80,10 +80,11 @@ public static class Program
             return 1;
         }
 
+        // A fixed-step run repeats frame for frame only if its random numbers do too.
         using var app = new Application(host, new ApplicationOptions
         {
             DataFolder = dataFolder,
-            RandomSeed = options.Seed,
+            RandomSeed = options.Seed ?? (options.FixedStep ? 0 : null),
         });
         app.Log.Info($"Formshift on the {host.Name} host; data in {app.Data.Path}");
         foreach (var stale in staleFiles)

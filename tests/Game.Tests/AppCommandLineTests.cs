@@ -31,9 +31,9 @@ public sealed class AppCommandLineTests
     [Fact]
     public void Parse_EveryOption_IsRead()
     {
-        var (o, error) = LaunchOptions.Parse(["--headless", "--frames", "300", "--data-dir", "d", "--screenshot-dir", "s", "--scene", "showcase", "--seed", "-3"]);
+        var (o, error) = LaunchOptions.Parse(["--headless", "--fixed-step", "--frames", "300", "--data-dir", "d", "--screenshot-dir", "s", "--scene", "showcase", "--seed", "-3"]);
         Assert.Null(error);
-        Assert.Equal(new LaunchOptions { Headless = true, Frames = 300, DataDirectory = "d", ScreenshotDirectory = "s", SceneName = "showcase", Seed = -3 }, o);
+        Assert.Equal(new LaunchOptions { Headless = true, FixedStep = true, Frames = 300, DataDirectory = "d", ScreenshotDirectory = "s", SceneName = "showcase", Seed = -3 }, o);
     }
 
     [Fact]
@@ -87,6 +87,7 @@ public sealed class AppCommandLineTests
     [InlineData(new[] { "--scene", "nowhere", "--headless" }, 2, "no scene called 'nowhere'")]
     [InlineData(new[] { "--bogus" }, 2, "unknown option '--bogus'")]
     [InlineData(new[] { "--help" }, 0, "--screenshot-dir DIR")]
+    [InlineData(new[] { "--help" }, 0, "--fixed-step")]
     public void App_CommandLine_ExitCodeAndMessage(string[] args, int expectedCode, string expectedText)
     {
         var (code, output) = AppProcess.Run(args);

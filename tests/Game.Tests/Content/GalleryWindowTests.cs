@@ -29,7 +29,7 @@ public sealed class GalleryWindowTests : IClassFixture<DisplayFixture>, IDisposa
         var shots = Path.Combine(_dir, "shots");
 
         var (code, output) = AppProcess.Run(
-            ["--scene", "ui-gallery", "--frames", "40", "--screenshot-dir", shots, "--data-dir", Path.Combine(_dir, "data")],
+            ["--scene", "ui-gallery", "--fixed-step", "--frames", "40", "--screenshot-dir", shots, "--data-dir", Path.Combine(_dir, "data")],
             new Dictionary<string, string?> { ["DISPLAY"] = _display.Display });
 
         Assert.True(code == 0, $"exit code {code}:\n{output}");

@@ -1,6 +1,6 @@
 namespace Formshift.Game.Tests.Window;
 
-/// <summary>Runs the scripted tour of every screen in a window and checks the screenshots it leaves.</summary>
+/// <summary>Runs the scripted tour of every screen in a window, on the fixed step, and checks the screenshots it leaves.</summary>
 [Collection(WindowCollection.Name)]
 public sealed class GameTourTests : IClassFixture<DisplayFixture>, IDisposable
 {
@@ -49,7 +49,7 @@ public sealed class GameTourTests : IClassFixture<DisplayFixture>, IDisposable
         var shots = Path.Combine(_dir, "shots");
 
         var (code, output) = AppProcess.Run(
-            ["--tour", "--frames", TourFrames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot-dir", shots, "--data-dir", Path.Combine(_dir, "data")],
+            ["--tour", "--fixed-step", "--frames", TourFrames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot-dir", shots, "--data-dir", Path.Combine(_dir, "data")],
             new Dictionary<string, string?> { ["DISPLAY"] = _display.Display },
             timeoutSeconds: 180);
 

@@ -27,7 +27,7 @@ public sealed class WindowTests : IClassFixture<DisplayFixture>, IDisposable
         var shots = Path.Combine(_dir, "shots");
 
         var (code, output) = AppProcess.Run(
-            ["--scene", "showcase", "--frames", "60", "--screenshot-dir", shots, "--data-dir", Path.Combine(_dir, "data")],
+            ["--scene", "showcase", "--fixed-step", "--frames", "60", "--screenshot-dir", shots, "--data-dir", Path.Combine(_dir, "data")],
             new Dictionary<string, string?> { ["DISPLAY"] = _display.Display });
 
         Assert.True(code == 0, $"exit code {code}:\n{output}");
@@ -51,5 +51,36 @@ public sealed class WindowTests : IClassFixture<DisplayFixture>, IDisposable
         var floor = png[png.Width / 2, png.Height - 20];
         Assert.True(sky.B > sky.R, $"top left should be sky blue, was {sky}");
         Assert.True(floor.R > floor.B, $"bottom should be the sand floor, was {floor}");
+    }
+
+    [SkippableFact]
+    public void Window_FixedStepTwice_DrawsTheSameLastFrame()
+    {
+        Skip.If(_display.Display == null, $"no display for the window test: {_display.Reason}");
+
+        // The showcase moves with the clock: any wall time or unseeded randomness in a frame shows up here.
+        var first = ShowcaseLastFrame("first");
+        var second = ShowcaseLastFrame("second");
+        Assert.Equal((first.Width, first.Height, first.Channels), (second.Width, second.Height, second.Channels));
+        var differing = 0;
+        for (var i = 0; i < first.Pixels.Length; i++)
+        {
+            if (first.Pixels[i] != second.Pixels[i])
+            {
+                differing++;
+            }
+        }
+
+        Assert.True(differing == 0, $"{differing} of {first.Pixels.Length} channel values differ between the two runs");
+    }
+
+    private PngImage ShowcaseLastFrame(string run)
+    {
+        var shots = Path.Combine(_dir, run);
+        var (code, output) = AppProcess.Run(
+            ["--scene", "showcase", "--fixed-step", "--frames", "60", "--screenshot-dir", shots, "--data-dir", Path.Combine(_dir, run + "-data")],
+            new Dictionary<string, string?> { ["DISPLAY"] = _display.Display });
+        Assert.True(code == 0, $"exit code {code}:\n{output}");
+        return PngImage.Read(Assert.Single(Directory.GetFiles(shots, "*.png")));
     }
 }

@@ -12,9 +12,11 @@ using GamepadButton = Formshift.Engine.Input.GamepadButton;
 
 namespace Formshift.Engine.Backends.Raylib;
 
-/// <summary>Window size, title and flags of the <see cref="RaylibHost"/>.</summary>
+/// <summary>Window size, title, flags and clock of the <see cref="RaylibHost"/>.</summary>
 public sealed class WindowOptions
 {
+    private readonly double _fixedStepSeconds = 1.0 / 30.0;
+
     public int Width { get; init; } = 540;
 
     public int Height { get; init; } = 960;
@@ -24,6 +26,23 @@ public sealed class WindowOptions
     public bool Resizable { get; init; } = true;
 
     public bool Antialiasing { get; init; } = true;
+
+    /// <summary>
+    /// Every frame lasts exactly <see cref="FixedStepSeconds"/> of game time and nothing waits between frames,
+    /// so a run goes as fast as the machine draws and repeats frame for frame; false: wall-clock frames paced
+    /// to the application's target frame rate.
+    /// </summary>
+    /// <remarks>For tests and tools; the window still takes input. The application's target frame rate is ignored.</remarks>
+    public bool FixedStep { get; init; }
+
+    /// <summary>The length of one frame with <see cref="FixedStep"/>; above zero (the game clock clamps it to <see cref="Time.MaxDeltaTime"/>).</summary>
+    public double FixedStepSeconds
+    {
+        get => _fixedStepSeconds;
+        init => _fixedStepSeconds = value > 0.0 && double.IsFinite(value)
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, "a frame lasts more than zero seconds");
+    }
 }
 
 /// <summary>A native window through raylib: input, the lit renderer and the audio device.</summary>
@@ -54,6 +73,9 @@ public sealed class RaylibHost : IPlatformHost
 
     private readonly RaylibGraphics _graphics;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
+
+    // Null: frames last what the wall clock says.
+    private readonly double? _fixedStep;
     private double _lastFrame;
     private bool _disposed;
 
@@ -77,11 +99,19 @@ public sealed class RaylibHost : IPlatformHost
             flags |= ConfigFlags.Msaa4xHint;
         }
 
+        // Never VSyncHint: the wall clock paces itself through the target frame rate, and a fixed-step run must
+        // not wait for the display.
         Raylib_cs.Raylib.SetConfigFlags(flags);
         Raylib_cs.Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib_cs.Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("the window could not be opened (no OpenGL 3.3 context?)");
+        }
+
+        if (options.FixedStep)
+        {
+            _fixedStep = options.FixedStepSeconds;
+            Raylib_cs.Raylib.SetTargetFPS(0);
         }
 
         Raylib_cs.Raylib.SetWindowMinSize(270, 480);
@@ -134,9 +164,7 @@ public sealed class RaylibHost : IPlatformHost
 
     public double BeginFrame(InputState input)
     {
-        var now = _clock.Elapsed.TotalSeconds;
-        var dt = _lastFrame == 0 ? 1.0 / 30.0 : now - _lastFrame;
-        _lastFrame = now;
+        var dt = _fixedStep ?? WallClockDelta();
 
         input.BeginFrame();
         if (Raylib_cs.Raylib.GetTouchPointCount() > 0)
@@ -181,7 +209,11 @@ public sealed class RaylibHost : IPlatformHost
         return dt;
     }
 
-    public void SetTargetFrameRate(int framesPerSecond) => Raylib_cs.Raylib.SetTargetFPS(framesPerSecond);
+    public void SetTargetFrameRate(int framesPerSecond)
+    {
+        // A fixed-step run draws as fast as it can whatever the game asks for.
+        Raylib_cs.Raylib.SetTargetFPS(_fixedStep == null ? framesPerSecond : 0);
+    }
 
     public void ToggleFullscreen() => Raylib_cs.Raylib.ToggleBorderlessWindowed();
 
@@ -200,6 +232,14 @@ public sealed class RaylibHost : IPlatformHost
         }
 
         Raylib_cs.Raylib.CloseWindow();
+    }
+
+    private double WallClockDelta()
+    {
+        var now = _clock.Elapsed.TotalSeconds;
+        var dt = _lastFrame == 0 ? 1.0 / 30.0 : now - _lastFrame;
+        _lastFrame = now;
+        return dt;
     }
 
     // Mouse positions come in screen points; the engine works in render pixels (they differ on HiDPI).
