@@ -19,6 +19,9 @@ internal sealed record LaunchOptions
 
     public string? ScreenshotDirectory { get; init; }
 
+    /// <summary>With a screenshot folder: draw only the frames that become screenshots.</summary>
+    public bool ShotsOnly { get; init; }
+
     public string? SceneName { get; init; }
 
     public int? Seed { get; init; }
@@ -43,6 +46,8 @@ internal sealed record LaunchOptions
           --data-dir DIR         keep saves, settings, the log and screenshots in DIR
           --screenshot-dir DIR   write PNGs of the window into DIR whenever the visible
                                  screen changes and at the last frame
+          --shots-only           with --screenshot-dir, draw only the frames written as
+                                 PNGs (every frame still runs); fast unattended tours
           --tour                 walk through every screen by itself: settings, shop,
                                  play, a completed level, a failed one, a retry;
                                  with --arrangement rooms, walk the rooms instead,
@@ -84,6 +89,9 @@ internal sealed record LaunchOptions
                     break;
                 case "--headless":
                     o = o with { Headless = true };
+                    break;
+                case "--shots-only":
+                    o = o with { ShotsOnly = true };
                     break;
                 case "--fixed-step":
                     o = o with { FixedStep = true };

@@ -85,6 +85,7 @@ public static class Program
         {
             DataFolder = dataFolder,
             RandomSeed = options.Seed ?? (options.FixedStep ? 0 : null),
+            DrawOnlyScreenshots = options.ShotsOnly && options.ScreenshotDirectory != null && options.Frames != null,
         });
         app.Log.Info($"Formshift on the {host.Name} host; data in {app.Data.Path}");
         foreach (var stale in staleFiles)

@@ -24,6 +24,7 @@ public sealed class Application : IDisposable
 {
     private readonly List<EngineSystem> _systems = new();
     private readonly IPlatformHost _host;
+    private readonly bool _drawOnlyScreenshots;
     private double _fixedAccumulator;
     private int _targetFrameRate = 30;
     private string? _screenshotPath;
@@ -34,6 +35,7 @@ public sealed class Application : IDisposable
         ArgumentNullException.ThrowIfNull(host);
         options ??= new ApplicationOptions();
         _host = host;
+        _drawOnlyScreenshots = options.DrawOnlyScreenshots;
         Log = new EngineLog();
         if (options.LogToConsole)
         {
@@ -199,7 +201,15 @@ public sealed class Application : IDisposable
 
         var shot = _screenshotPath;
         _screenshotPath = null;
-        Rendering.Render(_host.Graphics, shot);
+        if (_drawOnlyScreenshots && shot == null)
+        {
+            Rendering.Present(_host.Graphics);
+        }
+        else
+        {
+            Rendering.Render(_host.Graphics, shot);
+        }
+
         return !QuitRequested;
     }
 

@@ -19,4 +19,11 @@ public sealed class ApplicationOptions
 
     /// <summary>Write the engine log to the console.</summary>
     public bool LogToConsole { get; init; } = true;
+
+    /// <summary>
+    /// Draw only the frames that are written as screenshots; every other frame still runs in full but only
+    /// clears and presents the window. For unattended runs (scripted tours, tests), where nobody watches the
+    /// frames in between and drawing them is most of the cost.
+    /// </summary>
+    public bool DrawOnlyScreenshots { get; init; }
 }

@@ -86,4 +86,10 @@ public interface IGraphicsDevice
 
     /// <summary>Presents the frame; with a path, writes a PNG of it there first.</summary>
     void EndFrame(string? screenshotPath);
+
+    /// <summary>
+    /// A frame in which nothing is drawn: the window is still presented and its events handled, so it stays
+    /// responsive; what it shows is left undefined. Used in place of BeginFrame..EndFrame.
+    /// </summary>
+    void PresentWithoutDrawing();
 }

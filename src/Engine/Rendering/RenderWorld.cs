@@ -89,15 +89,7 @@ public sealed class RenderWorld
 
     internal void Render(IGraphicsDevice g, string? screenshotPath)
     {
-        SurfaceWidth = g.Width;
-        SurfaceHeight = g.Height;
-        for (var i = 0; i < _releasedMeshes.Count; i++)
-        {
-            g.ReleaseMesh(_releasedMeshes[i]);
-        }
-
-        _releasedMeshes.Clear();
-        g.BeginFrame(Settings.SkyTop, Settings.SkyHorizon);
+        StartFrame(g);
 
         var drawn = 0;
         var camera = MainCamera;
@@ -168,5 +160,33 @@ public sealed class RenderWorld
 
         DrawnLastFrame = drawn;
         g.EndFrame(screenshotPath);
+    }
+
+    /// <summary>A frame that draws nothing; the device still presents it and so keeps the window alive.</summary>
+    internal void Present(IGraphicsDevice g)
+    {
+        SurfaceWidth = g.Width;
+        SurfaceHeight = g.Height;
+        ReleaseMeshes(g);
+        DrawnLastFrame = 0;
+        g.PresentWithoutDrawing();
+    }
+
+    private void StartFrame(IGraphicsDevice g)
+    {
+        SurfaceWidth = g.Width;
+        SurfaceHeight = g.Height;
+        ReleaseMeshes(g);
+        g.BeginFrame(Settings.SkyTop, Settings.SkyHorizon);
+    }
+
+    private void ReleaseMeshes(IGraphicsDevice g)
+    {
+        for (var i = 0; i < _releasedMeshes.Count; i++)
+        {
+            g.ReleaseMesh(_releasedMeshes[i]);
+        }
+
+        _releasedMeshes.Clear();
     }
 }

@@ -59,4 +59,8 @@ internal sealed class RecordingGraphics : IGraphicsDevice
     public void EndFrame(string? screenshotPath)
     {
     }
+
+    public void PresentWithoutDrawing()
+    {
+    }
 }

@@ -89,6 +89,10 @@ internal sealed class RecordingGraphics : IGraphicsDevice
     {
     }
 
+    public void PresentWithoutDrawing()
+    {
+    }
+
     internal sealed record Batch(Texture2D? Texture, Vertex2D[] Vertices)
     {
         public Rect Bounds

@@ -49,7 +49,7 @@ public sealed class GameTourTests : IClassFixture<DisplayFixture>, IDisposable
         var shots = Path.Combine(_dir, "shots");
 
         var (code, output) = AppProcess.Run(
-            ["--tour", "--fixed-step", "--frames", TourFrames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot-dir", shots, "--data-dir", Path.Combine(_dir, "data")],
+            ["--tour", "--fixed-step", "--shots-only", "--frames", TourFrames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot-dir", shots, "--data-dir", Path.Combine(_dir, "data")],
             new Dictionary<string, string?> { ["DISPLAY"] = _display.Display },
             timeoutSeconds: 180);
 

@@ -54,13 +54,14 @@ public sealed class WindowTests : IClassFixture<DisplayFixture>, IDisposable
     }
 
     [SkippableFact]
-    public void Window_FixedStepTwice_DrawsTheSameLastFrame()
+    public void Window_FixedStepTwice_DrawsTheSameLastFrame_EvenWhenOnlyThatFrameIsDrawn()
     {
         Skip.If(_display.Display == null, $"no display for the window test: {_display.Reason}");
 
-        // The showcase moves with the clock: any wall time or unseeded randomness in a frame shows up here.
+        // The showcase moves with the clock: any wall time or unseeded randomness in a frame shows up here, and
+        // so does any state that only drawing the frames in between would have moved on.
         var first = ShowcaseLastFrame("first");
-        var second = ShowcaseLastFrame("second");
+        var second = ShowcaseLastFrame("second", "--shots-only");
         Assert.Equal((first.Width, first.Height, first.Channels), (second.Width, second.Height, second.Channels));
         var differing = 0;
         for (var i = 0; i < first.Pixels.Length; i++)
@@ -74,11 +75,11 @@ public sealed class WindowTests : IClassFixture<DisplayFixture>, IDisposable
         Assert.True(differing == 0, $"{differing} of {first.Pixels.Length} channel values differ between the two runs");
     }
 
-    private PngImage ShowcaseLastFrame(string run)
+    private PngImage ShowcaseLastFrame(string run, params string[] extra)
     {
         var shots = Path.Combine(_dir, run);
         var (code, output) = AppProcess.Run(
-            ["--scene", "showcase", "--fixed-step", "--frames", "60", "--screenshot-dir", shots, "--data-dir", Path.Combine(_dir, run + "-data")],
+            ["--scene", "showcase", "--fixed-step", "--frames", "60", "--screenshot-dir", shots, "--data-dir", Path.Combine(_dir, run + "-data"), .. extra],
             new Dictionary<string, string?> { ["DISPLAY"] = _display.Display });
         Assert.True(code == 0, $"exit code {code}:\n{output}");
         return PngImage.Read(Assert.Single(Directory.GetFiles(shots, "*.png")));

@@ -111,4 +111,11 @@ public sealed class HeadlessGraphics : IGraphicsDevice
         TextDrawsLastFrame = TextDraws;
         FramesPresented++;
     }
+
+    public void PresentWithoutDrawing()
+    {
+        MeshDrawsLastFrame = 0;
+        TextDrawsLastFrame = 0;
+        FramesPresented++;
+    }
 }

@@ -85,6 +85,9 @@ internal sealed class RaylibGraphics : IGraphicsDevice, IDisposable
         }
     }
 
+    // Swapping even an empty frame costs a multisample resolve; handling the window's events is what keeps it alive.
+    public void PresentWithoutDrawing() => Raylib_cs.Raylib.PollInputEvents();
+
     public void Dispose()
     {
         _meshes.Dispose();
