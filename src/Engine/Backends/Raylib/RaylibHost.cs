@@ -76,7 +76,9 @@ public sealed class RaylibHost : IPlatformHost
 
     // Null: frames last what the wall clock says.
     private readonly double? _fixedStep;
+    private readonly InputLatch _latch = new(s_keys.Length);
     private double _lastFrame;
+    private double _frameSeconds = 1.0 / 30.0;
     private bool _disposed;
 
     public RaylibHost(WindowOptions? options = null)
@@ -111,8 +113,11 @@ public sealed class RaylibHost : IPlatformHost
         if (options.FixedStep)
         {
             _fixedStep = options.FixedStepSeconds;
-            Raylib_cs.Raylib.SetTargetFPS(0);
         }
+
+        // The host paces the frames itself (see WaitForFrame): raylib's own wait would poll the window once at
+        // its end and lose whatever went down and up during it.
+        Raylib_cs.Raylib.SetTargetFPS(0);
 
         Raylib_cs.Raylib.SetWindowMinSize(270, 480);
 
@@ -164,8 +169,16 @@ public sealed class RaylibHost : IPlatformHost
 
     public double BeginFrame(InputState input)
     {
+        ArgumentNullException.ThrowIfNull(input);
+        if (_fixedStep == null)
+        {
+            WaitForFrame();
+        }
+
         var dt = _fixedStep ?? WallClockDelta();
 
+        // The end of the last frame polled the window; what came in since is in the latch.
+        LatchPoll();
         input.BeginFrame();
         if (Raylib_cs.Raylib.GetTouchPointCount() > 0)
         {
@@ -173,27 +186,15 @@ public sealed class RaylibHost : IPlatformHost
         }
         else
         {
-            input.SetPointer(Raylib_cs.Raylib.GetMousePosition() * ScaleToRender(), Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left));
+            var (down, position) = _latch.TakePointer(Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left), MousePosition());
+            input.SetPointer(position, down);
         }
 
-        input.SetScroll(Raylib_cs.Raylib.GetMouseWheelMove());
+        input.SetScroll(_latch.TakeScroll());
         for (var i = 0; i < s_keys.Length; i++)
         {
-            input.SetKey(s_keys[i].Key, Raylib_cs.Raylib.IsKeyDown(s_keys[i].Raylib));
-        }
-
-        // A tap that went down and up between two polls leaves no key state behind, only an entry in the
-        // pressed-key queue: count it as held for this one frame so the press is not lost.
-        for (var queued = Raylib_cs.Raylib.GetKeyPressed(); queued != 0; queued = Raylib_cs.Raylib.GetKeyPressed())
-        {
-            for (var i = 0; i < s_keys.Length; i++)
-            {
-                if ((int)s_keys[i].Raylib == queued)
-                {
-                    input.SetKey(s_keys[i].Key, true);
-                    break;
-                }
-            }
+            // A tap that went down and up between two polls counts as held for this one frame.
+            input.SetKey(s_keys[i].Key, _latch.TakeKey(i) || Raylib_cs.Raylib.IsKeyDown(s_keys[i].Raylib));
         }
 
         var pad = Raylib_cs.Raylib.IsGamepadAvailable(0);
@@ -209,11 +210,8 @@ public sealed class RaylibHost : IPlatformHost
         return dt;
     }
 
-    public void SetTargetFrameRate(int framesPerSecond)
-    {
-        // A fixed-step run draws as fast as it can whatever the game asks for.
-        Raylib_cs.Raylib.SetTargetFPS(_fixedStep == null ? framesPerSecond : 0);
-    }
+    /// <remarks>A fixed-step run draws as fast as it can whatever the game asks for.</remarks>
+    public void SetTargetFrameRate(int framesPerSecond) => _frameSeconds = framesPerSecond > 0 ? 1.0 / framesPerSecond : 0.0;
 
     public void ToggleFullscreen() => Raylib_cs.Raylib.ToggleBorderlessWindowed();
 
@@ -233,6 +231,45 @@ public sealed class RaylibHost : IPlatformHost
 
         Raylib_cs.Raylib.CloseWindow();
     }
+
+    // Waits out the rest of the frame in short slices, polling the window after each so that nothing pressed
+    // and released meanwhile is lost.
+    private void WaitForFrame()
+    {
+        const double Slice = 0.002;
+        var due = _lastFrame + _frameSeconds;
+        for (var now = _clock.Elapsed.TotalSeconds; _lastFrame > 0 && now < due; now = _clock.Elapsed.TotalSeconds)
+        {
+            Raylib_cs.Raylib.WaitTime(Math.Min(Slice, due - now));
+            Raylib_cs.Raylib.PollInputEvents();
+            LatchPoll();
+        }
+    }
+
+    // What the latest poll of the window saw: the pointer, and the keys it queued (the next poll forgets them).
+    private void LatchPoll()
+    {
+        if (Raylib_cs.Raylib.GetTouchPointCount() == 0)
+        {
+            _latch.Pointer(Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left), MousePosition());
+        }
+
+        _latch.Scroll(Raylib_cs.Raylib.GetMouseWheelMove());
+
+        for (var queued = Raylib_cs.Raylib.GetKeyPressed(); queued != 0; queued = Raylib_cs.Raylib.GetKeyPressed())
+        {
+            for (var i = 0; i < s_keys.Length; i++)
+            {
+                if ((int)s_keys[i].Raylib == queued)
+                {
+                    _latch.Key(i);
+                    break;
+                }
+            }
+        }
+    }
+
+    private Vector2 MousePosition() => Raylib_cs.Raylib.GetMousePosition() * ScaleToRender();
 
     private double WallClockDelta()
     {

@@ -65,7 +65,11 @@ internal sealed unsafe class RaylibText : IDisposable
             list.Add(c);
         }
 
-        for (var c = 160; c < 256; c++)
+        // The Latin-1 signs texts use and the small accented letters. The accented capitals and a few others
+        // (U+00A6, U+00C0 to U+00DE, U+00FD to U+00FF) rise above the font's em box, and raylib warns at every
+        // atlas it builds with them; no text of ours uses them.
+        list.AddRange([0xA0, 0xA9, 0xAE, 0xB0, 0xB7]);
+        for (var c = 0xDF; c < 0xFD; c++)
         {
             list.Add(c);
         }
