@@ -71,6 +71,7 @@ public sealed class Application : IDisposable
         Navigation = AddSystem(new NavigationWorld(Context));
         Animation = AddSystem(new AnimationSystem(Context));
         Audio = AddSystem(new AudioSystem(Context, host.Audio));
+        Audio.Vibration.Motor = host.VibrationMotor;
 
         // Layers that look into the world ask the physics layer: pointer hits on 3D objects, and the
         // ground under blob shadows.

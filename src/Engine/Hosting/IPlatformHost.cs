@@ -1,5 +1,6 @@
 using Formshift.Engine.Audio;
 using Formshift.Engine.Input;
+using Formshift.Engine.Platform;
 using Formshift.Engine.Rendering;
 
 namespace Formshift.Engine.Hosting;
@@ -16,6 +17,9 @@ public interface IPlatformHost : IDisposable
     IGraphicsDevice Graphics { get; }
 
     IAudioDevice Audio { get; }
+
+    /// <summary>What vibration requests shake (a gamepad's rumble); null where nothing can.</summary>
+    IVibrationMotor? VibrationMotor => null;
 
     /// <summary>The user asked to close the window.</summary>
     bool CloseRequested { get; }

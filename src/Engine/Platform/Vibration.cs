@@ -3,13 +3,11 @@ using Formshift.Engine.Core;
 namespace Formshift.Engine.Platform;
 
 /// <summary>
-/// The platform's vibration service. The desktop has no vibrator: requests are recorded (with the game time
-/// they were made at) so that games and tests can see them, and nothing moves.
+/// The platform's vibration service. Every request is recorded (with the game time it was made at) so that
+/// games and tests can see it, and passed on to the host's motor (a connected gamepad's rumble) when there is
+/// one; without a motor nothing moves.
 /// </summary>
-/// <remarks>
-/// Gamepad rumble is not used: the desktop build of raylib answers its rumble call only with a log line
-/// saying it is not available on this platform. The record keeps the latest <see cref="MaxRecorded"/> requests.
-/// </remarks>
+/// <remarks>The record keeps the latest <see cref="MaxRecorded"/> requests.</remarks>
 public sealed class Vibration
 {
     /// <summary>Length of <see cref="Vibrate()"/>, the device's default vibration.</summary>
@@ -30,8 +28,14 @@ public sealed class Vibration
         _time = time;
     }
 
-    /// <summary>False on the desktop: no motor is driven.</summary>
-    public bool HasVibrator => false;
+    /// <summary>True while the host's motor can shake (a gamepad is connected).</summary>
+    public bool HasVibrator => Motor?.IsAvailable == true;
+
+    /// <summary>False: requests are still recorded but shake nothing (the player turned vibration off).</summary>
+    public bool MotorEnabled { get; set; } = true;
+
+    /// <summary>What the requests shake, if anything; set by the application from its host.</summary>
+    internal IVibrationMotor? Motor { get; set; }
 
     /// <summary>True while the last vibration asked for would still be running on the game clock.</summary>
     public bool IsVibrating => _time.GameTimeExact < _endsAt - EndEpsilon;
@@ -53,6 +57,10 @@ public sealed class Vibration
         var now = _time.GameTimeExact;
         _endsAt = now + milliseconds / 1000.0;
         Record(new VibrationRequest(now, milliseconds, IsCancel: false));
+        if (MotorEnabled && HasVibrator)
+        {
+            Motor!.Run(milliseconds);
+        }
     }
 
     /// <summary>Ends a running vibration.</summary>
@@ -61,6 +69,10 @@ public sealed class Vibration
         var now = _time.GameTimeExact;
         _endsAt = double.NegativeInfinity;
         Record(new VibrationRequest(now, 0, IsCancel: true));
+        if (HasVibrator)
+        {
+            Motor!.Halt();
+        }
     }
 
     /// <summary>Forgets the recorded requests (the count in <see cref="TotalRequests"/> stays).</summary>

@@ -62,4 +62,44 @@ public sealed class VibrationTests : IDisposable
         Assert.Throws<ArgumentOutOfRangeException>(() => Vibration.Vibrate(-1));
         Assert.Empty(Vibration.Requests);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Motor_IsShakenOnlyWhileConnected_AndEveryRequestIsRecordedEitherWay(bool connected)
+    {
+        var motor = new FakeMotor { IsAvailable = connected };
+        Vibration.Motor = motor;
+
+        Vibration.Vibrate(25);
+        Vibration.Cancel();
+
+        Assert.Equal(connected, Vibration.HasVibrator);
+        Assert.Equal(connected ? ["run 25", "halt"] : [], motor.Calls);
+        Assert.Equal(2, Vibration.Requests.Count);
+    }
+
+    [Fact]
+    public void Motor_TurnedOff_IsNotShakenButTheRequestIsRecorded()
+    {
+        var motor = new FakeMotor { IsAvailable = true };
+        Vibration.Motor = motor;
+        Vibration.MotorEnabled = false;
+
+        Vibration.Vibrate(25);
+
+        Assert.DoesNotContain(motor.Calls, c => c.StartsWith("run", StringComparison.Ordinal));
+        Assert.Single(Vibration.Requests);
+    }
+
+    private sealed class FakeMotor : IVibrationMotor
+    {
+        public bool IsAvailable { get; init; }
+
+        public List<string> Calls { get; } = new();
+
+        public void Run(long milliseconds) => Calls.Add($"run {milliseconds}");
+
+        public void Halt() => Calls.Add("halt");
+    }
 }

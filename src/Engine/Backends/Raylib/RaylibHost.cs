@@ -4,6 +4,7 @@ using Formshift.Engine.Audio;
 using Formshift.Engine.Core;
 using Formshift.Engine.Hosting;
 using Formshift.Engine.Input;
+using Formshift.Engine.Platform;
 using Formshift.Engine.Rendering;
 using Raylib_cs;
 using Key = Formshift.Engine.Input.Key;
@@ -135,6 +136,8 @@ public sealed class RaylibHost : IPlatformHost
     public IGraphicsDevice Graphics => _graphics;
 
     public IAudioDevice Audio { get; }
+
+    public IVibrationMotor? VibrationMotor { get; } = new GamepadRumble();
 
     public bool CloseRequested => Raylib_cs.Raylib.WindowShouldClose();
 

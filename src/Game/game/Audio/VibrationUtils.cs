@@ -1,4 +1,5 @@
 using System.Collections;
+using Assets.Scripts.Manager;
 using Formshift.Engine.Core;
 using Formshift.Engine.Hosting;
 using Formshift.Engine.Platform;
@@ -44,6 +45,13 @@ public static class VibrationUtils
     /// <summary>One vibration of <paramref name="vibrationType"/>; <paramref name="iphone6"/> is ignored.</summary>
     public static void Vibrate(bool iphone6, VibrationType vibrationType)
     {
+        // Every request is made (and recorded) as before; a real motor, a gamepad's rumble, moves only while
+        // the player's vibration switch is on.
+        if (_vibration != null)
+        {
+            _vibration.MotorEnabled = !DataManager.IsInitialized || DataManager.GameSettings.EnableVibration;
+        }
+
         if (_vibrationMethods.TryGetValue(vibrationType, out var vibrate))
         {
             vibrate();
