@@ -5,6 +5,8 @@ using Formshift.Engine.Animation;
 using Formshift.Engine.Core;
 using Formshift.Engine.Input;
 using Formshift.Engine.Physics;
+using Formshift.Engine.UI;
+using Formshift.Game.Content.Screens;
 using Formshift.Game.Tests.Bus;
 using Formshift.Game.Tests.Playthrough;
 using Form = Assets.Scripts.Gameplay.PlayerState.StateModelEnum;
@@ -146,6 +148,16 @@ public sealed class PlayerPlaythroughTests
         var (form, lit) = game.PlayerForm;
         Assert.Equal(shown, form);
         Assert.Equal([highlighted], lit);
+
+        // One look for all four buttons; only the selected one stands lifted above the row.
+        game.Frames(1);
+        var buttons = game.Entities(GEMP.Entity.ButtonChangeState);
+        Assert.Equal(4, buttons.Count);
+        Assert.Single(buttons.Select(b => b.GetComponent<Image>()!.Sprite!.Name).Distinct());
+        var tops = buttons.ToDictionary(b => b.CustomData.CustomId, b => b.GetComponent<RectTransform>()!.ScreenRect.Y);
+        var row = tops.Values.Max();
+        Assert.Equal([highlighted], tops.Where(t => t.Value < row - 1f).Select(t => t.Key));
+        Assert.Equal(row - GameScreens.FormButtonLift, tops[highlighted], 1);
     }
 
     private const float PoolZ = 3f;
