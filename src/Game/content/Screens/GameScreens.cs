@@ -45,6 +45,9 @@ public static class GameScreens
         (16, "icon_air", Color.FromHex("#E8FBFF")),
     ];
 
+    /// <summary>What the shop says to a press on an item the wallet cannot pay for.</summary>
+    public const string NotEnoughCoins = "NOT ENOUGH COINS";
+
     /// <summary>Canvas units the selected form button rises above the others.</summary>
     public const float FormButtonLift = 22f;
 
@@ -200,10 +203,23 @@ public static class GameScreens
     {
         Screen(root, GEMP.Entity.UIShopScreen);
         var card = Card(root.Transform, "SHOP", new Vector2(960f, 1540f), 0f);
-        root.AddComponent(new ShopFiller { Grid = ShopTemplates.BuildGrid(card.Transform) });
+        var grid = ShopTemplates.BuildGrid(card.Transform);
+        root.AddComponent(new ShopFiller { Grid = grid });
 
         Button(card.Transform, "ButtonCloseShop", new Vector2(1f, 1f), new Vector2(-70f, -70f), new Vector2(120f, 120f), "rounding_red", null, "icon_close",
             GEMP.Events.UIButtonShopClose, GEMP.Entity.ButtonCloseShop);
+
+        // The wallet where the other screens show it, above the card; the refusal note in the gap below it.
+        var bar = Rect(root.Transform, "TopBar", new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(984f, 140f));
+        CoinCounter(bar.Transform, new Vector2(1f, 0.5f), new Vector2(-150f, 0f));
+        var toast = Rect(root.Transform, "NotEnoughCoins", new Vector2(0.5f, 0f), new Vector2(0f, 95f), new Vector2(660f, 120f));
+        Image(toast, "rounding_red", Color.White);
+        Image(Rect(toast.Transform, "Coin", new Vector2(0f, 0.5f), new Vector2(70f, 4f), new Vector2(76f, 76f)), "coin", Color.White, sliced: false);
+        OutlinedLabel(Rect(toast.Transform, "Label", new Vector2(0.5f), new Vector2(40f, 4f), new Vector2(520f, 100f)), NotEnoughCoins, 50f);
+        var group = toast.SceneObject.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        toast.SceneObject.SetActive(false);
+        root.AddComponent(new ShopTill { Grid = grid, Toast = group });
     }
 
     private static void BuildSettings(SceneObject root)
