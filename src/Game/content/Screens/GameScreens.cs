@@ -49,7 +49,7 @@ public static class GameScreens
     public const string NotEnoughCoins = "NOT ENOUGH COINS";
 
     /// <summary>Canvas units the selected form button rises above the others.</summary>
-    public const float FormButtonLift = 22f;
+    public const float SelectedFormLift = 22f;
 
     public static void Register(Formshift.Engine.Core.Resources resources)
     {
@@ -131,7 +131,7 @@ public static class GameScreens
             var entity = highlight.SceneObject.AddComponent<GEMPUIEntityImage>();
             entity.Entity = GEMP.Entity.UISpriteHUDScreenEnabledState;
             entity.CustomData = new EntityCustomData(form);
-            highlight.SceneObject.AddComponent(new FormButtonLift { Slot = slot, Lift = FormButtonLift });
+            highlight.SceneObject.AddComponent(new FormButtonLift { Slot = slot, Lift = SelectedFormLift });
             highlight.SceneObject.SetActive(form == 1);
             var button = Button(slot.Transform, "ButtonChangeState" + form, new Vector2(0.5f), Vector2.Zero, new Vector2(180f, 180f), "rounding_white", null, icon,
                 GEMP.Events.ButtonChangeState, GEMP.Entity.ButtonChangeState, form);

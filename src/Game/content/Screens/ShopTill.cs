@@ -16,6 +16,7 @@ public sealed class ShopTill : Component, IUIGridSelectCell
     /// <summary>Seconds the refusal stays up, the last <see cref="ToastFadeSeconds"/> of them fading.</summary>
     public const float ToastSeconds = 1.6f;
 
+    /// <summary>Seconds the refusal note takes to fade out at the end.</summary>
     public const float ToastFadeSeconds = 0.3f;
 
     public GEMPUIEntityGrid? Grid;
@@ -26,9 +27,6 @@ public sealed class ShopTill : Component, IUIGridSelectCell
     private GEMPUIEntityGridCell? _standing;
     private float _toastLeft;
     private bool _subscribed;
-
-    /// <summary>True while the refusal note shows.</summary>
-    public bool IsRefusing => Toast != null && Toast.SceneObject.ActiveSelf;
 
     public void I_UIGridSelectCell(object? data)
     {

@@ -157,7 +157,7 @@ public sealed class PlayerPlaythroughTests
         var tops = buttons.ToDictionary(b => b.CustomData.CustomId, b => b.GetComponent<RectTransform>()!.ScreenRect.Y);
         var row = tops.Values.Max();
         Assert.Equal([highlighted], tops.Where(t => t.Value < row - 1f).Select(t => t.Key));
-        Assert.Equal(row - GameScreens.FormButtonLift, tops[highlighted], 1);
+        Assert.Equal(row - GameScreens.SelectedFormLift, tops[highlighted], 1);
     }
 
     private const float PoolZ = 3f;
