@@ -7,7 +7,7 @@ namespace Formshift.App;
 
 /// <summary>
 /// A scripted visit of every screen for reviews and screenshots (<c>--tour</c>): settings, shop, play,
-/// a completed level without and one with the key panel, a failed level, a retry. Steps wait for the game to be ready.
+/// a completed level without and one with the key panel (collected three times over), a failed level, a retry. Steps wait for the game to be ready.
 /// </summary>
 internal sealed class GameTour
 {
@@ -33,7 +33,7 @@ internal sealed class GameTour
             ResourceManager.AddResourceByType(ResourceManager.ResourceType.CURRENCY, 20, true);
             GEMP.Emit(new PlayerCompleteLevel_Message(20, 0, false));
         },
-        static () => GEMP.Emit(GEMP.Events.UIButtonCompleteScreenCollect, null),
+        static () => GEMP.Emit(GEMP.Events.UIButtonCompleteScreenCollectWithAD, null),
         static () => GEMP.Emit(GEMP.Events.ButtonStartGame, null),
         static () =>
         {

@@ -79,6 +79,36 @@ public sealed class RenderWorld
     /// <summary>Global shader values by property id (<see cref="SetGlobalVector"/>).</summary>
     public IReadOnlyDictionary<int, Vector4> Globals => _globals;
 
+    /// <summary>The draw order of screen layers: world layers first, then by sort order.</summary>
+    /// <returns>Negative when <paramref name="a"/> is drawn before <paramref name="b"/>, 0 when their order is the order they were added.</returns>
+    internal static int CompareLayers(IScreenLayer a, IScreenLayer b)
+    {
+        if (a.InWorld != b.InWorld)
+        {
+            return a.InWorld ? -1 : 1;
+        }
+
+        return a.SortOrder.CompareTo(b.SortOrder);
+    }
+
+    /// <summary>Sorts by <see cref="CompareLayers"/>, keeping equal layers in their order (a plain list sort does not).</summary>
+    internal static void SortLayers<T>(List<T> layers)
+        where T : IScreenLayer
+    {
+        for (var i = 1; i < layers.Count; i++)
+        {
+            var layer = layers[i];
+            var j = i - 1;
+            while (j >= 0 && CompareLayers(layers[j], layer) > 0)
+            {
+                layers[j + 1] = layers[j];
+                j--;
+            }
+
+            layers[j + 1] = layer;
+        }
+    }
+
     internal void Add(Renderer r) => _renderers.Add(r);
 
     internal void Remove(Renderer r) => _renderers.Remove(r);
@@ -149,7 +179,7 @@ public sealed class RenderWorld
 
         if (_layersDirty)
         {
-            _layers.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
+            SortLayers(_layers);
             _layersDirty = false;
         }
 

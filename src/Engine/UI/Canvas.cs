@@ -45,23 +45,39 @@ public enum CanvasScaleMode
 /// <para>A screen-space canvas at the scene root sets its own transform so that world positions of its
 /// elements are window pixels (origin top left): element Transform.Position is its screen position.
 /// Reparent UI objects with <c>SetParent(parent, keepWorld: false)</c>.</para>
-/// <para>Draw order is the hierarchy's pre-order, the object's graphics before its children. Canvases are
-/// drawn and hit-tested by <see cref="SortOrder"/> (ties: the one enabled later is on top). A canvas
-/// below another canvas is part of the outer one.</para>
+/// <para>Draw order is the hierarchy's pre-order, the object's graphics before its children. World-space
+/// canvases belong to the world: they are drawn under, and hit-tested after, every screen-space canvas
+/// whatever their sort orders. Within each group canvases are drawn and hit-tested by
+/// <see cref="SortOrder"/> (ties: the one enabled later is on top). A canvas below another canvas is part of
+/// the outer one.</para>
 /// </remarks>
 public sealed partial class Canvas : Component, IScreenLayer
 {
     private RectTransform? _rect;
     private int _sortOrder;
+    private CanvasRenderMode _renderMode = CanvasRenderMode.ScreenSpace;
     private bool _registered;
     private Matrix4x4 _rootToScreen = Matrix4x4.Identity;
     private bool _rootIsScreen = true;
     private Vector2 _screenSize = new(1f);
 
-    /// <summary>Screen space (default) or a world-space canvas placed through the main camera.</summary>
-    public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpace;
+    /// <summary>Screen space (default) or a world-space canvas placed through the main camera, drawn under every screen-space canvas.</summary>
+    public CanvasRenderMode RenderMode
+    {
+        get => _renderMode;
+        set
+        {
+            if (_renderMode == value)
+            {
+                return;
+            }
 
-    /// <summary>Lower orders are drawn first and lie below in hit testing.</summary>
+            _renderMode = value;
+            Reorder();
+        }
+    }
+
+    /// <summary>Lower orders are drawn first and lie below in hit testing, among canvases of the same <see cref="RenderMode"/>.</summary>
     public int SortOrder
     {
         get => _sortOrder;
@@ -73,15 +89,12 @@ public sealed partial class Canvas : Component, IScreenLayer
             }
 
             _sortOrder = value;
-            if (_registered)
-            {
-                // The render world sorts its layers when one is added.
-                Scene.Rendering.RemoveLayer(this);
-                Scene.Rendering.AddLayer(this);
-                Scene.UI.SortCanvases();
-            }
+            Reorder();
         }
     }
+
+    /// <inheritdoc />
+    public bool InWorld => _renderMode == CanvasRenderMode.WorldSpace;
 
     /// <summary>The screen size the layout is made for, in canvas units.</summary>
     public Vector2 ReferenceResolution { get; set; } = new(1080f, 1920f);
@@ -135,6 +148,21 @@ public sealed partial class Canvas : Component, IScreenLayer
     {
         ArgumentNullException.ThrowIfNull(graphics);
         RunPass(graphics, graphics.Width, graphics.Height);
+    }
+
+    private void Reorder()
+    {
+        if (!_registered)
+        {
+            return;
+        }
+
+        // Both lists sort when one is added; re-adding puts this canvas last among its equals in both, so
+        // drawing and hit testing keep agreeing.
+        Scene.Rendering.RemoveLayer(this);
+        Scene.Rendering.AddLayer(this);
+        Scene.UI.RemoveCanvas(this);
+        Scene.UI.AddCanvas(this);
     }
 
     protected internal override void OnCreate() => _ = RectTransform;

@@ -43,7 +43,7 @@ public sealed class UISystem : EngineSystem
     /// </summary>
     public Func<Ray, SceneObject?>? WorldRaycaster { get; set; }
 
-    /// <summary>Root canvases, in hit-testing order from the bottom (lowest sort order) to the top.</summary>
+    /// <summary>Root canvases, in hit-testing order from the bottom (world canvases, then the lowest sort order) to the top.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
     /// <summary>The font of labels without one: set here, or <see cref="DefaultFontName"/> from the resource folder.</summary>
@@ -135,22 +135,11 @@ public sealed class UISystem : EngineSystem
 
     internal void RemoveCanvas(Canvas canvas) => _canvases.Remove(canvas);
 
-    /// <summary>Stable by sort order, so canvases of equal order keep their enabling order.</summary>
-    internal void SortCanvases()
-    {
-        for (var i = 1; i < _canvases.Count; i++)
-        {
-            var c = _canvases[i];
-            var j = i - 1;
-            while (j >= 0 && _canvases[j].SortOrder > c.SortOrder)
-            {
-                _canvases[j + 1] = _canvases[j];
-                j--;
-            }
-
-            _canvases[j + 1] = c;
-        }
-    }
+    /// <summary>
+    /// In draw order (world canvases under screen canvases, then by sort order; equal ones in their enabling
+    /// order), so what is drawn on top is also hit first.
+    /// </summary>
+    private void SortCanvases() => RenderWorld.SortLayers(_canvases);
 
     internal void AddEventSystem(EventSystem system)
     {

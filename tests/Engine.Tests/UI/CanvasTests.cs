@@ -133,6 +133,52 @@ public class CanvasTests
         Assert.Same(top, ui.App.UI.Canvases[0]);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(100)]
+    public void WorldCanvas_AnySortOrder_IsDrawnUnderAndHitAfterTheScreenCanvas(int worldOrder)
+    {
+        using var ui = new UIFixture();
+        var (world, marker) = WorldMarker(ui, worldOrder);
+        var hud = ui.Image("Hud", null, new Vector2(100, 100));
+        hud.Color = new Color(0, 0, 1);
+        hud.RaycastTarget = true;
+        ui.Frame();
+
+        Assert.Equal([marker.Color, hud.Color], Render(ui));
+        Assert.Same(hud, ui.App.UI.RaycastUI(UIFixture.Screen(0, 0)));
+        Assert.Same(world, ui.App.UI.Canvases[0]);
+
+        // Turned into a screen canvas it competes by sort order again, and wins the tie by being changed later.
+        world.RenderMode = CanvasRenderMode.ScreenSpace;
+        ui.Frame();
+
+        Assert.Equal([hud.Color, marker.Color], Render(ui));
+        Assert.Same(marker, ui.App.UI.RaycastUI(UIFixture.Screen(0, 0)));
+    }
+
+    [Fact]
+    public void Canvases_OfEqualOrder_KeepTheOrderTheyWereEnabledInAsMoreAreAdded()
+    {
+        using var ui = new UIFixture();
+        var colours = new List<Color>();
+        for (var i = 0; i < 24; i++)
+        {
+            var canvas = ui.CreateCanvas("Canvas" + i);
+            var image = ui.Image("Image", canvas.Transform, new Vector2(10, 10));
+            image.Color = new Color(i / 24f, 0, 0);
+            colours.Add(image.Color);
+        }
+
+        var below = ui.CreateCanvas("Below", sortOrder: -5);
+        var first = ui.Image("First", below.Transform, new Vector2(10, 10));
+        first.Color = new Color(0, 1, 0);
+        ui.Frame();
+
+        // The fixture's own canvas is empty; everything else comes in the order it was made.
+        Assert.Equal([first.Color, .. colours], Render(ui));
+    }
+
     [Fact]
     public void NestedCanvas_IsDrawnByTheOuterOne()
     {
@@ -184,6 +230,29 @@ public class CanvasTests
 
         Assert.Single(g.Batches);
         Assert.Contains(ui.Log.Errors, e => e.Contains("ThrowingGraphic", StringComparison.Ordinal) && e.Contains("'Bad'", StringComparison.Ordinal));
+    }
+
+    // A world canvas at a point straight ahead of a camera at the origin, so it lands on the screen centre.
+    private static (Canvas Canvas, Image Marker) WorldMarker(UIFixture ui, int sortOrder)
+    {
+        ui.App.Scene.CreateObject("Camera").AddComponent<Camera>();
+        var world = ui.CreateCanvas("Marker", sortOrder);
+        world.RenderMode = CanvasRenderMode.WorldSpace;
+        world.Transform.Position = new Vector3(0, 0, 10);
+        world.RectTransform.SizeDelta = new Vector2(100, 100);
+        var marker = ui.Image("Mark", world.Transform, Vector2.Zero);
+        marker.RectTransform.Stretch();
+        marker.Color = new Color(1, 0, 0);
+        marker.RaycastTarget = true;
+        return (world, marker);
+    }
+
+    // What the render phase draws of the screen layers, by colour in drawing order.
+    private static List<Color> Render(UIFixture ui)
+    {
+        var g = new RecordingGraphics(ui.Host.Graphics.Width, ui.Host.Graphics.Height);
+        ui.App.Rendering.Render(g, null);
+        return g.Batches.Select(b => b.Color).ToList();
     }
 
     private sealed class ThrowingGraphic : Graphic

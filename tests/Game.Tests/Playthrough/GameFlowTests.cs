@@ -132,6 +132,38 @@ public sealed class GameFlowTests
         Assert.Contains(game.AnalyticsLines, l => l.Contains("\"event\":\"money_earned\",\"level\":1,\"earned\":4,\"total\":54", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(GEMP.Entity.ButtonCompleteScreenCollect, null, 54, 4)]
+    [InlineData(GEMP.Entity.ButtonCompleteScreenCollectWithAD, null, 62, 12)]
+    [InlineData(GEMP.Entity.ButtonCompleteScreenCollectWithAD, GEMP.Events.UIButtonCompleteScreenCollectWithAD, 62, 12)] // pays once
+    [InlineData(GEMP.Entity.ButtonCompleteScreenCollect, GEMP.Events.UIButtonCompleteScreenCollectWithAD, 54, 4)] // too late
+    public void Complete_CollectButton_PaysWhatItsLabelSaysIntoTheSavedWallet(GEMP.Entity button, GEMP.Events? thenHeard, int wallet, int reported)
+    {
+        using var game = new GameHarness();
+        game.BootToStartScreen();
+        Play(game);
+
+        // Four coins picked up: credited to the wallet (50 at the start) and counted for the level.
+        ResourceManager.AddResourceByType(Currency, 4, false);
+        ResourceManager.AddResourceByType(Currency, 4, true);
+        Complete(game);
+        Assert.Equal(54, ResourceManager.GetResourceCountByType(Currency, false));
+
+        game.Press(button);
+        if (thenHeard is { } late)
+        {
+            GEMP.Emit(late, new EntityCustomData(-1));
+        }
+
+        game.BootToStartScreen();
+        game.Until(() => !game.Manager.IsRestarting, 60, "restart end");
+
+        Assert.Equal(wallet, ResourceManager.GetResourceCountByType(Currency, false));
+        Assert.Equal(wallet, game.SavedProgress().Resources.Single(r => r.Type == Currency).Count);
+        Assert.Equal(wallet.ToString(System.Globalization.CultureInfo.InvariantCulture), game.Text(GEMP.Entity.UITextResources));
+        Assert.Contains(game.AnalyticsLines, l => l.Contains($"\"event\":\"money_earned\",\"level\":1,\"earned\":{reported},", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Fail_Retry_ReplaysSameLevelDiscardsTransactionAndDoesNotSave()
     {

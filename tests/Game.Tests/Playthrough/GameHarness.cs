@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.RegularExpressions;
 using Assets.Scripts.Entities.Components;
 using Assets.Scripts.Entities.UI.Components;
 using Assets.Scripts.Gameplay;
@@ -14,6 +15,7 @@ using Formshift.Engine.UI;
 using Formshift.Game.Analytics;
 using Formshift.Game.Content;
 using Formshift.Game.Content.Scenes;
+using Formshift.Game.Tests.Game;
 
 namespace Formshift.Game.Tests.Playthrough;
 
@@ -72,6 +74,13 @@ internal sealed class GameHarness : IDisposable
         GameScene.Build(App);
         Factory = App.Scene.FindComponent<FabricManger>()!;
         Manager = App.Scene.FindComponent<GameManager>()!;
+    }
+
+    /// <summary>The shipped data asset with no enemy on any level, so a course can be walked undisturbed.</summary>
+    public static string DataWithoutEnemies()
+    {
+        var json = File.ReadAllText(Path.Combine(GameScope.RealResources, "Data", "data.json"));
+        return Regex.Replace(json, "\"EnemiesPatrolList\":\\s*\\[(?:[^\\[\\]]|\\[[^\\]]*\\])*\\]", "\"EnemiesPatrolList\": []");
     }
 
     public HeadlessHost Host { get; }

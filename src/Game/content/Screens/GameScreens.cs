@@ -37,13 +37,19 @@ public static class GameScreens
     private const float SlideDistance = 2600f;
 
     /// <summary>Form buttons of the in-game screen: the form's flag value (custom id), its icon and colour.</summary>
-    public static readonly (int Form, string Icon, string Sprite)[] FormButtons =
+    public static readonly (int Form, string Icon, Color Colour)[] FormButtons =
     [
-        (1, "icon_stickman", "rounding_white"),
-        (2, "icon_strong", "rounding_white"),
-        (4, "icon_liquid", "rounding_white"),
-        (16, "icon_air", "rounding_blue"),
+        (1, "icon_stickman", Color.FromHex("#22313F")),
+        (2, "icon_strong", Color.FromHex("#FF6B3D")),
+        (4, "icon_liquid", Color.FromHex("#3DA5FF")),
+        (16, "icon_air", Color.FromHex("#E8FBFF")),
     ];
+
+    /// <summary>What the shop says to a press on an item the wallet cannot pay for.</summary>
+    public const string NotEnoughCoins = "NOT ENOUGH COINS";
+
+    /// <summary>Canvas units the selected form button rises above the others.</summary>
+    public const float SelectedFormLift = 22f;
 
     public static void Register(Formshift.Engine.Core.Resources resources)
     {
@@ -112,17 +118,22 @@ public static class GameScreens
         Screen(root, GEMP.Entity.UIGameScreen);
         TopBar(root.Transform, GEMP.Entity.UIGameScreen);
 
+        // All four alike; the one of the form shown is lifted and framed in its form's colour. The frame is
+        // the highlight entity the player's form switches, and it lifts its slot with it.
         for (var i = 0; i < FormButtons.Length; i++)
         {
-            var (form, icon, sprite) = FormButtons[i];
+            var (form, icon, colour) = FormButtons[i];
             var x = (i - (FormButtons.Length - 1) * 0.5f) * 230f;
-            var highlight = Rect(root.Transform, "Highlight" + form, new Vector2(0.5f, 0f), new Vector2(x, 450f), new Vector2(214f, 214f));
-            Image(highlight, "ring", Friendly, sliced: false);
+            var slot = Rect(root.Transform, "Form" + form, new Vector2(0.5f, 0f), new Vector2(x, 450f), new Vector2(216f, 216f));
+            var highlight = Rect(slot.Transform, "Highlight" + form, new Vector2(0.5f), new Vector2(0f, -2f), new Vector2(216f, 220f));
+            Image(highlight, "rounding_white", colour);
+            Image(Rect(highlight.Transform, "Edge", new Vector2(0.5f), new Vector2(0f, 2f), new Vector2(190f, 190f)), "rounding_white", Ink.WithAlpha(0.3f));
             var entity = highlight.SceneObject.AddComponent<GEMPUIEntityImage>();
             entity.Entity = GEMP.Entity.UISpriteHUDScreenEnabledState;
             entity.CustomData = new EntityCustomData(form);
+            highlight.SceneObject.AddComponent(new FormButtonLift { Slot = slot, Lift = SelectedFormLift });
             highlight.SceneObject.SetActive(form == 1);
-            var button = Button(root.Transform, "ButtonChangeState" + form, new Vector2(0.5f, 0f), new Vector2(x, 450f), new Vector2(180f, 180f), sprite, null, icon,
+            var button = Button(slot.Transform, "ButtonChangeState" + form, new Vector2(0.5f), Vector2.Zero, new Vector2(180f, 180f), "rounding_white", null, icon,
                 GEMP.Events.ButtonChangeState, GEMP.Entity.ButtonChangeState, form);
 
             // Number keys 1 to 4 press the form buttons in their row order.
@@ -192,10 +203,23 @@ public static class GameScreens
     {
         Screen(root, GEMP.Entity.UIShopScreen);
         var card = Card(root.Transform, "SHOP", new Vector2(960f, 1540f), 0f);
-        root.AddComponent(new ShopFiller { Grid = ShopTemplates.BuildGrid(card.Transform) });
+        var grid = ShopTemplates.BuildGrid(card.Transform);
+        root.AddComponent(new ShopFiller { Grid = grid });
 
         Button(card.Transform, "ButtonCloseShop", new Vector2(1f, 1f), new Vector2(-70f, -70f), new Vector2(120f, 120f), "rounding_red", null, "icon_close",
             GEMP.Events.UIButtonShopClose, GEMP.Entity.ButtonCloseShop);
+
+        // The wallet where the other screens show it, above the card; the refusal note in the gap below it.
+        var bar = Rect(root.Transform, "TopBar", new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(984f, 140f));
+        CoinCounter(bar.Transform, new Vector2(1f, 0.5f), new Vector2(-150f, 0f));
+        var toast = Rect(root.Transform, "NotEnoughCoins", new Vector2(0.5f, 0f), new Vector2(0f, 95f), new Vector2(660f, 120f));
+        Image(toast, "rounding_red", Color.White);
+        Image(Rect(toast.Transform, "Coin", new Vector2(0f, 0.5f), new Vector2(70f, 4f), new Vector2(76f, 76f)), "coin", Color.White, sliced: false);
+        OutlinedLabel(Rect(toast.Transform, "Label", new Vector2(0.5f), new Vector2(40f, 4f), new Vector2(520f, 100f)), NotEnoughCoins, 50f);
+        var group = toast.SceneObject.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        toast.SceneObject.SetActive(false);
+        root.AddComponent(new ShopTill { Grid = grid, Toast = group });
     }
 
     private static void BuildSettings(SceneObject root)
@@ -258,14 +282,11 @@ public static class GameScreens
     private static void TopBar(Transform screen, GEMP.Entity screenId)
     {
         var bar = Rect(screen, "TopBar", new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(984f, 140f));
-        Text(Rect(bar.Transform, "UITextCurrentLevel", new Vector2(0.5f), Vector2.Zero, new Vector2(420f, 120f)), GEMP.Entity.UITextCurrentLevel, "LVL 1", 80f, Ink);
-        var wallet = Rect(bar.Transform, "Currency", new Vector2(1f, 0.5f), new Vector2(-150f, 0f), new Vector2(300f, 110f));
-        Image(wallet, "rounding_white", new Color(1f, 1f, 1f, 0.85f));
-        Image(Rect(wallet.Transform, "Coin", new Vector2(0f, 0.5f), new Vector2(55f, 0f), new Vector2(86f, 86f)), "coin", Color.White, sliced: false);
-        var count = Rect(wallet.Transform, "Count", new Vector2(0.5f), new Vector2(40f, 0f), new Vector2(180f, 100f));
-        Label(count, "0", 60f, Ink, BodyFont);
-        var counter = count.SceneObject.AddComponent<GEMPUIEntityTextResource>();
-        counter.Entity = GEMP.Entity.UITextResources;
+
+        // The level text on the same pill as the counter, so it reads over fans, grates and water alike.
+        var level = Pill(bar.Transform, "Level", new Vector2(0.5f), Vector2.Zero, new Vector2(320f, 110f));
+        Text(Rect(level.Transform, "UITextCurrentLevel", new Vector2(0.5f), new Vector2(0f, 2f), new Vector2(300f, 100f)), GEMP.Entity.UITextCurrentLevel, "LVL 1", 64f, Ink);
+        CoinCounter(bar.Transform, new Vector2(1f, 0.5f), new Vector2(-150f, 0f));
         _ = screenId;
     }
 }

@@ -152,6 +152,26 @@ public static class ScreenKit
         return image;
     }
 
+    /// <summary>The soft white pill the top bar's texts sit on, so they read over any floor.</summary>
+    public static RectTransform Pill(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var pill = Rect(parent, name, anchor, position, size);
+        Image(pill, "rounding_white", new Color(1f, 1f, 1f, 0.9f));
+        return pill;
+    }
+
+    /// <summary>The wallet's currency counter: a coin and the committed count on a pill, 300 × 110 units.</summary>
+    public static GEMPUIEntityTextResource CoinCounter(Transform parent, Vector2 anchor, Vector2 position)
+    {
+        var wallet = Pill(parent, "Currency", anchor, position, new Vector2(300f, 110f));
+        Image(Rect(wallet.Transform, "Coin", new Vector2(0f, 0.5f), new Vector2(55f, 0f), new Vector2(86f, 86f)), "coin", Color.White, sliced: false);
+        var count = Rect(wallet.Transform, "Count", new Vector2(0.5f), new Vector2(40f, 0f), new Vector2(180f, 100f));
+        Label(count, "0", 60f, Ink, BodyFont);
+        var counter = count.SceneObject.AddComponent<GEMPUIEntityTextResource>();
+        counter.Entity = GEMP.Entity.UITextResources;
+        return counter;
+    }
+
     /// <summary>A white rounded card with a big title, on a dimmed backdrop filling the screen.</summary>
     public static RectTransform Card(Transform screen, string title, Vector2 size, float y = 0f)
     {

@@ -101,10 +101,10 @@ public static class ShopTemplates
         var amount = OutlinedLabel(Rect(price.Transform, "Amount", new Vector2(0.5f), new Vector2(26f, 2f), new Vector2(170f, 70f)), string.Empty, 48f, BodyFont);
 
         root.AddComponent(new Button { TargetGraphic = faceImage });
-        root.AddComponent(new ShopCellView { Title = title, Price = amount });
+        root.AddComponent(new ShopCellView { Title = title, Price = amount, Face = face });
         root.AddComponent(new GEMPUIEntityGridCell
         {
-            // A click only selects; buying is not part of this screen yet.
+            // A click only selects (the shop's till refuses what the wallet cannot pay for); nothing is sold yet.
             ButtonEvent = GEMP.Events.UIGridSelectCell,
             OpenedSelection = halo.SceneObject,
             ClosedSelection = halo.SceneObject,

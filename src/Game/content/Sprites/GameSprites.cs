@@ -230,8 +230,9 @@ public static class GameSprites
         p.Fill(Shapes.Offset(cloud, new Vector2(0, 4)), Color.FromHex("#9ADCF0"));
         p.Fill(cloud, Color.FromHex("#E8FBFF"));
         p.Fill(Outline(cloud, 2f), Color.FromHex("#7CCBE6"));
-        p.Fill(Segment(new Vector2(22, 108), new Vector2(56, 108), 3.5f), Color.FromHex("#E8FBFF"));
-        p.Fill(Segment(new Vector2(70, 114), new Vector2(104, 114), 3.5f), Color.FromHex("#E8FBFF"));
+        // Wind strokes in the cloud's shade, so they read on the white form button as well as on sky.
+        p.Fill(Segment(new Vector2(22, 108), new Vector2(56, 108), 3.5f), Color.FromHex("#9ADCF0"));
+        p.Fill(Segment(new Vector2(70, 114), new Vector2(104, 114), 3.5f), Color.FromHex("#9ADCF0"));
     }
 
     private static void PaintGear(SpritePainter p)

@@ -80,7 +80,7 @@ public static class PlayerTemplates
         interactor.AddComponent(new PlayerInteractor { _mediator = mediator });
     }
 
-    // A small rounded bar over the head, drawn below the screens (it is part of the level, not the HUD).
+    // A small rounded bar over the head, on a world-space canvas: part of the level, so drawn below the screens.
     private static Image HealthBar(SceneObject root)
     {
         var scene = root.Scene;
@@ -90,7 +90,7 @@ public static class PlayerTemplates
         anchor.Transform.LocalPosition = new Vector3(0f, HealthBarHeight, 0f);
         var canvasObject = scene.CreateObject("HealthBar", anchor.Transform);
         canvasObject.Layer = GameLayers.IgnoreRaycast;
-        var canvas = canvasObject.AddComponent(new Canvas { RenderMode = CanvasRenderMode.WorldSpace, SortOrder = -10 });
+        var canvas = canvasObject.AddComponent(new Canvas { RenderMode = CanvasRenderMode.WorldSpace });
         canvas.RectTransform.SetLayout(new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(170f, 34f));
 
         var back = scene.CreateObject("Back", canvasObject.Transform).AddComponent<RectTransform>();

@@ -25,6 +25,9 @@ public sealed partial class GameManager : Component,
     /// <summary>Delay between the completion of a level and the end screen, in seconds.</summary>
     public const float EndScreenDelay = 0.5f;
 
+    /// <summary>What the end screen's "COLLECT x3" button makes of the level's earnings.</summary>
+    public const int CollectMultiplier = 3;
+
     private const string LevelTextFormat = "LVL {0}";
 
     private readonly int _loadingStageCount = 10;
@@ -51,6 +54,9 @@ public sealed partial class GameManager : Component,
     ];
 
     private bool _playerFail;
+
+    // The earnings the end screen shows, until one of its buttons has been pressed or a restart began.
+    private int? _unclaimedEarnings;
     private AnalyticsService? _analytics;
     private AnalyticsLevel? _analyticLevel;
     private Routine? _restartRoutine;
@@ -103,6 +109,7 @@ public sealed partial class GameManager : Component,
             return;
         }
 
+        _unclaimedEarnings = null;
         _restartRoutine = StartRoutine(RestartRoutine());
     }
 
@@ -117,6 +124,7 @@ public sealed partial class GameManager : Component,
         GempWrapper.SetFillAmount(GEMP.Entity.UISpriteKeyProgression, keyProgress, false);
         GempWrapper.SetText(GEMP.Entity.UITextAccumulatedCurrency, earned.ToString(CultureInfo.InvariantCulture));
         GempWrapper.SetText(GEMP.Entity.UITextKeyProgression, string.Format(CultureInfo.InvariantCulture, "{0}%", keyProgress * 100));
+        _unclaimedEarnings = earned;
     }
 
     public void I_ContinueGameAfterFail(object? data)
@@ -146,9 +154,30 @@ public sealed partial class GameManager : Component,
         _analyticLevel?.ProgressionStart();
     }
 
-    public void I_UIButtonCompleteScreenCollect(object? data) => GEMP.Emit(GEMP.Events.RestartGame, null);
+    /// <summary>"COLLECT": the coins of the level are the player's already (credited as they were picked up).</summary>
+    public void I_UIButtonCompleteScreenCollect(object? data)
+    {
+        _unclaimedEarnings = null;
+        GEMP.Emit(GEMP.Events.RestartGame, null);
+    }
 
-    public void I_UIButtonCompleteScreenCollectWithAD(object? data) => GEMP.Emit(GEMP.Events.RestartGame, null);
+    /// <summary>
+    /// "COLLECT x3": adds twice the earnings shown, so the level pays three times over. There is no advertising
+    /// on the desktop, so the button just keeps its word; the restart saves the wallet with the progress.
+    /// </summary>
+    public void I_UIButtonCompleteScreenCollectWithAD(object? data)
+    {
+        if (_unclaimedEarnings is { } earned && earned > 0)
+        {
+            // Into the level's count as well, so the completion reports what the level really paid.
+            var bonus = (int)Math.Min((long)earned * (CollectMultiplier - 1), int.MaxValue);
+            ResourceManager.AddResourceByType(ResourceManager.ResourceType.CURRENCY, bonus, false);
+            ResourceManager.AddResourceByType(ResourceManager.ResourceType.CURRENCY, bonus, true);
+        }
+
+        _unclaimedEarnings = null;
+        GEMP.Emit(GEMP.Events.RestartGame, null);
+    }
 
     public void I_UIButtonRetryLevel(object? data) => GEMP.Emit(GEMP.Events.RestartGame, null);
 

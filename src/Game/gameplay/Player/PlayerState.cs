@@ -8,7 +8,8 @@ namespace Assets.Scripts.Gameplay;
 /// <remarks>
 /// The forms come from <see cref="StatesList"/> when the component is created; the start form is shown
 /// before the first frame. A HUD form button (<c>ButtonChangeState</c>, custom id = the form's value)
-/// switches the model and the highlight.
+/// switches the form. Every change, whoever asks for it (a button or its key, an area, the finish, the
+/// start of a level), also lights the HUD highlight of the form shown, so the two never disagree.
 /// </remarks>
 public partial class PlayerState : Component, IButtonChangeState
 {
@@ -47,7 +48,10 @@ public partial class PlayerState : Component, IButtonChangeState
     /// <summary>Whether the player has <paramref name="state"/>.</summary>
     public bool HasState(StateModelEnum state) => _states.ContainsKey(state);
 
-    /// <summary>Shows the model of <paramref name="state"/>; a form the player lacks changes nothing.</summary>
+    /// <summary>
+    /// Shows the model of <paramref name="state"/> and lights its HUD highlight (a form without a button
+    /// lights none); a form the player lacks changes nothing.
+    /// </summary>
     public void ChangeState(StateModelEnum state)
     {
         if (!_states.TryGetValue(state, out var next))
@@ -58,6 +62,7 @@ public partial class PlayerState : Component, IButtonChangeState
         _currentState?.Stateobject?.SetActive(false);
         _currentState = next;
         next.Stateobject!.SetActive(true);
+        ChangeButtonState((int)state);
         OnStateChanged?.Invoke(next.Stateobject);
     }
 
@@ -84,7 +89,6 @@ public partial class PlayerState : Component, IButtonChangeState
         }
 
         ChangeState(state);
-        ChangeButtonState((int)state);
     }
 
     protected override void OnCreate()
@@ -111,11 +115,7 @@ public partial class PlayerState : Component, IButtonChangeState
         GEMP.AddAllInterfaceListeners(this);
     }
 
-    protected override void Start()
-    {
-        ChangeState(StartState);
-        ChangeButtonState((int)StartState);
-    }
+    protected override void Start() => ChangeState(StartState);
 
     protected override void OnDestroy() => GEMP.RemoveAllInterfaceListeners(this);
 }

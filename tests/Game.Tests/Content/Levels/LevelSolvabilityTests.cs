@@ -1,6 +1,5 @@
 using System.Numerics;
 using Assets.Scripts.Gameplay;
-using System.Text.RegularExpressions;
 using Assets.Scripts.Interfaces;
 using Formshift.Engine.Core;
 using Formshift.Engine.Input;
@@ -9,7 +8,6 @@ using Formshift.Engine.Physics;
 using Formshift.Game.Content.Levels;
 using Formshift.Game.Content.Screens;
 using Formshift.Game.Tests.Bus;
-using Formshift.Game.Tests.Game;
 using Formshift.Game.Tests.Gameplay.Areas;
 using Formshift.Game.Tests.Playthrough;
 using Form = Assets.Scripts.Gameplay.PlayerState.StateModelEnum;
@@ -37,7 +35,7 @@ public sealed class LevelSolvabilityTests
     [MemberData(nameof(PlayedLevels))]
     public void ShippedLevel_PlayedWithJoystickAndFormKeys_ReachesTheFinishAlive(int id, string name)
     {
-        using var game = new GameHarness(data: WithoutEnemies(), progress: $"{{\"TutorialLevel\":1,\"CurrentLevel\":{id + 1},\"CurrentLevelId\":{id}}}");
+        using var game = new GameHarness(data: GameHarness.DataWithoutEnemies(), progress: $"{{\"TutorialLevel\":1,\"CurrentLevel\":{id + 1},\"CurrentLevelId\":{id}}}");
         game.BootToStartScreen();
         Assert.Equal(name, game.Factory.LevelObject!.Name);
         game.Press(GEMP.Events.ButtonStartGame);
@@ -201,12 +199,6 @@ public sealed class LevelSolvabilityTests
     }
 
     // The shipped data with every patrol taken out: enemies are dodged or fought by a player, not by this walk.
-    private static string WithoutEnemies()
-    {
-        var json = File.ReadAllText(Path.Combine(GameScope.RealResources, "Data", "data.json"));
-        return Regex.Replace(json, "\"EnemiesPatrolList\":\\s*\\[(?:[^\\[\\]]|\\[[^\\]]*\\])*\\]", "\"EnemiesPatrolList\": []");
-    }
-
     // The joystick deflection that moves the player along the world direction, whatever the camera's turn.
     private static Vector2 ToJoystick(JoystickMove mover, Vector3 world)
     {

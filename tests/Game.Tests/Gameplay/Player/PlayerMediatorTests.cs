@@ -60,7 +60,7 @@ public sealed class PlayerMediatorTests
         rig.Mediator.FinishLevel(finish);
 
         Assert.Equal([Form.Stickman], rig.ShownModels());
-        Assert.Equal([Form.Strong], rig.LitHighlights());
+        Assert.Equal([Form.Stickman], rig.LitHighlights());
         Assert.False(rig.Hud.ActiveSelf, "the in-game screen goes");
 
         // 4 units at 6 units a second: a little over 19 frames.

@@ -60,17 +60,18 @@ public sealed class PlayerStateTests
     }
 
     [Fact]
-    public void MediatorSetState_FromAnArea_SwapsModelButLeavesHighlight()
+    public void MediatorSetState_FromAnArea_SwapsModelAndHighlight_MissingFormChangesNeither()
     {
         using var rig = new PlayerRig();
         rig.Spawn(Vector3.Zero);
 
         rig.Mediator.SetState(Form.Strong);
         Assert.Equal([Form.Strong], rig.ShownModels());
-        Assert.Equal([Form.Stickman], rig.LitHighlights());
+        Assert.Equal([Form.Strong], rig.LitHighlights());
 
         rig.Mediator.SetState(Form.AirCloud);
         Assert.Equal(Form.Strong, rig.Mediator.GetCurrentState());
+        Assert.Equal([Form.Strong], rig.LitHighlights());
     }
 
     [Fact]
