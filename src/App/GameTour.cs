@@ -6,41 +6,48 @@ using Formshift.Engine.Hosting;
 namespace Formshift.App;
 
 /// <summary>
-/// A scripted visit of every screen for reviews and screenshots (<c>--tour</c>): settings, shop, play,
-/// a completed level without and one with the key panel (collected three times over), a failed level, a retry. Steps wait for the game to be ready.
+/// A scripted visit of every screen for reviews and screenshots (<c>--tour</c>): settings, the shop refusing
+/// an item the wallet cannot pay for, play, the pause menu, a completed level without and one with the key panel
+/// (collected three times over), a failed level, a retry. Steps wait for the game to be ready.
 /// </summary>
 internal sealed class GameTour
 {
     private const int Gap = 60;
 
-    private static readonly Action[] Steps =
+    // Soon enough after the shop opens that its refusal is still up when the shop's screenshot is taken.
+    private const int Soon = 10;
+
+    private static readonly (int After, Action<Application> Do)[] Steps =
     [
-        static () => GEMP.Emit(GEMP.Events.UIButtonOpenSettingsScreen, null),
-        static () => GEMP.Emit(GEMP.Events.UIButtonCloseSettingsScreen, null),
-        static () => GEMP.Emit(GEMP.Events.UIButtonShopOpen, null),
-        static () => GEMP.Emit(GEMP.Events.UIButtonShopClose, null),
-        static () => GEMP.Emit(GEMP.Events.ButtonStartGame, null),
-        static () =>
+        (Gap, static _ => GEMP.Emit(GEMP.Events.UIButtonOpenSettingsScreen, null)),
+        (Gap, static _ => GEMP.Emit(GEMP.Events.UIButtonCloseSettingsScreen, null)),
+        (Gap, static _ => GEMP.Emit(GEMP.Events.UIButtonShopOpen, null)),
+        (Soon, PressAnItemTooDear),
+        (Gap, static _ => GEMP.Emit(GEMP.Events.UIButtonShopClose, null)),
+        (Gap, static _ => GEMP.Emit(GEMP.Events.ButtonStartGame, null)),
+        (Gap, static app => app.Scene.FindComponent<PauseMenu>()?.Pause()),
+        (Gap, static app => app.Scene.FindComponent<PauseMenu>()?.Resume()),
+        (Gap, static _ =>
         {
             ResourceManager.AddResourceByType(ResourceManager.ResourceType.CURRENCY, 12, true);
             GEMP.Emit(new PlayerCompleteLevel_Message(12, 0, false));
-        },
-        static () => GEMP.Emit(GEMP.Events.UIButtonCompleteScreenCollect, null),
-        static () => GEMP.Emit(GEMP.Events.ButtonStartGame, null),
-        static () =>
+        }),
+        (Gap, static _ => GEMP.Emit(GEMP.Events.UIButtonCompleteScreenCollect, null)),
+        (Gap, static _ => GEMP.Emit(GEMP.Events.ButtonStartGame, null)),
+        (Gap, static _ =>
         {
             // The second level shows the key panel.
             ResourceManager.AddResourceByType(ResourceManager.ResourceType.CURRENCY, 20, true);
             GEMP.Emit(new PlayerCompleteLevel_Message(20, 0, false));
-        },
-        static () => GEMP.Emit(GEMP.Events.UIButtonCompleteScreenCollectWithAD, null),
-        static () => GEMP.Emit(GEMP.Events.ButtonStartGame, null),
-        static () =>
+        }),
+        (Gap, static _ => GEMP.Emit(GEMP.Events.UIButtonCompleteScreenCollectWithAD, null)),
+        (Gap, static _ => GEMP.Emit(GEMP.Events.ButtonStartGame, null)),
+        (Gap, static _ =>
         {
             ResourceManager.AddResourceByType(ResourceManager.ResourceType.CURRENCY, 3, true);
             GEMP.Emit(new PlayerFail_Message(3));
-        },
-        static () => GEMP.Emit(GEMP.Events.UIButtonRetryLevel, null),
+        }),
+        (Gap, static _ => GEMP.Emit(GEMP.Events.UIButtonRetryLevel, null)),
     ];
 
     private readonly Application _app;
@@ -53,7 +60,7 @@ internal sealed class GameTour
     }
 
     /// <summary>Frames a whole tour needs after loading.</summary>
-    public static int Length => (Steps.Length + 2) * Gap + 200;
+    public static int Length => Steps.Sum(static s => s.After) + (2 * Gap) + 200;
 
     /// <summary>Call once before each frame.</summary>
     public void BeforeFrame(int frame)
@@ -64,7 +71,23 @@ internal sealed class GameTour
             return;
         }
 
-        Steps[_next++]();
-        _waitUntil = frame + Gap;
+        Steps[_next++].Do(_app);
+        _waitUntil = frame + (_next < Steps.Length ? Steps[_next].After : Gap);
+    }
+
+    // The dearest item of the open shop, pressed as a click on its card would: the wallet cannot pay for it.
+    private static void PressAnItemTooDear(Application app)
+    {
+        var shop = app.Scene.FindComponent<FabricManger>()?.UserInterface?.SceneObject;
+        Formshift.Game.Content.Screens.ShopCellView? dearest = null;
+        foreach (var cell in shop?.GetComponentsInChildren<Formshift.Game.Content.Screens.ShopCellView>() ?? [])
+        {
+            if (dearest == null || cell.Cost > dearest.Cost)
+            {
+                dearest = cell;
+            }
+        }
+
+        dearest?.GetComponent<Assets.Scripts.Entities.UI.Components.GEMPUIEntityGridCell>()?.OnClick();
     }
 }

@@ -5,7 +5,7 @@ namespace Formshift.Game.Tests.Window;
 public sealed class GameTourTests : IClassFixture<DisplayFixture>, IDisposable
 {
     // Just past the last screen change of the tour (the retry lands back on the start screen).
-    private const int TourFrames = 900;
+    private const int TourFrames = 1100;
 
     private static readonly string[] ExpectedShots =
     [
@@ -15,14 +15,16 @@ public sealed class GameTourTests : IClassFixture<DisplayFixture>, IDisposable
         "game-04-ShopScreen.png",
         "game-05-StartScreen.png",
         "game-06-GameScreen.png",
-        "game-07-EndScreen.png",
-        "game-08-StartScreen.png",
-        "game-09-GameScreen.png",
-        "game-10-EndScreen.png",
-        "game-11-StartScreen.png",
-        "game-12-GameScreen.png",
-        "game-13-FailScreen.png",
-        "game-14-StartScreen.png",
+        "game-07-GameScreen+PauseScreen.png",
+        "game-08-GameScreen.png",
+        "game-09-EndScreen.png",
+        "game-10-StartScreen.png",
+        "game-11-GameScreen.png",
+        "game-12-EndScreen.png",
+        "game-13-StartScreen.png",
+        "game-14-GameScreen.png",
+        "game-15-FailScreen.png",
+        "game-16-StartScreen.png",
         $"game-frame{TourFrames}.png",
     ];
 
@@ -63,20 +65,25 @@ public sealed class GameTourTests : IClassFixture<DisplayFixture>, IDisposable
         // The title is drawn on the sky; the first level ends without the key panel, the second with it.
         var sky = images["game-01-TitleScreen.png"][5, 5];
         Assert.True(sky.B > sky.R, $"the title's top left should be sky blue, was {sky}");
-        Assert.Equal(0, KeyPurplePixels(images["game-07-EndScreen.png"]));
-        Assert.True(KeyPurplePixels(images["game-10-EndScreen.png"]) > 100, "the second end screen should show the key bar");
+        Assert.Equal(0, Pixels(images["game-09-EndScreen.png"], 0x9B, 0x6C, 0xFF));
+        Assert.True(Pixels(images["game-12-EndScreen.png"], 0x9B, 0x6C, 0xFF) > 100, "the second end screen should show the key bar");
+
+        // The shop's refusal is the danger-red note under the card; the pause menu a white card over the level.
+        Assert.True(Pixels(images["game-04-ShopScreen.png"], 0xFF, 0x4D, 0x4D, fromY: 850) > 100, "the shop should say it cannot sell");
+        Assert.Equal(0, Pixels(images["game-05-StartScreen.png"], 0xFF, 0x4D, 0x4D, fromY: 850));
+        Assert.True(Pixels(images["game-07-GameScreen+PauseScreen.png"], 0xFF, 0xFF, 0xFF, fromY: 300, toY: 600) > 2000, "the pause card should be up");
     }
 
-    // Pixels close to the key panel's purple (#9B6CFF), on a coarse grid.
-    private static int KeyPurplePixels(PngImage png)
+    // Pixels close to the colour, on a coarse grid, in the rows from fromY to toY.
+    private static int Pixels(PngImage png, int red, int green, int blue, int fromY = 0, int toY = int.MaxValue)
     {
         var count = 0;
-        for (var y = 0; y < png.Height; y += 3)
+        for (var y = fromY; y < Math.Min(png.Height, toY); y += 3)
         {
             for (var x = 0; x < png.Width; x += 3)
             {
                 var (r, g, b) = png[x, y];
-                if (Math.Abs(r - 0x9B) < 24 && Math.Abs(g - 0x6C) < 24 && Math.Abs(b - 0xFF) < 24)
+                if (Math.Abs(r - red) < 24 && Math.Abs(g - green) < 24 && Math.Abs(b - blue) < 24)
                 {
                     count++;
                 }

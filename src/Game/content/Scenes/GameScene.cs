@@ -4,6 +4,7 @@ using Formshift.Engine.Core;
 using Formshift.Engine.Hosting;
 using Formshift.Engine.Rendering;
 using Formshift.Engine.UI;
+using Formshift.Game.Content.Screens;
 
 namespace Formshift.Game.Content.Scenes;
 
@@ -42,6 +43,12 @@ public static class GameScene
         });
 
         scene.CreateObject("GameManager").AddComponent<GameManager>();
+
+        // The desktop's pause menu: its screen among the screens the factory has just made, its keys on an
+        // object of its own that stays awake while the screen is hidden.
+        var pauseScreen = scene.Instantiate(app.Resources.Load<Template>(PauseScreen.Name)!, userInterface);
+        pauseScreen.SetActive(false);
+        scene.CreateObject("PauseMenu").AddComponent(new PauseMenu { View = pauseScreen.GetComponent<PauseMenuView>() });
         scene.CreateObject("EventSystem").AddComponent<EventSystem>();
         var sun = scene.CreateObject("Sun");
         sun.Transform.Rotation = global::System.Numerics.Quaternion.Euler(50f, 35f, 0f);

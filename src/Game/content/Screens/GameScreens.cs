@@ -63,6 +63,7 @@ public static class GameScreens
         Add(resources, ShopScreen, BuildShop);
         Add(resources, SettingsScreen, BuildSettings);
         ShopTemplates.Register(resources);
+        PauseScreen.Register(resources);
     }
 
     private static void Add(Formshift.Engine.Core.Resources resources, string name, Action<SceneObject> build) =>

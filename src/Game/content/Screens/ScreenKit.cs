@@ -106,7 +106,20 @@ public static class ScreenKit
         Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string sprite, string? label, string? icon,
         GEMP.Events buttonEvent, GEMP.Entity id, int customId = -1, float labelSize = 64f)
     {
-        // The painted button sprites carry their own darker pressed-in bottom edge.
+        var button = Face(parent, name, anchor, position, size, sprite, label, icon, labelSize);
+        var entity = button.SceneObject.AddComponent<GEMPUIEntityButton>();
+        entity.Entity = id;
+        entity.CustomData = new EntityCustomData(customId);
+        entity.ButtonEvent = buttonEvent;
+        return entity;
+    }
+
+    /// <summary>
+    /// The look every button shares: the painted face (with its darker pressed-in bottom edge), an icon left of
+    /// a label; a plain button, for listeners of its own.
+    /// </summary>
+    public static Button Face(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string sprite, string? label, string? icon, float labelSize = 64f)
+    {
         var rt = Rect(parent, name, anchor, position, size);
         var image = Image(rt, sprite, Color.White);
         image.RaycastTarget = true;
@@ -129,11 +142,7 @@ public static class ScreenKit
             OutlinedLabel(text, label, labelSize);
         }
 
-        var entity = rt.SceneObject.AddComponent<GEMPUIEntityButton>();
-        entity.Entity = id;
-        entity.CustomData = new EntityCustomData(customId);
-        entity.ButtonEvent = buttonEvent;
-        return entity;
+        return button;
     }
 
     /// <summary>A full-size sky gradient, deep blue at the top to pale at the horizon; catches clicks.</summary>

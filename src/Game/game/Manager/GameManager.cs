@@ -181,6 +181,21 @@ public sealed partial class GameManager : Component,
 
     public void I_UIButtonRetryLevel(object? data) => GEMP.Emit(GEMP.Events.RestartGame, null);
 
+    /// <summary>
+    /// Gives up the level being played (the pause menu's way back to the start screen): restarts it as after a
+    /// failure, so nothing is advanced or saved; coins picked up on the way were the player's at once and stay.
+    /// </summary>
+    public void LeaveLevel()
+    {
+        if (!IsLoaded || _restartRoutine != null)
+        {
+            return;
+        }
+
+        _playerFail = true;
+        GEMP.Emit(GEMP.Events.RestartGame, null);
+    }
+
     protected override void OnCreate()
     {
         Scene.Application.TargetFrameRate = 30;
