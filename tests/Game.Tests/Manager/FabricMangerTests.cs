@@ -93,7 +93,8 @@ public sealed class FabricMangerTests
         Assert.Null(game.Factory.LevelObject);
         Assert.Null(game.Factory.Player);
         Assert.NotNull(game.App.Scene.Find("FabricManger/Managers/TimerManager"));
-        Assert.Equal(8, game.Factory.UserInterface!.ChildCount);
+        // The factory's eight screen objects and the pause screen.
+        Assert.Equal(9, game.Factory.UserInterface!.ChildCount);
     }
 
     [Fact]
