@@ -15,9 +15,9 @@ namespace Formshift.Game.Content.Templates;
 /// </summary>
 /// <remarks>
 /// A container is the character's behaviour on layer 9: navigation agent, the NPC component and a solid capsule
-/// (its first collider), a view cone on a mount just above the floor, the alarm marker, the attack zone and the
-/// vulnerable zone with the forms each acts on (see docs/gameplay-enemies.md), a drop point with the heap, and the
-/// hit feedback.
+/// (its first collider), a view cone with its rim on a mount just above the floor, the alarm marker, the attack zone
+/// and the vulnerable zone with the forms each acts on (see docs/gameplay-enemies.md), a drop point with the heap,
+/// and the hit feedback.
 /// The factory puts the model inside and calls Init.
 /// </remarks>
 public static class EnemyTemplates
@@ -66,7 +66,13 @@ public static class EnemyTemplates
         coneObject.Layer = GameLayers.IgnoreRaycast;
         coneObject.AddComponent<MeshFilter>();
         coneObject.AddComponent(new MeshRenderer { Material = ViewCone });
-        var cone = coneObject.AddComponent(new FieldOfView { Step = 1f, IsShowing = true });
+
+        // The rim sits a hair above the fan, so it is the nearer of the two and always blends over it.
+        var edge = Pivot(coneObject.Transform, "Edge", new Vector3(0f, 0.02f, 0f));
+        edge.Layer = GameLayers.IgnoreRaycast;
+        edge.AddComponent<MeshFilter>();
+        var edgeRenderer = edge.AddComponent(new MeshRenderer { Material = ViewCone });
+        var cone = coneObject.AddComponent(new FieldOfView { Step = 1f, IsShowing = true, EdgeRenderer = edgeRenderer });
 
         var alarm = Pivot(root.Transform, "AgrSprite", new Vector3(0f, 3f, 0f));
         alarm.AddComponent(new SpriteRenderer { Sprite = Alarm, Billboard = true, PixelsPerUnit = 150f });

@@ -33,6 +33,7 @@ public sealed class EnemyTemplatesTests
         Assert.Same(enemy.SceneObject, solid.SceneObject);
         var cone = enemy.FovScript!;
         Assert.Equal(DataManager.Enemies[id].Fov + 1, cone.mesh!.VertexCount);
+        Assert.Equal(DataManager.Enemies[id].Fov * 2 + 8, cone.EdgeMesh!.VertexCount);
         Assert.True(cone.PlayerInMe);
         Assert.Equal(player.Transform.Position, cone.PlayerPosition);
         Assert.False(enemy.AgrSprite!.ActiveSelf);
