@@ -16,8 +16,8 @@ namespace Formshift.Game.Content.Templates;
 /// <remarks>
 /// A container is the character's behaviour on layer 9: navigation agent, the NPC component and a solid capsule
 /// (its first collider), a view cone with its rim on a mount just above the floor, the alarm marker, the attack zone
-/// and the vulnerable zone with the forms each acts on (see docs/gameplay-enemies.md), a drop point with the heap,
-/// and the hit feedback.
+/// (a ball sized at Init from the record) and the vulnerable zone with the forms each acts on (see
+/// docs/gameplay-enemies.md), a drop point with the heap, and the hit feedback.
 /// The factory puts the model inside and calls Init.
 /// </remarks>
 public static class EnemyTemplates
@@ -47,8 +47,8 @@ public static class EnemyTemplates
     public static void Register(Formshift.Engine.Core.Resources resources)
     {
         ArgumentNullException.ThrowIfNull(resources);
-        GameTemplates.Add(resources, MeleeContainer, static root => Hostile(root, new Vector3(2.4f, 2.2f, 2.6f), 1.2f, MeleeAttacks, MeleeFallsTo));
-        GameTemplates.Add(resources, RangeContainer, static root => Hostile(root, new Vector3(5f, 2.6f, 8f), 4f, RangeAttacks, RangeFallsTo));
+        GameTemplates.Add(resources, MeleeContainer, static root => Hostile(root, MeleeAttacks, MeleeFallsTo));
+        GameTemplates.Add(resources, RangeContainer, static root => Hostile(root, RangeAttacks, RangeFallsTo));
         GameTemplates.Add(resources, PeacefulContainer, Peaceful);
         GameTemplates.Add(resources, MeleeModel, EnemyModels.BuildBrute);
         GameTemplates.Add(resources, RangeModel, EnemyModels.BuildThrower);
@@ -56,7 +56,7 @@ public static class EnemyTemplates
         CollectableTemplates.Register(resources);
     }
 
-    private static void Hostile(SceneObject root, Vector3 attackSize, float attackAhead, PlayerState.StateModelEnum attacks, PlayerState.StateModelEnum fallsTo)
+    private static void Hostile(SceneObject root, PlayerState.StateModelEnum attacks, PlayerState.StateModelEnum fallsTo)
     {
         var enemy = Character<EnemyAI>(root);
 
@@ -78,7 +78,9 @@ public static class EnemyTemplates
         alarm.AddComponent(new SpriteRenderer { Sprite = Alarm, Billboard = true, PixelsPerUnit = 150f });
         enemy.AgrSprite = alarm;
 
-        var attack = Trigger(root, "AttackArea", new Vector3(0f, attackSize.Y * 0.5f, attackAhead), attackSize);
+        // A ball whose centre and radius Init takes from the cone and the record's attack distance.
+        var attack = Pivot(root.Transform, "AttackArea", new Vector3(0f, 1f, 0f));
+        attack.AddComponent(new SphereCollider { Radius = 1f, IsTrigger = true });
         attack.AddComponent(new EnemyAtackArea { FovScript = cone, EnemyAI = enemy, InteractablePlayerState = attacks });
         var weak = Trigger(root, "VulnerableArea", new Vector3(0f, 1.1f, 0f), new Vector3(2.1f, 2.2f, 2.1f));
         weak.AddComponent(new EnemyInteractableArea { NPC = enemy, InteractablePlayerState = fallsTo });

@@ -42,6 +42,9 @@ public sealed class EnemyTemplatesTests
         Assert.Same(cone, attack.FovScript);
         Assert.Same(enemy, attack.EnemyAI);
         Assert.True(attack.GetComponent<Collider>()!.IsTrigger);
+        Assert.Same(attack, enemy.AttackArea);
+        Assert.Equal(DataManager.Enemies[id].AttackDistance, attack.Reach);
+        Assert.True(Vector3.Distance(cone.RayOrigin, attack.Transform.Position) < 1e-5f, $"zone at {attack.Transform.Position}, rays from {cone.RayOrigin}");
         var weak = enemy.GetComponentInChildren<EnemyInteractableArea>()!;
         Assert.Same(enemy, weak.NPC);
         Assert.True(weak.Accepts(killer));
