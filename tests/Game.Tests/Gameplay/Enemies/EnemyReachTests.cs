@@ -2,9 +2,7 @@ using System.Numerics;
 using Assets.Scripts.Gameplay;
 using Assets.Scripts.Manager;
 using Formshift.Engine.Core;
-using Formshift.Engine.Navigation;
 using Formshift.Engine.Physics;
-using Formshift.Game.Content.Templates;
 using Formshift.Game.Tests.Bus;
 using Formshift.Game.Tests.Gameplay.Areas;
 using Form = Assets.Scripts.Gameplay.PlayerState.StateModelEnum;
@@ -108,29 +106,7 @@ public sealed class EnemyReachTests
 
     private static EnemyAI Build(AreaRig rig, int kind)
     {
-        var app = rig.App;
-        app.Navigation.Surface ??= new NavSurfaceBuilder { AgentRadius = 0.4f }.AddFloor(new Vector3(0f, -0.5f, 0f), new Vector3(60f, 1f, 60f)).Bake();
-        if (app.Resources.Load<Template>(EnemyTemplates.MeleeContainer) == null)
-        {
-            EnemyTemplates.Register(app.Resources);
-        }
-
-        var record = DataManager.Enemies[kind];
-        var scene = app.Scene;
-        var route = new List<Waypoint>();
-        foreach (var (id, at) in new[] { (0, EnemyAt), (1, EnemyAt - new Vector3(0f, 0f, 15f)) })
-        {
-            var point = scene.CreateObject("Waypoint" + id);
-            point.Transform.Position = at;
-            route.Add(point.AddComponent(new Waypoint { Id = id }));
-        }
-
-        var container = scene.Instantiate(app.Resources.Load<Template>(record.ContainerPrefabName)!, null, EnemyAt, Quaternion.Identity);
-        var model = scene.Instantiate(app.Resources.Load<Template>(record.PrefabName)!, null, EnemyAt, Quaternion.Identity);
-        model.Transform.SetParent(container.Transform, false);
-        model.Transform.LocalPosition = Vector3.Zero;
-        var enemy = container.GetComponent<EnemyAI>()!;
-        enemy.Init(kind, route);
+        var enemy = ShippedEnemy.Build(rig, kind, EnemyAt);
 
         // Held where it stands, facing +Z, until a test lets it go.
         enemy.FreezePosition();
