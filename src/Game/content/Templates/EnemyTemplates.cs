@@ -29,6 +29,12 @@ public static class EnemyTemplates
     public const string RangeModel = "Model_EnemyRange";
     public const string VillagerModel = "Model_Villager";
 
+    /// <summary>Height of the drawn cone above the enemy's feet: over the player's 0.3 step, clear of every walkable floor.</summary>
+    public const float ConeHeight = 0.32f;
+
+    /// <summary>Height of the cone's rays above the enemy's feet.</summary>
+    public const float SightHeight = 1.06f;
+
     /// <summary>The melee brute strikes every form but Strong, and only Strong knocks it out.</summary>
     public const PlayerState.StateModelEnum MeleeAttacks = Stickman | LiquidHuman | LiquidSpray | AirHuman | AirFlying | AirCloud;
 
@@ -60,8 +66,10 @@ public static class EnemyTemplates
     {
         var enemy = Character<EnemyAI>(root);
 
-        // The cone is moved to its mount's origin at Init; the mount keeps it just clear of the floor.
-        var mount = Pivot(root.Transform, "ConeMount", new Vector3(0f, 0.06f, 0f));
+        // The cone is moved to its mount's origin at Init. The mount holds the fan above the highest step a character
+        // climbs, so a raised floor the player stands on never covers the drawn cone; the rays still start 1.06 above
+        // the floor, where crates hide the player.
+        var mount = Pivot(root.Transform, "ConeMount", new Vector3(0f, ConeHeight, 0f));
         var coneObject = Pivot(mount.Transform, "FieldOfView", Vector3.Zero);
         coneObject.Layer = GameLayers.IgnoreRaycast;
         coneObject.AddComponent<MeshFilter>();
@@ -72,14 +80,14 @@ public static class EnemyTemplates
         edge.Layer = GameLayers.IgnoreRaycast;
         edge.AddComponent<MeshFilter>();
         var edgeRenderer = edge.AddComponent(new MeshRenderer { Material = ViewCone });
-        var cone = coneObject.AddComponent(new FieldOfView { Step = 1f, IsShowing = true, EdgeRenderer = edgeRenderer });
+        var cone = coneObject.AddComponent(new FieldOfView { Step = 1f, IsShowing = true, EdgeRenderer = edgeRenderer, RayHeight = SightHeight - ConeHeight });
 
         var alarm = Pivot(root.Transform, "AgrSprite", new Vector3(0f, 3f, 0f));
         alarm.AddComponent(new SpriteRenderer { Sprite = Alarm, Billboard = true, PixelsPerUnit = 150f });
         enemy.AgrSprite = alarm;
 
         // A ball whose centre and radius Init takes from the cone and the record's attack distance.
-        var attack = Pivot(root.Transform, "AttackArea", new Vector3(0f, 1f, 0f));
+        var attack = Pivot(root.Transform, "AttackArea", new Vector3(0f, SightHeight, 0f));
         attack.AddComponent(new SphereCollider { Radius = 1f, IsTrigger = true });
         attack.AddComponent(new EnemyAtackArea { FovScript = cone, EnemyAI = enemy, InteractablePlayerState = attacks });
         var weak = Trigger(root, "VulnerableArea", new Vector3(0f, 1.1f, 0f), new Vector3(2.1f, 2.2f, 2.1f));

@@ -8,7 +8,7 @@ namespace Assets.Scripts.Gameplay;
 /// <summary>An enemy's view cone: a ray fan rebuilt every frame that also decides whether the player is seen.</summary>
 /// <remarks>
 /// Lives on a child of the enemy next to a <see cref="MeshFilter"/> and a <see cref="MeshRenderer"/>. Each frame
-/// it casts rays from one unit above itself, every <see cref="Step"/> degrees across <see cref="Fov"/>, rebuilds
+/// it casts rays from <see cref="RayHeight"/> above itself, every <see cref="Step"/> degrees across <see cref="Fov"/>, rebuilds
 /// the flat fan from where they stopped, and fades its colour through the renderer's property block, so all
 /// cones share one material. An optional <see cref="EdgeRenderer"/> draws a darker, stronger rim along the fan's
 /// outline from the same rays, so the reach and the angle read on any floor. The buffers are reused: a frame
@@ -27,6 +27,9 @@ public class FieldOfView : Component
 
     /// <summary>Reach in world units.</summary>
     public float Distance = 5f;
+
+    /// <summary>How far above the cone, along its up axis, the rays start.</summary>
+    public float RayHeight = 1f;
 
     /// <summary>A ray of the last sweep met the player.</summary>
     public bool PlayerInMe;
@@ -88,8 +91,8 @@ public class FieldOfView : Component
     /// <summary>The scene object whose collider a ray last met as the player (kept like <see cref="PlayerPosition"/>).</summary>
     public SceneObject? PlayerObject { get; private set; }
 
-    /// <summary>Where the rays start: one unit above the cone along its up axis.</summary>
-    public Vector3 RayOrigin => Transform.Position + Transform.Up;
+    /// <summary>Where the rays start: <see cref="RayHeight"/> above the cone along its up axis.</summary>
+    public Vector3 RayOrigin => Transform.Position + Transform.Up * RayHeight;
 
     /// <summary>The rim's colour for a cone colour <paramref name="cone"/>.</summary>
     public static Color EdgeColor(Color cone) =>

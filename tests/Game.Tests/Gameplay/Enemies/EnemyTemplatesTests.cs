@@ -34,6 +34,8 @@ public sealed class EnemyTemplatesTests
         var cone = enemy.FovScript!;
         Assert.Equal(DataManager.Enemies[id].Fov + 1, cone.mesh!.VertexCount);
         Assert.Equal(DataManager.Enemies[id].Fov * 2 + 8, cone.EdgeMesh!.VertexCount);
+        Assert.Equal(EnemyTemplates.ConeHeight, cone.Transform.Position.Y, 4);
+        Assert.Equal(EnemyTemplates.SightHeight, cone.RayOrigin.Y, 4);
         Assert.True(cone.PlayerInMe);
         Assert.Equal(player.Transform.Position, cone.PlayerPosition);
         Assert.False(enemy.AgrSprite!.ActiveSelf);

@@ -3,6 +3,7 @@ using Assets.Scripts.Manager;
 using Assets.Scripts.Utils;
 using Formshift.Engine.Core;
 using Formshift.Game.Content.Levels;
+using Formshift.Game.Content.Templates;
 using Formshift.Game.Tests.Bus;
 using Formshift.Game.Tests.Content.Levels;
 using Formshift.Game.Tests.Game;
@@ -10,12 +11,13 @@ using Formshift.Game.Tests.Game;
 namespace Formshift.Game.Tests.Gameplay.Vision;
 
 /// <summary>
-/// The cones as the shipped data colours them (alpha 0.5, the rim from <see cref="FieldOfView.EdgeColor"/>) blended
-/// over every floor colour of every shipped level, measured as the screen shows them: straight alpha over the
-/// floor's sRGB colour, and the contrast ratio of relative luminances, (L1 + 0.05) / (L2 + 0.05).
+/// The cones against the shipped floors. Colours: the cones as the shipped data colours them (alpha 0.5, the rim
+/// from <see cref="FieldOfView.EdgeColor"/>) blended over every floor colour of every shipped level, measured as the
+/// screen shows them: straight alpha over the floor's sRGB colour, and the contrast ratio of relative luminances,
+/// (L1 + 0.05) / (L2 + 0.05). Height: no floor a character can step onto covers the drawn cone.
 /// </summary>
 [Collection(BusCollection.Name)]
-public sealed class ViewConeContrastTests
+public sealed class ViewConeVisibilityTests
 {
     // The fan is an area tint and only has to stand apart from the floor; the rim carries the outline, so it
     // meets the 3:1 asked of graphics that must be seen.
@@ -52,6 +54,21 @@ public sealed class ViewConeContrastTests
         }
 
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
+    public void ShippedFloors_EveryOneACharacterStepsOnto_LiesBelowTheDrawnCone()
+    {
+        using var app = LevelFixture.NewApp();
+        const float step = 0.3f;
+        foreach (var level in LevelLibrary.RegisterAll(app.Resources))
+        {
+            var ground = level.Definition.Floors.Min(f => f.Top);
+            foreach (var floor in level.Definition.Floors.Where(f => f.Top - ground <= step))
+            {
+                Assert.True(floor.Top - ground < EnemyTemplates.ConeHeight, $"{level.Name} {floor.Where}: top {floor.Top} covers a cone drawn {EnemyTemplates.ConeHeight} up");
+            }
+        }
     }
 
     private static void Check(List<string> faults, string what, Color shown, Color floor, double least)
