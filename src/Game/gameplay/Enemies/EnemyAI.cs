@@ -46,6 +46,7 @@ public class EnemyAI : NPCBase, IGlobalDestroy, IPlayerCompleteLevel
     internal bool _isHunting;
     private SceneObject? _seenObject;
     private PlayerMediator? _seenMediator;
+    private PlayerHealth? _seenHealth;
 
     /// <summary>The view cone found at <see cref="Init"/>.</summary>
     public FieldOfView? FovScript => _fovScript;
@@ -316,9 +317,12 @@ public class EnemyAI : NPCBase, IGlobalDestroy, IPlayerCompleteLevel
         {
             _seenObject = seen;
             _seenMediator = seen.GetComponent<PlayerMediator>();
+            _seenHealth = seen.GetComponent<PlayerHealth>();
         }
 
-        return _seenMediator is { IsDestroyed: false } mediator && area.Accepts(mediator.GetCurrentState());
+        // A fallen player is no prey: the enemy lets it lie.
+        return _seenMediator is { IsDestroyed: false } mediator && area.Accepts(mediator.GetCurrentState())
+            && _seenHealth is not { CurrentHealth: < 1 };
     }
 
     // A new colour fades in from transparent; asking again for the colour already shown changes nothing, so repeated

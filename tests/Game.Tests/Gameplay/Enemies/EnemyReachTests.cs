@@ -104,6 +104,23 @@ public sealed class EnemyReachTests
         Assert.True(enemy.AgrSprite!.ActiveSelf);
     }
 
+    [Fact]
+    public void Hunted_PlayerFalls_TheEnemyLetsItLieAndItsConeTurnsSafe()
+    {
+        using var rig = new AreaRig();
+        var enemy = Build(rig, Brute);
+        rig.Teleport(EnemyAt + new Vector3(0f, 0f, 4f));
+        rig.Frames(2);
+        Assert.True(enemy.IsHunting);
+
+        rig.Mediator.ToDamage(rig.Health);
+        rig.Frames(20);
+
+        Assert.True(enemy.FovScript!.PlayerInMe);
+        Assert.False(enemy.IsHunting);
+        Assert.Equal(enemy.FovColorSafe, enemy.FovScript.CurrentColor);
+    }
+
     private static EnemyAI Build(AreaRig rig, int kind)
     {
         var enemy = ShippedEnemy.Build(rig, kind, EnemyAt);
