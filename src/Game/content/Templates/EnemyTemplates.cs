@@ -16,9 +16,9 @@ namespace Formshift.Game.Content.Templates;
 /// </summary>
 /// <remarks>
 /// A container is the character's behaviour on layer 9: navigation agent, the NPC component and a solid capsule
-/// (its first collider), a view cone on a mount just above the floor, the alarm marker, the attack zone and the
-/// vulnerable zone with the forms each acts on (see docs/gameplay-enemies.md), a drop point with the heap, and the
-/// hit feedback.
+/// (its first collider), a view cone with its rim on a mount just above the floor, the alarm marker, the attack zone
+/// (a ball sized at Init from the record) and the vulnerable zone with the forms each acts on (see
+/// docs/gameplay-enemies.md), a drop point with the heap, and the hit feedback.
 /// The factory puts the model inside and calls Init.
 /// </remarks>
 public static class EnemyTemplates
@@ -29,6 +29,12 @@ public static class EnemyTemplates
     public const string MeleeModel = "Model_EnemyMelee";
     public const string RangeModel = "Model_EnemyRange";
     public const string VillagerModel = "Model_Villager";
+
+    /// <summary>Height of the drawn cone above the enemy's feet: over the player's 0.3 step, clear of every walkable floor.</summary>
+    public const float ConeHeight = 0.32f;
+
+    /// <summary>Height of the cone's rays above the enemy's feet.</summary>
+    public const float SightHeight = 1.06f;
 
     /// <summary>The melee brute strikes every form but Strong, and only Strong knocks it out.</summary>
     public const PlayerState.StateModelEnum MeleeAttacks = Stickman | LiquidHuman | LiquidSpray | AirHuman | AirFlying | AirCloud;
@@ -48,8 +54,8 @@ public static class EnemyTemplates
     public static void Register(Formshift.Engine.Core.Resources resources)
     {
         ArgumentNullException.ThrowIfNull(resources);
-        GameTemplates.Add(resources, MeleeContainer, static root => Hostile(root, new Vector3(2.4f, 2.2f, 2.6f), 1.2f, MeleeAttacks, MeleeFallsTo));
-        GameTemplates.Add(resources, RangeContainer, static root => Hostile(root, new Vector3(5f, 2.6f, 8f), 4f, RangeAttacks, RangeFallsTo));
+        GameTemplates.Add(resources, MeleeContainer, static root => Hostile(root, MeleeAttacks, MeleeFallsTo));
+        GameTemplates.Add(resources, RangeContainer, static root => Hostile(root, RangeAttacks, RangeFallsTo));
         GameTemplates.Add(resources, PeacefulContainer, Peaceful);
         GameTemplates.Add(resources, MeleeModel, EnemyModels.BuildBrute);
         GameTemplates.Add(resources, RangeModel, EnemyModels.BuildThrower);
@@ -57,23 +63,33 @@ public static class EnemyTemplates
         CollectableTemplates.Register(resources);
     }
 
-    private static void Hostile(SceneObject root, Vector3 attackSize, float attackAhead, PlayerState.StateModelEnum attacks, PlayerState.StateModelEnum fallsTo)
+    private static void Hostile(SceneObject root, PlayerState.StateModelEnum attacks, PlayerState.StateModelEnum fallsTo)
     {
         var enemy = Character<EnemyAI>(root);
 
-        // The cone is moved to its mount's origin at Init; the mount keeps it just clear of the floor.
-        var mount = Pivot(root.Transform, "ConeMount", new Vector3(0f, 0.06f, 0f));
+        // The cone is moved to its mount's origin at Init. The mount holds the fan above the highest step a character
+        // climbs, so a raised floor the player stands on never covers the drawn cone; the rays still start 1.06 above
+        // the floor, where crates hide the player.
+        var mount = Pivot(root.Transform, "ConeMount", new Vector3(0f, ConeHeight, 0f));
         var coneObject = Pivot(mount.Transform, "FieldOfView", Vector3.Zero);
         coneObject.Layer = GameLayers.IgnoreRaycast;
         coneObject.AddComponent<MeshFilter>();
         coneObject.AddComponent(new MeshRenderer { Material = ViewCone });
-        var cone = coneObject.AddComponent(new FieldOfView { Step = 1f, IsShowing = true });
+
+        // The rim sits a hair above the fan, so it is the nearer of the two and always blends over it.
+        var edge = Pivot(coneObject.Transform, "Edge", new Vector3(0f, 0.02f, 0f));
+        edge.Layer = GameLayers.IgnoreRaycast;
+        edge.AddComponent<MeshFilter>();
+        var edgeRenderer = edge.AddComponent(new MeshRenderer { Material = ViewCone });
+        var cone = coneObject.AddComponent(new FieldOfView { Step = 1f, IsShowing = true, EdgeRenderer = edgeRenderer, RayHeight = SightHeight - ConeHeight });
 
         var alarm = Pivot(root.Transform, "AgrSprite", new Vector3(0f, 3f, 0f));
         alarm.AddComponent(new SpriteRenderer { Sprite = Alarm, Billboard = true, PixelsPerUnit = 150f });
         enemy.AgrSprite = alarm;
 
-        var attack = Trigger(root, "AttackArea", new Vector3(0f, attackSize.Y * 0.5f, attackAhead), attackSize);
+        // A ball whose centre and radius Init takes from the cone and the record's attack distance.
+        var attack = Pivot(root.Transform, "AttackArea", new Vector3(0f, SightHeight, 0f));
+        attack.AddComponent(new SphereCollider { Radius = 1f, IsTrigger = true });
         attack.AddComponent(new EnemyAtackArea { FovScript = cone, EnemyAI = enemy, InteractablePlayerState = attacks });
         var weak = Trigger(root, "VulnerableArea", new Vector3(0f, 1.1f, 0f), new Vector3(2.1f, 2.2f, 2.1f));
         weak.AddComponent(new EnemyInteractableArea { NPC = enemy, InteractablePlayerState = fallsTo });

@@ -1,13 +1,19 @@
+using System.Numerics;
 using Assets.Scripts.Utils;
 using Formshift.Engine.Core;
+using Formshift.Engine.Physics;
 
 namespace Assets.Scripts.Gameplay;
 
 /// <summary>An enemy's attack zone: aims when the cone sees the player inside, strikes after a delay.</summary>
 /// <remarks>
+/// The zone is a ball around the cone's ray origin whose radius the enemy sets from its record's
+/// <c>AttackDistance</c> (<see cref="SetReach"/>), so the strike reaches as far as the record says, measured from the
+/// point the cone sees from; together with the sight check it acts on the part of the drawn cone within that reach.
 /// While locked nothing re-checks visibility: once the enemy has aimed, the blow lands after
 /// <c>DelayBeforeAttack</c> unless the player leaves the zone first. The release follows <c>AttackDelay</c> after the blow.
-/// A dead enemy strikes no more: its pending blow is dropped and its zone no longer acts.
+/// The enemy resumes once per aim, when the player is no longer seen or leaves. A dead enemy strikes no more: its
+/// pending blow is dropped and its zone no longer acts.
 /// </remarks>
 public class EnemyAtackArea : InteractableAreaBase
 {
@@ -23,7 +29,7 @@ public class EnemyAtackArea : InteractableAreaBase
     /// <summary>The player was seen at the last try.</summary>
     internal bool _lastInPlayerInMe;
 
-    /// <summary>The enemy has aimed at least once (never cleared).</summary>
+    /// <summary>The enemy has aimed and not yet been told to resume.</summary>
     internal bool _isLastAiming;
 
     private readonly Action _blow;
@@ -37,6 +43,29 @@ public class EnemyAtackArea : InteractableAreaBase
 
     /// <summary>True while a blow or a release is scheduled.</summary>
     public bool IsBlowOrReleasePending => _delayTimer is { IsRunning: true };
+
+    /// <summary>How far the zone reaches from its centre (0 when it is off or not a ball).</summary>
+    public float Reach => GetComponent<SphereCollider>() is { Enabled: true } ball ? ball.Radius : 0f;
+
+    /// <summary>Centres the zone's ball on <paramref name="centre"/> (world) with radius <paramref name="reach"/>.</summary>
+    /// <remarks>A reach that is not above zero turns the zone's ball off: such an enemy never strikes.</remarks>
+    public void SetReach(Vector3 centre, float reach)
+    {
+        Transform.Position = centre;
+        var ball = GetComponent<SphereCollider>();
+        if (ball == null)
+        {
+            Log.Warning($"attack zone '{Name}' has no ball collider; its reach stays as built");
+            return;
+        }
+
+        var usable = reach > 0f && float.IsFinite(reach);
+        ball.Enabled = usable;
+        if (usable)
+        {
+            ball.Radius = reach;
+        }
+    }
 
     public override void CompleteInteract(PlayerMediator mediator)
     {
@@ -106,10 +135,12 @@ public class EnemyAtackArea : InteractableAreaBase
         }
     }
 
+    // Once per aim: resuming again and again would wake the enemy out of its look-around on every physics step.
     private void ResumeRule()
     {
         if (_isLastAiming)
         {
+            _isLastAiming = false;
             EnemyAI?.ContinueMoving();
         }
     }

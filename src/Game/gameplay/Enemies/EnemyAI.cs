@@ -13,6 +13,12 @@ namespace Assets.Scripts.Gameplay;
 /// <see cref="MoveToLastPlayerPos"/>, <see cref="ContinueMoving"/>); this component walks the patrol, turns on the
 /// spot at each waypoint, searches where the player was last seen and then skips the waypoint it had been heading
 /// for. A frozen enemy keeps speed 0 until it dies.
+/// <para>
+/// What the cone draws is what the enemy acts on: a player the cone sees anywhere in it, in a form the attack zone
+/// strikes, is hunted — the alarm shows, the cone turns to the attack colour and the enemy walks at the player until
+/// the zone (its record's <c>AttackDistance</c>) takes over with the aim and the blow. When the cone loses the player
+/// the enemy walks on to where it saw it last and searches there, in the safe colour again.
+/// </para>
 /// </remarks>
 public class EnemyAI : NPCBase, IGlobalDestroy, IPlayerCompleteLevel
 {
@@ -21,6 +27,9 @@ public class EnemyAI : NPCBase, IGlobalDestroy, IPlayerCompleteLevel
 
     /// <summary>Seconds of each of the three sweeps of a search.</summary>
     public const float SearchPhaseSeconds = 1f;
+
+    /// <summary>A hunted player who moved this far from the chase's destination gets a new path.</summary>
+    public const float ChaseReplanDistance = 0.5f;
 
     /// <summary>Alarm marker shown while the enemy aims, chases or searches.</summary>
     public SceneObject? AgrSprite;
@@ -33,6 +42,11 @@ public class EnemyAI : NPCBase, IGlobalDestroy, IPlayerCompleteLevel
     internal bool _afterPlayerSearch;
     internal Color _fovColorSafe;
     internal Color _fovColorTriggered;
+    internal EnemyAtackArea? _attackArea;
+    internal bool _isHunting;
+    private SceneObject? _seenObject;
+    private PlayerMediator? _seenMediator;
+    private PlayerHealth? _seenHealth;
 
     /// <summary>The view cone found at <see cref="Init"/>.</summary>
     public FieldOfView? FovScript => _fovScript;
@@ -58,6 +72,12 @@ public class EnemyAI : NPCBase, IGlobalDestroy, IPlayerCompleteLevel
     /// <summary>Cone colour while aiming.</summary>
     public Color FovColorTriggered => _fovColorTriggered;
 
+    /// <summary>The cone sees the player in a form the attack zone strikes, and the enemy goes for it.</summary>
+    public bool IsHunting => _isHunting;
+
+    /// <summary>The attack zone found at <see cref="Init"/>.</summary>
+    public EnemyAtackArea? AttackArea => _attackArea;
+
     public override void Init(int enemyId, List<Waypoint> waypoints)
     {
         base.Init(enemyId, waypoints);
@@ -69,6 +89,10 @@ public class EnemyAI : NPCBase, IGlobalDestroy, IPlayerCompleteLevel
             _fovScript.Distance = info.FovDistance;
             _fovScript.Transform.LocalPosition = Vector3.Zero;
         }
+
+        // The strike reaches the record's distance from the point the cone sees from.
+        _attackArea = GetComponentInChildren<EnemyAtackArea>();
+        _attackArea?.SetReach(_fovScript != null ? _fovScript.RayOrigin : Transform.Position + Transform.Up, info.AttackDistance);
 
         // The alpha written in the data is not used: both cone colours are half transparent.
         var data = DataManager.BaseData;
@@ -100,7 +124,7 @@ public class EnemyAI : NPCBase, IGlobalDestroy, IPlayerCompleteLevel
         _animator?.SetInteger(StateParameter, 2);
         _isMovingToLastPlayerPos = false;
         _isAiming = true;
-        _fovScript?.SetMaterialColor(_fovColorTriggered, true);
+        ShowConeColor(_fovColorTriggered);
     }
 
     /// <summary>Walks to where the player was last seen; the arrival there starts the search.</summary>
@@ -113,13 +137,13 @@ public class EnemyAI : NPCBase, IGlobalDestroy, IPlayerCompleteLevel
         _isMovingToLastPlayerPos = true;
     }
 
-    /// <summary>Resumes walking with the safe cone colour faded in.</summary>
+    /// <summary>Resumes walking with the safe cone colour faded in (the attack colour stays while the player is hunted).</summary>
     public void ContinueMoving()
     {
         StopAgent(false);
         _animator?.SetInteger(StateParameter, 1);
         _isAiming = false;
-        _fovScript?.SetMaterialColor(_fovColorSafe, true);
+        ShowConeColor(_isHunting ? _fovColorTriggered : _fovColorSafe);
     }
 
     /// <summary>Plays the blow.</summary>
@@ -172,6 +196,7 @@ public class EnemyAI : NPCBase, IGlobalDestroy, IPlayerCompleteLevel
         }
 
         _isPaused = false;
+        _isHunting = false;
         DisableFirstCollider();
         if (_fovScript != null)
         {
@@ -210,12 +235,22 @@ public class EnemyAI : NPCBase, IGlobalDestroy, IPlayerCompleteLevel
             return;
         }
 
+        if (!_isAiming)
+        {
+            Hunt();
+        }
+
         if (HasArrived())
         {
             if (_isMovingToLastPlayerPos)
             {
                 AgrSprite?.SetActive(true);
-                SearchPlayer();
+
+                // A player still in sight is followed, not searched for.
+                if (!_isHunting)
+                {
+                    SearchPlayer();
+                }
             }
             else if (!_isAiming)
             {
@@ -238,6 +273,66 @@ public class EnemyAI : NPCBase, IGlobalDestroy, IPlayerCompleteLevel
         }
 
         base.Update();
+    }
+
+    // Seen in a form the zone strikes: go for it. Sight lost: walk on to where it was seen (the arrival then searches).
+    private void Hunt()
+    {
+        var cone = _fovScript;
+        if (cone is not { IsDestroyed: false, PlayerInMe: true } || !IsPrey(cone.PlayerObject))
+        {
+            if (_isHunting)
+            {
+                _isHunting = false;
+                ShowConeColor(_fovColorSafe);
+            }
+
+            return;
+        }
+
+        var target = cone.PlayerPosition;
+        if (!_isHunting)
+        {
+            _isHunting = true;
+            StopLookRoutine();
+            ShowConeColor(_fovColorTriggered);
+            MoveToLastPlayerPos(target);
+        }
+        else if (_navMeshAgent != null && Vector3.DistanceSquared(_navMeshAgent.Destination, target) > ChaseReplanDistance * ChaseReplanDistance)
+        {
+            MoveToLastPlayerPos(target);
+        }
+
+        AgrSprite?.SetActive(true);
+    }
+
+    private bool IsPrey(SceneObject? seen)
+    {
+        if (seen == null || _attackArea is not { IsActiveAndEnabled: true } area || area.Reach <= 0f)
+        {
+            return false;
+        }
+
+        if (!ReferenceEquals(seen, _seenObject))
+        {
+            _seenObject = seen;
+            _seenMediator = seen.GetComponent<PlayerMediator>();
+            _seenHealth = seen.GetComponent<PlayerHealth>();
+        }
+
+        // A fallen player is no prey: the enemy lets it lie.
+        return _seenMediator is { IsDestroyed: false } mediator && area.Accepts(mediator.GetCurrentState())
+            && _seenHealth is not { CurrentHealth: < 1 };
+    }
+
+    // A new colour fades in from transparent; asking again for the colour already shown changes nothing, so repeated
+    // requests do not keep the cone faded out.
+    private void ShowConeColor(Color color)
+    {
+        if (_fovScript is { IsDestroyed: false } cone && cone._startColorEnabled != color)
+        {
+            cone.SetMaterialColor(color, true);
+        }
     }
 
     private void FacePlayer()

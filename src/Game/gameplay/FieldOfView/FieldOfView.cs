@@ -9,9 +9,11 @@ namespace Assets.Scripts.Gameplay;
 /// <summary>An enemy's view cone: a ray fan rebuilt every frame that also decides whether the player is seen.</summary>
 /// <remarks>
 /// Lives on a child of the enemy next to a <see cref="MeshFilter"/> and a <see cref="MeshRenderer"/>. Each frame
-/// it casts rays from one unit above itself, every <see cref="Step"/> degrees across <see cref="Fov"/>, rebuilds
+/// it casts rays from <see cref="RayHeight"/> above itself, every <see cref="Step"/> degrees across <see cref="Fov"/>, rebuilds
 /// the flat fan from where they stopped, and fades its colour through the renderer's property block, so all
-/// cones share one material. The buffers are reused: a frame allocates nothing unless the ray count changed.
+/// cones share one material. An optional <see cref="EdgeRenderer"/> draws a darker, stronger rim along the fan's
+/// outline from the same rays, so the reach and the angle read on any floor. The buffers are reused: a frame
+/// allocates nothing unless the ray count changed.
 /// </remarks>
 public class FieldOfView : Component
 {
@@ -27,6 +29,9 @@ public class FieldOfView : Component
     /// <summary>Reach in world units.</summary>
     public float Distance = 5f;
 
+    /// <summary>How far above the cone, along its up axis, the rays start.</summary>
+    public float RayHeight = 1f;
+
     /// <summary>A ray of the last sweep met the player.</summary>
     public bool PlayerInMe;
 
@@ -35,6 +40,18 @@ public class FieldOfView : Component
 
     /// <summary>True: fade in towards the enabled colour; false: fade out.</summary>
     public bool IsShowing;
+
+    /// <summary>Optional renderer of the rim, next to a <see cref="MeshFilter"/> whose mesh is made and rebuilt here, in this object's space.</summary>
+    public MeshRenderer? EdgeRenderer;
+
+    /// <summary>Width of the rim in world units, laid inside the outline.</summary>
+    public float EdgeWidth = 0.12f;
+
+    /// <summary>The rim's colour is the cone's, its channels times this (darker reads on light floors).</summary>
+    public const float EdgeShade = 0.55f;
+
+    /// <summary>The rim's alpha is the cone's times this, at most 1.</summary>
+    public const float EdgeOpacity = 1.8f;
 
     internal MeshRenderer? _meshRenderer;
     internal MaterialPropertyBlock? _probBlock;
@@ -46,6 +63,8 @@ public class FieldOfView : Component
     internal Color _currentColor;
 
     private MeshFilter? _meshFilter;
+    private MeshFilter? _edgeFilter;
+    private MaterialPropertyBlock? _edgeBlock;
     private Vector3[] _rayEnds = new Vector3[64];
     private bool _warnedStep;
     private bool _warnedRays;
@@ -64,8 +83,21 @@ public class FieldOfView : Component
         }
     }
 
+    /// <summary>The rim's mesh (none without an <see cref="EdgeRenderer"/> and its filter).</summary>
+    public Mesh? EdgeMesh => _edgeFilter?.Mesh;
+
     /// <summary>The colour written to the renderer this frame.</summary>
     public Color CurrentColor => _currentColor;
+
+    /// <summary>The scene object whose collider a ray last met as the player (kept like <see cref="PlayerPosition"/>).</summary>
+    public SceneObject? PlayerObject { get; private set; }
+
+    /// <summary>Where the rays start: <see cref="RayHeight"/> above the cone along its up axis.</summary>
+    public Vector3 RayOrigin => Transform.Position + Transform.Up * RayHeight;
+
+    /// <summary>The rim's colour for a cone colour <paramref name="cone"/>.</summary>
+    public static Color EdgeColor(Color cone) =>
+        new(cone.R * EdgeShade, cone.G * EdgeShade, cone.B * EdgeShade, Math.Min(1f, cone.A * EdgeOpacity));
 
     /// <summary>Fade position: 0 fully the disabled colour, 1 fully the enabled colour.</summary>
     public float ColorLerp => _colorLerp;
@@ -91,17 +123,32 @@ public class FieldOfView : Component
         _emissionColorPropertyID = ShaderProperty.ToId("_EmissionColor");
     }
 
-    protected override void OnEnable() => mesh = new Mesh("field of view") { IsDynamic = true };
+    protected override void OnEnable()
+    {
+        mesh = new Mesh("field of view") { IsDynamic = true };
+        _edgeFilter = EdgeRenderer?.GetComponent<MeshFilter>();
+        if (_edgeFilter != null)
+        {
+            _edgeFilter.Mesh = new Mesh("field of view edge") { IsDynamic = true };
+        }
+    }
 
     protected override void OnDisable()
     {
         PlayerInMe = false;
         var dropped = mesh;
         mesh = null;
+
+        // Each activation makes its own meshes; the old ones are never drawn again.
         if (dropped != null)
         {
-            // Each activation makes its own mesh; the old one is never drawn again.
             Scene.Application.Rendering.ReleaseMesh(dropped);
+        }
+
+        if (_edgeFilter is { Mesh: { } edge } filter)
+        {
+            filter.Mesh = null;
+            Scene.Application.Rendering.ReleaseMesh(edge);
         }
     }
 
@@ -109,6 +156,7 @@ public class FieldOfView : Component
     {
         var rays = Sweep();
         RebuildMesh(rays);
+        RebuildEdge(rays);
         FadeColor();
     }
 
@@ -131,7 +179,7 @@ public class FieldOfView : Component
 
         var physics = Scene.Application.Physics;
         var transform = Transform;
-        var origin = transform.Position + transform.Up;
+        var origin = RayOrigin;
         var forward = transform.Forward;
         for (var a = -Fov / 2f; a < Fov / 2f; a += Step)
         {
@@ -157,6 +205,7 @@ public class FieldOfView : Component
                 {
                     seen = true;
                     PlayerPosition = hit.Collider.Transform.Position;
+                    PlayerObject = hit.Collider.SceneObject;
                 }
             }
 
@@ -209,6 +258,104 @@ public class FieldOfView : Component
         m.MarkChanged();
     }
 
+    // The rim follows the outline the rays drew: a band inside the far ends (cut short by walls as the fan is) and one
+    // inside each side ray, so what is outlined is exactly what the rays cover.
+    private void RebuildEdge(int rays)
+    {
+        var m = EdgeMesh;
+        if (m == null)
+        {
+            return;
+        }
+
+        if (rays < 2)
+        {
+            if (m.VertexCount != 0)
+            {
+                m.Triangles = [];
+                m.Vertices = [];
+                m.Normals = [];
+                m.UVs = [];
+                m.MarkChanged();
+            }
+
+            return;
+        }
+
+        // Far band: two vertices per ray; then four for each side band.
+        var vertexCount = rays * 2 + 8;
+        var vertices = m.Vertices;
+        if (vertices.Length != vertexCount)
+        {
+            vertices = new Vector3[vertexCount];
+            var normals = new Vector3[vertexCount];
+            Array.Fill(normals, Vector3.UnitY);
+            var triangles = new int[((rays - 1) * 2 + 4) * 3];
+            var t = 0;
+            for (var i = 0; i < rays - 1; i++)
+            {
+                t = Quad(triangles, t, i * 2, i * 2 + 2, i * 2 + 3, i * 2 + 1);
+            }
+
+            var side = rays * 2;
+            t = Quad(triangles, t, side, side + 1, side + 2, side + 3);
+            Quad(triangles, t, side + 4, side + 5, side + 6, side + 7);
+            m.Triangles = [];
+            m.Vertices = vertices;
+            m.Normals = normals;
+            m.UVs = new Vector2[vertexCount];
+            m.Triangles = triangles;
+        }
+
+        var width = MathF.Max(0f, EdgeWidth);
+        for (var i = 0; i < rays; i++)
+        {
+            var end = _rayEnds[i];
+            var length = end.Length();
+            vertices[i * 2] = end;
+            vertices[i * 2 + 1] = length > width ? end * ((length - width) / length) : Vector3.Zero;
+        }
+
+        // Side bands: from the origin along the first and the last ray, laid towards the inside of the fan.
+        var first = _rayEnds[0];
+        var last = _rayEnds[rays - 1];
+        var inward = Vector3.Normalize(Inward(first, last));
+        var s0 = rays * 2;
+        vertices[s0] = Vector3.Zero;
+        vertices[s0 + 1] = first;
+        vertices[s0 + 2] = first + inward * width;
+        vertices[s0 + 3] = inward * width;
+        inward = Vector3.Normalize(Inward(last, first));
+        vertices[s0 + 4] = Vector3.Zero;
+        vertices[s0 + 5] = last;
+        vertices[s0 + 6] = last + inward * width;
+        vertices[s0 + 7] = inward * width;
+        m.MarkChanged();
+    }
+
+    // The unit-free direction square to the ray towards the other side of the fan.
+    private static Vector3 Inward(Vector3 ray, Vector3 other)
+    {
+        var square = new Vector3(ray.Z, 0f, -ray.X);
+        if (square.LengthSquared() < 1e-12f)
+        {
+            return Vector3.UnitZ;
+        }
+
+        return Vector3.Dot(square, other) >= 0f ? square : -square;
+    }
+
+    private static int Quad(int[] triangles, int t, int a, int b, int c, int d)
+    {
+        triangles[t++] = a;
+        triangles[t++] = b;
+        triangles[t++] = c;
+        triangles[t++] = a;
+        triangles[t++] = c;
+        triangles[t++] = d;
+        return t;
+    }
+
     private void FadeColor()
     {
         var lerp = _colorLerp;
@@ -234,5 +381,13 @@ public class FieldOfView : Component
         _probBlock.SetColor(_colorPropertyID, _currentColor);
         _probBlock.SetColor(_emissionColorPropertyID, _currentColor);
         _meshRenderer.SetPropertyBlock(_probBlock);
+        if (EdgeRenderer != null)
+        {
+            var edge = EdgeColor(_currentColor);
+            _edgeBlock ??= new MaterialPropertyBlock();
+            _edgeBlock.SetColor(_colorPropertyID, edge);
+            _edgeBlock.SetColor(_emissionColorPropertyID, edge);
+            EdgeRenderer.SetPropertyBlock(_edgeBlock);
+        }
     }
 }

@@ -6,22 +6,32 @@ namespace Assets.Scripts.Gameplay;
 
 /// <summary>
 /// Shows what happens to the player: a puff in the new form's colour when the form changes, a short red
-/// flash and a burst of red sparks on the shown model when it is hurt, and white impact puffs where it punches.
+/// flash and a burst of red sparks on the shown model when it is hurt, the model blinking while the player
+/// recovers from the hit, and white impact puffs where it punches.
 /// </summary>
 /// <remarks>
 /// The form's colour is the base colour of the first renderer of its model. The flash tints through per-renderer
-/// property blocks, the base colour as well as the glow: a glow alone adds nothing a white body can show.
+/// property blocks, the base colour as well as the glow: a glow alone adds nothing a white body can show. The
+/// blink hides the model's renderers every other <see cref="BlinkPeriod"/> from the end of the flash to the end of
+/// <see cref="PlayerHealth.RecoveryTime"/>, so a player can see for how long it cannot be hurt; the blob shadow
+/// and the health bar stay. A dead player does not blink.
 /// </remarks>
 public sealed class PlayerFeedback : Component
 {
     /// <summary>Seconds the hurt flash lasts.</summary>
     public float FlashTime = 0.18f;
 
+    /// <summary>Seconds the model stays hidden, then shown, while it blinks.</summary>
+    public float BlinkPeriod = 0.1f;
+
     /// <summary>Particles in a form-change puff.</summary>
     public int PuffCount = 26;
 
     /// <summary>True while the hurt flash shows.</summary>
     public bool IsFlashing => _flashLeft > 0f;
+
+    /// <summary>True while the blink has the model hidden.</summary>
+    public bool IsBlinkedOut => _hidden.Count > 0;
 
     /// <summary>The puff played when the form changes.</summary>
     public ParticleEffect? FormPuff => _puff;
@@ -35,6 +45,7 @@ public sealed class PlayerFeedback : Component
     private static readonly Color FlashColor = new(0.9f, 0.1f, 0.05f, 1f);
 
     private readonly List<MeshRenderer> _flashing = new();
+    private readonly List<MeshRenderer> _hidden = new();
     private static readonly Color ImpactColor = new(1f, 1f, 1f, 0.95f);
     private static readonly Color HurtSparkColor = new(1f, 0.85f, 0.75f, 1f);
 
@@ -94,20 +105,65 @@ public sealed class PlayerFeedback : Component
 
     protected override void Update()
     {
-        if (_flashLeft <= 0f)
+        if (_flashLeft > 0f)
+        {
+            _flashLeft -= Time.DeltaTime;
+            if (_flashLeft <= 0f)
+            {
+                SetFlash(0f);
+            }
+            else
+            {
+                SetFlash(_flashLeft / FlashTime);
+            }
+        }
+
+        Blink();
+    }
+
+    private void Blink()
+    {
+        var hide = false;
+        if (_health is { IsRecovering: true, CurrentHealth: > 0 } health && _flashLeft <= 0f && BlinkPeriod > 0f)
+        {
+            // Counted from the end of the flash, hidden first: the blink starts as the red fades.
+            var since = health.RecoveryTime - health.RecoveryLeft - FlashTime;
+            hide = since >= 0f && (int)(since / BlinkPeriod) % 2 == 0;
+        }
+
+        if (hide == _hidden.Count > 0)
         {
             return;
         }
 
-        _flashLeft -= Time.DeltaTime;
-        if (_flashLeft <= 0f)
+        if (hide)
         {
-            SetFlash(0f);
+            for (var i = 0; i < _flashing.Count; i++)
+            {
+                if (_flashing[i].Enabled)
+                {
+                    _flashing[i].Enabled = false;
+                    _hidden.Add(_flashing[i]);
+                }
+            }
         }
         else
         {
-            SetFlash(_flashLeft / FlashTime);
+            ShowHidden();
         }
+    }
+
+    private void ShowHidden()
+    {
+        for (var i = 0; i < _hidden.Count; i++)
+        {
+            if (!_hidden[i].IsDestroyed)
+            {
+                _hidden[i].Enabled = true;
+            }
+        }
+
+        _hidden.Clear();
     }
 
     protected override void OnDestroy()
@@ -132,6 +188,7 @@ public sealed class PlayerFeedback : Component
     private void OnStateChanged(SceneObject model)
     {
         SetFlash(0f);
+        ShowHidden();
         _flashLeft = 0f;
         _flashing.Clear();
         var renderers = model.GetComponentsInChildren<MeshRenderer>(includeInactive: true);

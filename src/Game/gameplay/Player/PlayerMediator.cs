@@ -36,10 +36,13 @@ public class PlayerMediator : Component
 
     public PlayerState.StateModelEnum GetCurrentState() => _playerState?.CurrentState ?? PlayerState.StateModelEnum.Stickman;
 
+    /// <summary>Hurts the player and plays the hurt reaction; a hit ignored while the player recovers plays nothing.</summary>
     public void ToDamage(int damage)
     {
-        _playerHealth?.ReceiveDamage(damage);
-        _playerAnimator?.ReceiveDamage();
+        if (_playerHealth == null || _playerHealth.ReceiveDamage(damage))
+        {
+            _playerAnimator?.ReceiveDamage();
+        }
     }
 
     public void Punch(Vector3 objectPosition)

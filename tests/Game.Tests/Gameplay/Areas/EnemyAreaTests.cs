@@ -73,7 +73,7 @@ public sealed class EnemyAreaTests
     }
 
     [Fact]
-    public void AttackZone_AimedOnceThenUnseenInside_ResumesOnEveryStep()
+    public void AttackZone_AimedOnceThenUnseenInside_ResumesOnceAndTheConeSettlesInTheSafeColour()
     {
         using var rig = new AreaRig();
         var (enemy, attack, _) = AddEnemy(rig, vulnerable: false);
@@ -81,15 +81,16 @@ public sealed class EnemyAreaTests
         rig.Seconds(0.8f);
         Assert.Equal(75, rig.Health);
 
-        // Still locked until 1.2 s after the blow; from then on every step resumes.
+        // Still locked until 1.2 s after the blow; then the first unseen step resumes, and only that one.
         rig.Teleport(Behind with { X = 1.8f });
         rig.Seconds(1.2f);
 
         Assert.False(enemy.IsAiming);
         Assert.False(attack.IsInteracting);
         Assert.Equal(75, rig.Health);
-        // Each resume fades the cone in afresh from transparent.
-        Assert.True(enemy.FovScript!.ColorLerp < 0.1f, $"cone fade at {enemy.FovScript.ColorLerp}");
+        rig.Seconds(0.6f);
+        Assert.Equal(1f, enemy.FovScript!.ColorLerp);
+        Assert.Equal(enemy.FovColorSafe, enemy.FovScript.CurrentColor);
     }
 
     [Theory]

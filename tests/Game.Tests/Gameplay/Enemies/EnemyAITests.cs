@@ -30,7 +30,7 @@ public sealed class EnemyAITests
         Assert.Equal(speed, enemy.Agent!.Speed);
         Assert.Equal(new Vector3(0f, 0f, 5f), enemy.Agent.Destination);
         Assert.Equal(2, enemy.CurrentTargetWaypointIndex);
-        Assert.Equal(Color.FromHex("#FFF6D2").WithAlpha(0.5f), enemy.FovColorSafe);
+        Assert.Equal(Color.FromHex("#5B6B7A").WithAlpha(0.5f), enemy.FovColorSafe);
         Assert.Equal(Color.FromHex("#FF4D4D").WithAlpha(0.5f), enemy.FovColorTriggered);
         Assert.False(enemy.AgrSprite!.ActiveSelf);
     }

@@ -74,6 +74,35 @@ public sealed class EnemyPlaythroughTests
         Assert.Null(game.App.Scene.FindComponent<CollectableResources>());
     }
 
+    // The course where a player once stood inside a drawn cone and nothing happened: every guard, in turn, finds the
+    // player standing well inside the fan it draws (along its middle ray, before anything cut that ray short).
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void LastCourse_PlayerInsideAGuardsDrawnCone_TheGuardGoesForItAndStrikes(int guard)
+    {
+        using var game = new GameHarness(progress: "{\"TutorialLevel\":1,\"CurrentLevel\":4,\"CurrentLevelId\":3}");
+        game.BootToStartScreen();
+        Assert.Equal("Level_3", game.Factory.LevelObject!.Name);
+        game.Press(GEMP.Events.ButtonStartGame);
+        game.Frames(30);
+        var enemies = game.Factory.LevelObject.GetComponentsInChildren<EnemyAI>();
+        Assert.Equal(3, enemies.Count);
+        var enemy = enemies[guard];
+        var cone = enemy.FovScript!;
+        var fan = cone.mesh!.Vertices;
+        var middle = fan[1 + (fan.Length - 1) / 2];
+        var inside = cone.Transform.TransformPoint(middle * 0.7f);
+        Assert.True(middle.Length() > 2f, $"{enemy.Name}: its middle ray is cut at {middle.Length()}");
+        var health = game.PlayerHealth.CurrentHealth;
+
+        Place(game, inside with { Y = enemy.Transform.Position.Y });
+        game.Until(() => enemy.IsHunting || enemy.IsAiming, 3, $"{enemy.Name} noticing the player at {inside}");
+        Assert.Equal(enemy.FovColorTriggered.WithAlpha(0f), cone.CurrentColor.WithAlpha(0f));
+        game.Until(() => game.PlayerHealth.CurrentHealth < health, 30 * 8, $"{enemy.Name}'s blow");
+    }
+
     private static GameHarness Started(out EnemyAI brute)
     {
         var game = new GameHarness(progress: FirstCourse);

@@ -33,6 +33,9 @@ public sealed class EnemyTemplatesTests
         Assert.Same(enemy.SceneObject, solid.SceneObject);
         var cone = enemy.FovScript!;
         Assert.Equal(DataManager.Enemies[id].Fov + 1, cone.mesh!.VertexCount);
+        Assert.Equal(DataManager.Enemies[id].Fov * 2 + 8, cone.EdgeMesh!.VertexCount);
+        Assert.Equal(EnemyTemplates.ConeHeight, cone.Transform.Position.Y, 4);
+        Assert.Equal(EnemyTemplates.SightHeight, cone.RayOrigin.Y, 4);
         Assert.True(cone.PlayerInMe);
         Assert.Equal(player.Transform.Position, cone.PlayerPosition);
         Assert.False(enemy.AgrSprite!.ActiveSelf);
@@ -41,6 +44,9 @@ public sealed class EnemyTemplatesTests
         Assert.Same(cone, attack.FovScript);
         Assert.Same(enemy, attack.EnemyAI);
         Assert.True(attack.GetComponent<Collider>()!.IsTrigger);
+        Assert.Same(attack, enemy.AttackArea);
+        Assert.Equal(DataManager.Enemies[id].AttackDistance, attack.Reach);
+        Assert.True(Vector3.Distance(cone.RayOrigin, attack.Transform.Position) < 1e-5f, $"zone at {attack.Transform.Position}, rays from {cone.RayOrigin}");
         var weak = enemy.GetComponentInChildren<EnemyInteractableArea>()!;
         Assert.Same(enemy, weak.NPC);
         Assert.True(weak.Accepts(killer));

@@ -68,14 +68,25 @@ internal sealed class EnemyWorld : IDisposable
         return obj.AddComponent(new BoxCollider { Size = size, IsTrigger = trigger });
     }
 
-    /// <summary>A cone object with its mesh filter and renderer, not parented, facing +Z.</summary>
-    public FieldOfView Cone(Vector3 position, float fov = 60f, float step = 1f, float distance = 5f, Transform? parent = null)
+    /// <summary>A cone object with its mesh filter and renderer (and, if asked, a rim renderer on a child), facing +Z.</summary>
+    public FieldOfView Cone(Vector3 position, float fov = 60f, float step = 1f, float distance = 5f, Transform? parent = null, bool edge = false)
     {
         var obj = Scene.CreateObject("FieldOfView", parent);
+        obj.SetActive(false);
         obj.Transform.LocalPosition = position;
         obj.AddComponent<MeshFilter>();
         obj.AddComponent(new MeshRenderer { Material = new Material(ShaderKind.TransparentUnlit, Color.White) });
-        return obj.AddComponent(new FieldOfView { Fov = fov, Step = step, Distance = distance, IsShowing = true });
+        MeshRenderer? rim = null;
+        if (edge)
+        {
+            var edgeObject = Scene.CreateObject("Edge", obj.Transform);
+            edgeObject.AddComponent<MeshFilter>();
+            rim = edgeObject.AddComponent(new MeshRenderer { Material = new Material(ShaderKind.TransparentUnlit, Color.White) });
+        }
+
+        var cone = obj.AddComponent(new FieldOfView { Fov = fov, Step = step, Distance = distance, IsShowing = true, EdgeRenderer = rim });
+        obj.SetActive(true);
+        return cone;
     }
 
     /// <summary>

@@ -200,6 +200,77 @@ public sealed class FieldOfViewTests
         Assert.Equal(61, cone.mesh!.VertexCount);
     }
 
+    [Fact]
+    public void Edge_WallInTheFan_TracesTheDrawnOutlineInsideItCutShortLikeTheFan()
+    {
+        using var world = new EnemyWorld();
+        world.Box("Wall", new Vector3(2f, 1f, 2.5f), new Vector3(3f, 3f, 1f));
+        var cone = world.Cone(Vector3.Zero, edge: true);
+        world.Frames(1);
+
+        var fan = cone.mesh!.Vertices;
+        var rim = cone.EdgeMesh!;
+        const int rays = 60;
+        Assert.Equal(rays * 2 + 8, rim.VertexCount);
+        Assert.Equal(((rays - 1) * 2 + 4) * 3, rim.Triangles.Length);
+        Assert.All(rim.Triangles, i => Assert.InRange(i, 0, rim.VertexCount - 1));
+        var shortened = 0;
+        for (var i = 0; i < rays; i++)
+        {
+            var end = fan[i + 1];
+            AssertNear(end, rim.Vertices[i * 2]);
+            AssertNear(end * ((end.Length() - cone.EdgeWidth) / end.Length()), rim.Vertices[i * 2 + 1]);
+            shortened += end.Length() < 4.9f ? 1 : 0;
+        }
+
+        Assert.InRange(shortened, 5, 40);
+
+        // The side bands run from the origin along the first and the last ray, each laid towards the other.
+        var s = rays * 2;
+        AssertNear(Vector3.Zero, rim.Vertices[s]);
+        AssertNear(fan[1], rim.Vertices[s + 1]);
+        Assert.True(Vector3.Dot(rim.Vertices[s + 3], Vector3.UnitX) > 0f);
+        AssertNear(fan[rays], rim.Vertices[s + 5]);
+        Assert.True(Vector3.Dot(rim.Vertices[s + 7], Vector3.UnitX) < 0f);
+        Assert.Equal(cone.EdgeWidth, rim.Vertices[s + 3].Length(), 4);
+    }
+
+    [Fact]
+    public void Edge_Colour_IsTheConesDarkerAndStrongerFollowingTheFade()
+    {
+        using var world = new EnemyWorld();
+        var cone = world.Cone(Vector3.Zero, edge: true);
+        var colour = Color.FromHex("#5B6B7A").WithAlpha(0.5f);
+        cone.SetMaterialColor(colour, smooth: true);
+        world.Frames(3);
+
+        var rim = cone.EdgeRenderer!.PropertyBlock!;
+        Assert.True(rim.TryGetVector(ShaderProperty.ToId("_EmissionColor"), out var v));
+        var shown = Color.FromVector4(v);
+        Assert.Equal(FieldOfView.EdgeColor(cone.CurrentColor), shown);
+        Assert.True(shown.R < colour.R && shown.A > cone.CurrentColor.A);
+
+        world.Frames(15);
+        rim.TryGetVector(ShaderProperty.ToId("_EmissionColor"), out v);
+        Assert.Equal(Math.Min(1f, 0.5f * FieldOfView.EdgeOpacity), Color.FromVector4(v).A, 4);
+    }
+
+    [Fact]
+    public void Edge_ConeDisabled_ReleasesTheRimMeshToo()
+    {
+        using var world = new EnemyWorld();
+        var device = ((Formshift.Engine.Backends.Headless.HeadlessHost)world.App.Host).HeadlessGraphics;
+        var cone = world.Cone(Vector3.Zero, edge: true);
+        world.Frames(1);
+        var released = device.MeshesReleased;
+
+        cone.Enabled = false;
+        world.Frames(1);
+
+        Assert.Null(cone.EdgeMesh);
+        Assert.Equal(released + 2, device.MeshesReleased);
+    }
+
     private static Color BlockColor(FieldOfView cone, string property)
     {
         var block = cone.GetComponent<MeshRenderer>()!.PropertyBlock!;

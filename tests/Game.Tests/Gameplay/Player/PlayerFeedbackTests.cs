@@ -65,6 +65,55 @@ public sealed class PlayerFeedbackTests : IDisposable
     }
 
     [Fact]
+    public void Hurt_WhileRecovering_TheModelBlinksAfterTheFlashAndIsWholeAgainWhenHitsCountAgain()
+    {
+        var renderers = _player.GetComponent<PlayerState>()!.CurrentModel!.GetComponentsInChildren<MeshRenderer>();
+        var health = _player.GetComponent<PlayerHealth>()!;
+
+        Mediator.ToDamage(1);
+        var pattern = new List<bool>();
+        while (health.IsRecovering)
+        {
+            _scope.Frames(1);
+            pattern.Add(_feedback.IsBlinkedOut);
+            Assert.All(renderers, r => Assert.Equal(!_feedback.IsBlinkedOut, r.Enabled));
+        }
+
+        // Shown through the flash, then hidden and shown in turn, 0.1 s (three frames) each.
+        Assert.All(pattern.Take(5), hidden => Assert.False(hidden));
+        Assert.Equal([true, true, true, false, false, false, true], pattern.Skip(5).Take(7));
+        Assert.False(_feedback.IsBlinkedOut);
+        Assert.All(renderers, r => Assert.True(r.Enabled, r.Name));
+    }
+
+    [Fact]
+    public void Hurt_FormChangedWhileBlinkedOut_TheOldModelIsWholeAndTheNewOneBlinks()
+    {
+        var old = _player.GetComponent<PlayerState>()!.CurrentModel!.GetComponentsInChildren<MeshRenderer>();
+        Mediator.ToDamage(1);
+        _scope.Frames(7);
+        Assert.True(_feedback.IsBlinkedOut);
+
+        Mediator.SetState(Form.Strong);
+        _scope.Frames(1);
+
+        Assert.All(old, r => Assert.True(r.Enabled, r.Name));
+        Assert.True(_feedback.IsBlinkedOut);
+        Assert.All(_player.GetComponent<PlayerState>()!.CurrentModel!.GetComponentsInChildren<MeshRenderer>(), r => Assert.False(r.Enabled, r.Name));
+    }
+
+    [Fact]
+    public void Hurt_Fatally_TheFallenModelDoesNotBlink()
+    {
+        Mediator.ToDamage(DataManager.BaseData.BasePlayerHealth);
+        for (var frame = 0; frame < 30; frame++)
+        {
+            _scope.Frames(1);
+            Assert.False(_feedback.IsBlinkedOut);
+        }
+    }
+
+    [Fact]
     public void Punch_PuffsBetweenThePlayerAndWhatItHits()
     {
         Mediator.Punch(new Vector3(0f, 0f, 3f));

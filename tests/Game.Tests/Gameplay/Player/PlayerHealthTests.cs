@@ -7,6 +7,9 @@ namespace Formshift.Game.Tests.Gameplay.Player;
 [Collection(BusCollection.Name)]
 public sealed class PlayerHealthTests
 {
+    // Frames of 1/30 s that outlast the recovery after a hit.
+    private const int Recovered = 25;
+
     [Fact]
     public void ToDamage_ThreeHealthHitFourTimes_HurtsTwiceThenDiesAndFailsAgainOnTheFourth()
     {
@@ -23,6 +26,7 @@ public sealed class PlayerHealthTests
             animator.ResetTrigger(PlayerAnimator.DamageTrigger);
             Assert.Equal(0, animator.GetInteger(PlayerAnimator.StateParameter));
             Assert.Equal((0, 0), (died, rig.Fails));
+            rig.Frames(Recovered);
         }
 
         rig.Mediator.ToDamage(1);
@@ -31,8 +35,35 @@ public sealed class PlayerHealthTests
         Assert.True(animator.IsTriggerSet(PlayerAnimator.DamageTrigger), "the fatal hit also plays the hurt reaction");
         Assert.True(rig.Forces.IsDisabled);
 
+        rig.Frames(Recovered);
         rig.Mediator.ToDamage(1);
         Assert.Equal((2, 2), (died, rig.Fails));
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(12, 1)]
+    [InlineData(23, 1)]
+    [InlineData(25, 2)]
+    [InlineData(30, 2)]
+    public void ToDamage_SecondHitAfterSomeFrames_CountsOnlyOnceTheRecoveryIsOver(int frames, int hits)
+    {
+        using var rig = new PlayerRig();
+        rig.Spawn(Vector3.Zero);
+        var animator = rig.AnimatorOf(PlayerState.StateModelEnum.Stickman);
+        var hurt = 0;
+        rig.Health.OnReceiveDamage += () => hurt++;
+
+        rig.Mediator.ToDamage(10);
+        Assert.True(rig.Health.IsRecovering);
+        animator.ResetTrigger(PlayerAnimator.DamageTrigger);
+        rig.Frames(frames);
+        rig.Mediator.ToDamage(10);
+
+        Assert.Equal(100 - 10 * hits, rig.Health.CurrentHealth);
+        Assert.Equal(hits, hurt);
+        Assert.Equal(hits == 2, animator.IsTriggerSet(PlayerAnimator.DamageTrigger));
+        Assert.Equal(1f - 0.1f * hits, rig.Fill.FillAmount, 4);
     }
 
     [Theory]
@@ -50,6 +81,7 @@ public sealed class PlayerHealthTests
         foreach (var hit in hits)
         {
             rig.Health.ReceiveDamage(hit);
+            rig.Frames(Recovered);
         }
 
         Assert.Equal(100, rig.Health.TotalHealth);
