@@ -120,30 +120,34 @@ public static class GameScreens
 
         // All four alike; the one of the form shown is lifted and framed in its form's colour. The frame is
         // the highlight entity the player's form switches, and it lifts its slot with it.
+        var row = Rect(root.Transform, "FormRow", new Vector2(1f, 0f), HudLayout.FormRowCentre(FormButtons.Length), HudLayout.FormRowSize(FormButtons.Length));
+        var button = new Vector2(HudLayout.FormButtonSize);
+        var highlightSize = HudLayout.FormHighlightSize;
         for (var i = 0; i < FormButtons.Length; i++)
         {
             var (form, icon, colour) = FormButtons[i];
-            var x = (i - (FormButtons.Length - 1) * 0.5f) * 230f;
-            var slot = Rect(root.Transform, "Form" + form, new Vector2(0.5f, 0f), new Vector2(x, 450f), new Vector2(216f, 216f));
-            var highlight = Rect(slot.Transform, "Highlight" + form, new Vector2(0.5f), new Vector2(0f, -2f), new Vector2(216f, 220f));
+            var slot = Rect(row.Transform, "Form" + form, Vector2.Zero, HudLayout.FormSlotCentre(i), highlightSize);
+            var highlight = Rect(slot.Transform, "Highlight" + form, new Vector2(0.5f), new Vector2(0f, -2f), highlightSize);
             Image(highlight, "rounding_white", colour);
-            Image(Rect(highlight.Transform, "Edge", new Vector2(0.5f), new Vector2(0f, 2f), new Vector2(190f, 190f)), "rounding_white", Ink.WithAlpha(0.3f));
+            Image(Rect(highlight.Transform, "Edge", new Vector2(0.5f), new Vector2(0f, 2f), button + new Vector2(10f)), "rounding_white", Ink.WithAlpha(0.3f));
             var entity = highlight.SceneObject.AddComponent<GEMPUIEntityImage>();
             entity.Entity = GEMP.Entity.UISpriteHUDScreenEnabledState;
             entity.CustomData = new EntityCustomData(form);
             highlight.SceneObject.AddComponent(new FormButtonLift { Slot = slot, Lift = SelectedFormLift });
             highlight.SceneObject.SetActive(form == 1);
-            var button = Button(slot.Transform, "ButtonChangeState" + form, new Vector2(0.5f), Vector2.Zero, new Vector2(180f, 180f), "rounding_white", null, icon,
+            var formButton = Button(slot.Transform, "ButtonChangeState" + form, new Vector2(0.5f), Vector2.Zero, button, "rounding_white", null, icon,
                 GEMP.Events.ButtonChangeState, GEMP.Entity.ButtonChangeState, form);
 
             // Number keys 1 to 4 press the form buttons in their row order.
-            button.SceneObject.AddComponent(new KeyShortcut { Key = Key.Digit1 + i });
+            formButton.SceneObject.AddComponent(new KeyShortcut { Key = Key.Digit1 + i });
         }
 
-        var joystickArea = Rect(root.Transform, "Joystick", new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(300f, 300f));
-        var back = Image(joystickArea, "circle", new Color(1f, 1f, 1f, 0.45f), sliced: false);
+        // The base is see-through: it lies over the course, where the ground behind the player shows.
+        var joystickArea = Rect(root.Transform, "Joystick", Vector2.Zero, HudLayout.JoystickCentre, new Vector2(HudLayout.JoystickSize));
+        var back = Image(joystickArea, "circle", new Color(1f, 1f, 1f, HudLayout.JoystickBaseAlpha), sliced: false);
         back.RaycastTarget = true;
-        var handle = Rect(joystickArea.Transform, "Handle", new Vector2(0.5f), Vector2.Zero, new Vector2(130f, 130f));
+        Image(Fill(joystickArea.Transform, "Rim"), "ring", new Color(1f, 1f, 1f, 0.6f), sliced: false);
+        var handle = Rect(joystickArea.Transform, "Handle", new Vector2(0.5f), Vector2.Zero, new Vector2(HudLayout.JoystickHandleSize));
         Image(handle, "circle", Color.White, sliced: false);
         var joystick = joystickArea.SceneObject.AddComponent<GameJoystick>();
         joystick.Background = joystickArea;
