@@ -51,6 +51,15 @@ public static class GameScreens
     /// <summary>Canvas units the selected form button rises above the others.</summary>
     public const float SelectedFormLift = 22f;
 
+    /// <summary>Edge markers of the in-game screen: at most this many enemies aiming from out of view are marked at once.</summary>
+    public const int ThreatMarkers = 4;
+
+    /// <summary>Side of an edge marker, canvas units.</summary>
+    public const float ThreatMarkerSize = 120f;
+
+    // Canvas units from the top edge to the bottom of the top bar.
+    private const float TopBarBottom = 190f;
+
     public static void Register(Formshift.Engine.Core.Resources resources)
     {
         ArgumentNullException.ThrowIfNull(resources);
@@ -154,7 +163,34 @@ public static class GameScreens
         joystick.Handle = handle;
         var stickEntity = joystickArea.SceneObject.AddComponent<GEMPUIEntity>();
         stickEntity.Entity = GEMP.Entity.UISpriteHUDScreenJoystick;
+        Threats(root.Transform, row);
         TutorialHints.Build(root.Transform);
+    }
+
+    // Red edge markers for enemies aiming from out of view, over the course and under the tutorial hints.
+    private static void Threats(Transform screen, RectTransform cover)
+    {
+        var layer = Fill(screen, "Threats");
+        var markers = new RectTransform[ThreatMarkers];
+        var pointers = new RectTransform[ThreatMarkers];
+        for (var i = 0; i < ThreatMarkers; i++)
+        {
+            var marker = Rect(layer.Transform, "Threat" + i, new Vector2(0.5f), Vector2.Zero, new Vector2(ThreatMarkerSize));
+            pointers[i] = Rect(marker.Transform, "Pointer", new Vector2(0.5f), Vector2.Zero, new Vector2(ThreatMarkerSize));
+            Image(pointers[i], "threat_pointer", Color.White, sliced: false);
+            Image(Rect(marker.Transform, "Alert", new Vector2(0.5f), Vector2.Zero, new Vector2(ThreatMarkerSize * 0.5f)), "icon_alert", Color.White, sliced: false);
+            marker.SceneObject.SetActive(false);
+            markers[i] = marker;
+        }
+
+        layer.SceneObject.AddComponent(new ThreatIndicator
+        {
+            Markers = markers,
+            Pointers = pointers,
+            Cover = cover,
+            EdgeInset = ThreatMarkerSize * 0.5f + 40f,
+            TopInset = TopBarBottom + ThreatMarkerSize * 0.5f + 12f,
+        });
     }
 
     private static void BuildEnd(SceneObject root)
@@ -285,7 +321,7 @@ public static class GameScreens
     // Level text in the centre, currency counter on the right.
     private static void TopBar(Transform screen, GEMP.Entity screenId)
     {
-        var bar = Rect(screen, "TopBar", new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(984f, 140f));
+        var bar = Rect(screen, "TopBar", new Vector2(0.5f, 1f), new Vector2(0f, -TopBarBottom + 70f), new Vector2(984f, 140f));
 
         // The level text on the same pill as the counter, so it reads over fans, grates and water alike.
         var level = Pill(bar.Transform, "Level", new Vector2(0.5f), Vector2.Zero, new Vector2(320f, 110f));
