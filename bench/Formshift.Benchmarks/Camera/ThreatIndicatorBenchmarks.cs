@@ -15,7 +15,8 @@ namespace Formshift.Benchmarks.Camera;
 /// <summary>
 /// The in-game screen's edge markers, headless at 540×960: the follow camera on a moving player and eight
 /// aiming enemies circling it, some in view, some off the edges, behind the camera or under the form buttons'
-/// row, so markers come, go, move and turn every frame and the enemies are looked up again once a second.
+/// row, so markers come, go, move, turn and step round the joystick every frame, and the enemies are looked up
+/// again once a second.
 /// </summary>
 [MemoryDiagnoser]
 public class ThreatIndicatorBenchmarks
@@ -55,6 +56,7 @@ public class ThreatIndicatorBenchmarks
 
         var canvas = scene.CreateObject("Canvas").AddComponent<Canvas>();
         var row = Rect(canvas.Transform, "FormRow", new Vector2(1f, 0f), HudLayout.FormRowCentre(4), HudLayout.FormRowSize(4));
+        var joystick = Rect(canvas.Transform, "Joystick", Vector2.Zero, HudLayout.JoystickCentre, new Vector2(HudLayout.JoystickSize));
         var layer = scene.CreateObject("Threats", canvas.Transform).AddComponent<RectTransform>();
         layer.Stretch();
         var markers = new RectTransform[4];
@@ -67,7 +69,7 @@ public class ThreatIndicatorBenchmarks
             markers[i].SceneObject.SetActive(false);
         }
 
-        layer.SceneObject.AddComponent(new ThreatIndicator { Markers = markers, Pointers = pointers, Cover = row, TopInset = 262f });
+        layer.SceneObject.AddComponent(new ThreatIndicator { Markers = markers, Pointers = pointers, Cover = row, KeepClear = [joystick], TopInset = 262f });
         for (var i = 0; i < 60; i++)
         {
             Step();

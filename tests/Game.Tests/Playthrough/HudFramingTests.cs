@@ -54,6 +54,7 @@ public sealed class HudFramingTests
         { "in view behind", 0f, -3f, true, null },
         { "in view ahead", 1f, 8f, true, null },
         { "under the buttons", 0f, -5f, true, new Vector2(0f, 1f) },
+        { "off the bottom edge by the joystick", -4f, -7f, true, new Vector2(-0.56f, 0.83f) },
         { "off the left edge", -12f, 0f, true, new Vector2(-1f, 0f) },
         { "off the right edge", 12f, 2f, true, new Vector2(1f, 0f) },
         { "behind the camera", 0f, -30f, true, new Vector2(0f, 1f) },
@@ -82,12 +83,12 @@ public sealed class HudFramingTests
         var tip = PointerTip(indicator, marker) - centre;
         Assert.True(Vector2.Dot(Vector2.Normalize(tip), expected) > 0.9f, $"{where}: the tip points {tip}");
 
-        // On the open part of the screen, clear of the form buttons and the top bar, on the side of the brute.
+        // On the open part of the screen, clear of the controls and the top bar, on the side of the brute.
         var screen = new Vector2(1080f, 1920f);
         var half = marker.ScreenRect.Size * 0.5f;
         Assert.InRange(centre.X, half.X, screen.X - half.X);
         Assert.InRange(centre.Y, half.Y, screen.Y - half.Y);
-        foreach (var bar in new[] { Row(game), Screen(game, "TopBar") })
+        foreach (var bar in new[] { Row(game), Screen(game, "Joystick"), Screen(game, "TopBar") })
         {
             Assert.False(Overlap(marker.ScreenRect, bar.ScreenRect), $"{where}: the marker at {centre} lies on {bar.Name}");
         }

@@ -163,12 +163,12 @@ public static class GameScreens
         joystick.Handle = handle;
         var stickEntity = joystickArea.SceneObject.AddComponent<GEMPUIEntity>();
         stickEntity.Entity = GEMP.Entity.UISpriteHUDScreenJoystick;
-        Threats(root.Transform, row);
+        Threats(root.Transform, row, joystickArea);
         TutorialHints.Build(root.Transform);
     }
 
     // Red edge markers for enemies aiming from out of view, over the course and under the tutorial hints.
-    private static void Threats(Transform screen, RectTransform cover)
+    private static void Threats(Transform screen, RectTransform cover, RectTransform joystick)
     {
         var layer = Fill(screen, "Threats");
         var markers = new RectTransform[ThreatMarkers];
@@ -188,6 +188,7 @@ public static class GameScreens
             Markers = markers,
             Pointers = pointers,
             Cover = cover,
+            KeepClear = [joystick],
             EdgeInset = ThreatMarkerSize * 0.5f + 40f,
             TopInset = TopBarBottom + ThreatMarkerSize * 0.5f + 12f,
         });

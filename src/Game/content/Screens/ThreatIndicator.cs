@@ -10,7 +10,8 @@ namespace Formshift.Game.Content.Screens;
 /// <summary>
 /// Warns of enemies that aim at the player from where the player cannot see them: off the screen, behind the
 /// camera or under the form buttons. Each such enemy gets a red marker on the edge of the open view nearest to
-/// it, turned towards it; the marker goes as soon as the enemy shows in the open view or stops aiming.
+/// it, turned towards it, clear of the bottom controls; the marker goes as soon as the enemy shows in the open
+/// view or stops aiming.
 /// </summary>
 /// <remarks>
 /// The enemies are the ones below the main camera's parent (the level or the room the camera belongs to),
@@ -29,8 +30,11 @@ public sealed class ThreatIndicator : Component
     /// <summary>The part of each marker (same index) that turns its tip towards the enemy; its tip is local +Y.</summary>
     public RectTransform[] Pointers = [];
 
-    /// <summary>The HUD element that hides the course below it (the form buttons' row).</summary>
+    /// <summary>The HUD element that hides the course below it (the form buttons' row); markers keep clear of it.</summary>
     public RectTransform? Cover;
+
+    /// <summary>Controls at the bottom edge that the course shows through (the joystick); markers keep clear of them too.</summary>
+    public RectTransform[] KeepClear = [];
 
     /// <summary>Height above an enemy's feet of the point that has to be in view.</summary>
     public float ChestHeight = 1.2f;
@@ -135,7 +139,16 @@ public sealed class ThreatIndicator : Component
             var spot = EdgePoint(anchor, direction, open);
             if (hasCover)
             {
-                spot = AboveCover(anchor, direction, spot, cover, inset);
+                spot = Above(anchor, direction, spot, cover, inset);
+            }
+
+            for (var k = 0; k < KeepClear.Length; k++)
+            {
+                var control = KeepClear[k];
+                if (control != null && !control.IsDestroyed && control.SceneObject.ActiveInHierarchy)
+                {
+                    spot = Above(anchor, direction, spot, control.ScreenRect, inset);
+                }
             }
 
             Place(shown, spot, direction);
@@ -196,8 +209,9 @@ public sealed class ThreatIndicator : Component
         return Vector2.Clamp(from + direction * MathF.Max(0f, t), open.Min, open.Max);
     }
 
-    // A spot on or under the cover moves up to the line above it, where the ray crosses that line if it does there.
-    private static Vector2 AboveCover(Vector2 from, Vector2 direction, Vector2 spot, Rect cover, float inset)
+    // A spot on or under a control at the bottom moves up to the line above it, where the ray crosses that line
+    // if it does there.
+    private static Vector2 Above(Vector2 from, Vector2 direction, Vector2 spot, Rect cover, float inset)
     {
         var line = cover.Y - inset;
         if (spot.Y <= line || spot.X < cover.X - inset || spot.X > cover.XMax + inset)
