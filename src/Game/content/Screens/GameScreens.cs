@@ -51,6 +51,15 @@ public static class GameScreens
     /// <summary>Canvas units the selected form button rises above the others.</summary>
     public const float SelectedFormLift = 22f;
 
+    /// <summary>Edge markers of the in-game screen: at most this many enemies aiming from out of view are marked at once.</summary>
+    public const int ThreatMarkers = 4;
+
+    /// <summary>Side of an edge marker, canvas units.</summary>
+    public const float ThreatMarkerSize = 120f;
+
+    // Canvas units from the top edge to the bottom of the top bar.
+    private const float TopBarBottom = 190f;
+
     public static void Register(Formshift.Engine.Core.Resources resources)
     {
         ArgumentNullException.ThrowIfNull(resources);
@@ -121,37 +130,69 @@ public static class GameScreens
 
         // All four alike; the one of the form shown is lifted and framed in its form's colour. The frame is
         // the highlight entity the player's form switches, and it lifts its slot with it.
+        var row = Rect(root.Transform, "FormRow", new Vector2(1f, 0f), HudLayout.FormRowCentre(FormButtons.Length), HudLayout.FormRowSize(FormButtons.Length));
+        var button = new Vector2(HudLayout.FormButtonSize);
+        var highlightSize = HudLayout.FormHighlightSize;
         for (var i = 0; i < FormButtons.Length; i++)
         {
             var (form, icon, colour) = FormButtons[i];
-            var x = (i - (FormButtons.Length - 1) * 0.5f) * 230f;
-            var slot = Rect(root.Transform, "Form" + form, new Vector2(0.5f, 0f), new Vector2(x, 450f), new Vector2(216f, 216f));
-            var highlight = Rect(slot.Transform, "Highlight" + form, new Vector2(0.5f), new Vector2(0f, -2f), new Vector2(216f, 220f));
+            var slot = Rect(row.Transform, "Form" + form, Vector2.Zero, HudLayout.FormSlotCentre(i), highlightSize);
+            var highlight = Rect(slot.Transform, "Highlight" + form, new Vector2(0.5f), new Vector2(0f, -2f), highlightSize);
             Image(highlight, "rounding_white", colour);
-            Image(Rect(highlight.Transform, "Edge", new Vector2(0.5f), new Vector2(0f, 2f), new Vector2(190f, 190f)), "rounding_white", Ink.WithAlpha(0.3f));
+            Image(Rect(highlight.Transform, "Edge", new Vector2(0.5f), new Vector2(0f, 2f), button + new Vector2(10f)), "rounding_white", Ink.WithAlpha(0.3f));
             var entity = highlight.SceneObject.AddComponent<GEMPUIEntityImage>();
             entity.Entity = GEMP.Entity.UISpriteHUDScreenEnabledState;
             entity.CustomData = new EntityCustomData(form);
             highlight.SceneObject.AddComponent(new FormButtonLift { Slot = slot, Lift = SelectedFormLift });
             highlight.SceneObject.SetActive(form == 1);
-            var button = Button(slot.Transform, "ButtonChangeState" + form, new Vector2(0.5f), Vector2.Zero, new Vector2(180f, 180f), "rounding_white", null, icon,
+            var formButton = Button(slot.Transform, "ButtonChangeState" + form, new Vector2(0.5f), Vector2.Zero, button, "rounding_white", null, icon,
                 GEMP.Events.ButtonChangeState, GEMP.Entity.ButtonChangeState, form);
 
             // Number keys 1 to 4 press the form buttons in their row order.
-            button.SceneObject.AddComponent(new KeyShortcut { Key = Key.Digit1 + i });
+            formButton.SceneObject.AddComponent(new KeyShortcut { Key = Key.Digit1 + i });
         }
 
-        var joystickArea = Rect(root.Transform, "Joystick", new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(300f, 300f));
-        var back = Image(joystickArea, "circle", new Color(1f, 1f, 1f, 0.45f), sliced: false);
+        // The base is see-through: it lies over the course, where the ground behind the player shows.
+        var joystickArea = Rect(root.Transform, "Joystick", Vector2.Zero, HudLayout.JoystickCentre, new Vector2(HudLayout.JoystickSize));
+        var back = Image(joystickArea, "circle", new Color(1f, 1f, 1f, HudLayout.JoystickBaseAlpha), sliced: false);
         back.RaycastTarget = true;
-        var handle = Rect(joystickArea.Transform, "Handle", new Vector2(0.5f), Vector2.Zero, new Vector2(130f, 130f));
+        Image(Fill(joystickArea.Transform, "Rim"), "ring", new Color(1f, 1f, 1f, 0.6f), sliced: false);
+        var handle = Rect(joystickArea.Transform, "Handle", new Vector2(0.5f), Vector2.Zero, new Vector2(HudLayout.JoystickHandleSize));
         Image(handle, "circle", Color.White, sliced: false);
         var joystick = joystickArea.SceneObject.AddComponent<GameJoystick>();
         joystick.Background = joystickArea;
         joystick.Handle = handle;
         var stickEntity = joystickArea.SceneObject.AddComponent<GEMPUIEntity>();
         stickEntity.Entity = GEMP.Entity.UISpriteHUDScreenJoystick;
+        Threats(root.Transform, row, joystickArea);
         TutorialHints.Build(root.Transform);
+    }
+
+    // Red edge markers for enemies aiming from out of view, over the course and under the tutorial hints.
+    private static void Threats(Transform screen, RectTransform cover, RectTransform joystick)
+    {
+        var layer = Fill(screen, "Threats");
+        var markers = new RectTransform[ThreatMarkers];
+        var pointers = new RectTransform[ThreatMarkers];
+        for (var i = 0; i < ThreatMarkers; i++)
+        {
+            var marker = Rect(layer.Transform, "Threat" + i, new Vector2(0.5f), Vector2.Zero, new Vector2(ThreatMarkerSize));
+            pointers[i] = Rect(marker.Transform, "Pointer", new Vector2(0.5f), Vector2.Zero, new Vector2(ThreatMarkerSize));
+            Image(pointers[i], "threat_pointer", Color.White, sliced: false);
+            Image(Rect(marker.Transform, "Alert", new Vector2(0.5f), Vector2.Zero, new Vector2(ThreatMarkerSize * 0.5f)), "icon_alert", Color.White, sliced: false);
+            marker.SceneObject.SetActive(false);
+            markers[i] = marker;
+        }
+
+        layer.SceneObject.AddComponent(new ThreatIndicator
+        {
+            Markers = markers,
+            Pointers = pointers,
+            Cover = cover,
+            KeepClear = [joystick],
+            EdgeInset = ThreatMarkerSize * 0.5f + 40f,
+            TopInset = TopBarBottom + ThreatMarkerSize * 0.5f + 12f,
+        });
     }
 
     private static void BuildEnd(SceneObject root)
@@ -282,7 +323,7 @@ public static class GameScreens
     // Level text in the centre, currency counter on the right.
     private static void TopBar(Transform screen, GEMP.Entity screenId)
     {
-        var bar = Rect(screen, "TopBar", new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(984f, 140f));
+        var bar = Rect(screen, "TopBar", new Vector2(0.5f, 1f), new Vector2(0f, -TopBarBottom + 70f), new Vector2(984f, 140f));
 
         // The level text on the same pill as the counter, so it reads over fans, grates and water alike.
         var level = Pill(bar.Transform, "Level", new Vector2(0.5f), Vector2.Zero, new Vector2(320f, 110f));

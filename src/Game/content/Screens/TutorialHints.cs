@@ -14,21 +14,16 @@ namespace Formshift.Game.Content.Screens;
 /// joystick with "Drag to move" (custom id <see cref="TutorialLevel.JoystickHintId"/>), and for each form button
 /// a hand tapping it under a line saying what the form does (custom id = the form's value).
 /// </summary>
-/// <remarks>Positions follow the joystick and the form buttons of <see cref="GameScreens"/> at the 1080×1920 reference.</remarks>
+/// <remarks>
+/// Each hint fills the screen: its marks sit on the control they point at, anchored to the same corner as the
+/// control (<see cref="HudLayout"/>), and its line sits in the middle above the player's head, in any window shape.
+/// </remarks>
 public static class TutorialHints
 {
-    /// <summary>Centre of the joystick above the bottom edge, and of the form button row.</summary>
-    public const float JoystickY = 200f;
-    public const float FormRowY = 450f;
-
-    /// <summary>Distance between the form buttons' centres.</summary>
-    public const float FormSpacing = 230f;
-
     private const float HandSize = 150f;
-    private const float BubbleReach = 150f;
 
-    // Above the player's head, which the follow camera keeps just over the form buttons.
-    private const float BubbleHeight = 640f;
+    // Above the player's head and its health bar, which the follow camera keeps in the lower third.
+    private const float BubbleHeight = 900f;
 
     /// <summary>The line each form's hint says, by form value.</summary>
     public static readonly (int Form, string Text, string Accent)[] FormLines =
@@ -46,53 +41,52 @@ public static class TutorialHints
         JoystickHint(screen);
         for (var i = 0; i < GameScreens.FormButtons.Length; i++)
         {
-            var form = GameScreens.FormButtons[i].Form;
-            var x = (i - (GameScreens.FormButtons.Length - 1) * 0.5f) * FormSpacing;
-            FormHint(screen, form, x);
+            FormHint(screen, GameScreens.FormButtons[i].Form, HudLayout.FormButtonCentre(i, GameScreens.FormButtons.Length));
         }
     }
 
     private static void JoystickHint(Transform screen)
     {
-        var hint = Hint(screen, TutorialLevel.JoystickHintId, new Vector2(0f, JoystickY), new Vector2(300f, 300f));
-        Image(Fill(hint.Transform, "Pulse"), "ring", Color.White, sliced: false);
-        Hand(hint.Transform, new Vector2(0f, -HandSize * 0.4f), rotated: false);
-        Bubble(hint.Transform, new Vector2(338f, 10f), new Vector2(290f, 180f), "Drag to\nmove", Ink);
+        var hint = Hint(screen, TutorialLevel.JoystickHintId);
+        var spot = Rect(hint.Transform, "Spot", Vector2.Zero, HudLayout.JoystickCentre, new Vector2(HudLayout.JoystickSize));
+        Image(Fill(spot.Transform, "Pulse"), "ring", Color.White, sliced: false);
+        Hand(spot.Transform, new Vector2(0f, -HandSize * 0.4f), rotated: false);
+
+        // Above the joystick: the form buttons take the rest of the bottom edge.
+        Bubble(spot.Transform, new Vector2(30f, HudLayout.JoystickSize * 0.5f + 118f), new Vector2(290f, 180f), "Drag to\nmove", Ink);
 
         // The fingertip sweeps from the handle to the left, the right and up, as a drag would.
         var low = -HandSize * 0.4f;
         var clip = new AnimationClip("DragHint", 2.4f, loop: true)
-            .Position("Hand", CurveInterpolation.EaseInOut,
+            .Position("Spot/Hand", CurveInterpolation.EaseInOut,
                 (0f, new Vector3(0f, low, 0f)), (0.6f, new Vector3(-95f, low + 10f, 0f)), (1.2f, new Vector3(95f, low + 10f, 0f)),
                 (1.8f, new Vector3(0f, low + 95f, 0f)), (2.4f, new Vector3(0f, low, 0f)))
-            .Scale("Pulse", (0f, Vector3.One), (1.2f, new Vector3(1.18f)), (2.4f, Vector3.One))
-            .Alpha("Pulse", (0f, 0.9f), (1.2f, 0.35f), (2.4f, 0.9f));
+            .Scale("Spot/Pulse", (0f, Vector3.One), (1.2f, new Vector3(1.18f)), (2.4f, Vector3.One))
+            .Alpha("Spot/Pulse", (0f, 0.9f), (1.2f, 0.35f), (2.4f, 0.9f));
         Loop(hint, clip);
     }
 
-    private static void FormHint(Transform screen, int form, float x)
+    private static void FormHint(Transform screen, int form, Vector2 buttonCentre)
     {
         var (text, accent) = LineOf(form);
-        var hint = Hint(screen, form, new Vector2(x, FormRowY), new Vector2(180f, 180f));
-        Image(Rect(hint.Transform, "Glow", new Vector2(0.5f), Vector2.Zero, new Vector2(236f, 236f)), "ring", accent, sliced: false);
-
-        // The bubble stays inside the safe margins whichever button it speaks for.
-        var bubbleX = Math.Clamp(x, -BubbleReach, BubbleReach) - x;
-        Bubble(hint.Transform, new Vector2(bubbleX, BubbleHeight), new Vector2(640f, 190f), text, accent);
+        var hint = Hint(screen, form);
+        var spot = Rect(hint.Transform, "Spot", new Vector2(1f, 0f), buttonCentre, new Vector2(HudLayout.FormButtonSize));
+        Image(Rect(spot.Transform, "Glow", new Vector2(0.5f), Vector2.Zero, new Vector2(HudLayout.FormButtonSize * 1.3f)), "ring", accent, sliced: false);
+        Bubble(Rect(hint.Transform, "Line", new Vector2(0.5f, 0f), new Vector2(0f, BubbleHeight), new Vector2(640f, 190f)).Transform, Vector2.Zero, new Vector2(640f, 190f), text, accent);
 
         // A hand from above taps the button.
-        var high = 175f;
-        Hand(hint.Transform, new Vector2(0f, high), rotated: true);
+        var high = HudLayout.FormButtonSize * 0.5f + 75f;
+        Hand(spot.Transform, new Vector2(0f, high), rotated: true);
         var clip = new AnimationClip("TapHint" + form, 1f, loop: true)
-            .Position("Hand", CurveInterpolation.EaseInOut, (0f, new Vector3(0f, high + 35f, 0f)), (0.45f, new Vector3(0f, high, 0f)), (1f, new Vector3(0f, high + 35f, 0f)))
-            .Scale("Glow", (0f, Vector3.One), (0.45f, new Vector3(1.12f)), (1f, Vector3.One))
-            .Alpha("Glow", (0f, 1f), (0.45f, 0.5f), (1f, 1f));
+            .Position("Spot/Hand", CurveInterpolation.EaseInOut, (0f, new Vector3(0f, high + 35f, 0f)), (0.45f, new Vector3(0f, high, 0f)), (1f, new Vector3(0f, high + 35f, 0f)))
+            .Scale("Spot/Glow", (0f, Vector3.One), (0.45f, new Vector3(1.12f)), (1f, Vector3.One))
+            .Alpha("Spot/Glow", (0f, 1f), (0.45f, 0.5f), (1f, 1f));
         Loop(hint, clip);
     }
 
-    private static RectTransform Hint(Transform screen, int customId, Vector2 position, Vector2 size)
+    private static RectTransform Hint(Transform screen, int customId)
     {
-        var hint = Rect(screen, "TutorialHint" + customId, new Vector2(0.5f, 0f), position, size);
+        var hint = Fill(screen, "TutorialHint" + customId);
         var entity = hint.SceneObject.AddComponent<GEMPUIEntity>();
         entity.Entity = GEMP.Entity.UITutorialAnimation;
         entity.CustomData = new EntityCustomData(customId);

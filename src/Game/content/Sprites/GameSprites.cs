@@ -42,6 +42,8 @@ public static class GameSprites
     public const string IconCheck = "icon_check";
     public const string IconStar = "icon_star";
     public const string IconRetry = "icon_retry";
+    public const string IconAlert = "icon_alert";
+    public const string ThreatPointer = "threat_pointer";
 
     private static readonly Color Ink = Color.FromHex("#22313F");
 
@@ -50,7 +52,7 @@ public static class GameSprites
     [
         ButtonBlue, ButtonGreen, ButtonRed, ButtonGold, ButtonPurple, ButtonWhite, ButtonGrey, Panel, BarBack, BarFill,
         Circle, Ring, Dot, Coin, Key, Hand, IconStickman, IconStrong, IconLiquid, IconAir, IconPlay, IconGear, IconCart,
-        IconClose, IconMusic, IconSound, IconVibration, IconCheck, IconStar, IconRetry,
+        IconClose, IconMusic, IconSound, IconVibration, IconCheck, IconStar, IconRetry, IconAlert, ThreatPointer,
     ];
 
     /// <summary>Paints every sprite and files it under its name.</summary>
@@ -94,6 +96,8 @@ public static class GameSprites
         IconCheck => Simple(name, 96, p => p.Fill(Union(Segment(new(22, 50), new(40, 68), 8f), Segment(new(40, 68), new(74, 30), 8f)), Color.White)),
         IconStar => Simple(name, 96, p => p.Fill(Star(p.Centre + new Vector2(0, 3), 40f, 18f), Color.White)),
         IconRetry => Simple(name, 96, PaintRetry),
+        IconAlert => Simple(name, 96, p => p.Fill(Union(Segment(new(48, 22), new(48, 54), 8.5f), Shapes.Circle(new(48, 74), 8.5f)), Color.White)),
+        ThreatPointer => Simple(name, 128, PaintThreatPointer),
         _ => throw new ArgumentOutOfRangeException(nameof(name), name, "no such sprite"),
     };
 
@@ -297,6 +301,17 @@ public static class GameSprites
         var arc = Subtract(Outline(Shapes.Circle(c, 28f), 6f), Triangle(c, new Vector2(96, 10), new Vector2(96, 48)));
         p.Fill(arc, Color.White);
         p.Fill(Triangle(new Vector2(64, 10), new Vector2(86, 30), new Vector2(58, 38)), Color.White);
+    }
+
+    // A round badge with a tip pointing up, in the danger red on a white rim: the edge marker of an enemy
+    // aiming from out of view. The badge is centred, so the marker turns about it.
+    private static void PaintThreatPointer(SpritePainter p)
+    {
+        var badge = SmoothUnion(Shapes.Circle(p.Centre, 34f), Triangle(new Vector2(64, 8), new Vector2(36, 50), new Vector2(92, 50)), 8f);
+        var rim = InsetOf(badge, -6f);
+        p.Shadow(rim, new Vector2(0, 4), 6f, Ink.WithAlpha(0.35f));
+        p.Fill(rim, Color.White);
+        p.Fill(badge, Color.FromHex("#FF4D4D"));
     }
 
     private static Sdf Star(Vector2 centre, float outer, float inner)

@@ -10,12 +10,19 @@ namespace Formshift.Game.Content.Templates;
 public static class CameraTemplates
 {
     /// <summary>Where the level camera sits relative to the player: behind and above, looking down the course (+Z).</summary>
-    public static readonly Vector3 FollowOffset = new(0f, 13.5f, -6.5f);
+    /// <remarks>
+    /// Far back and high enough that, with <see cref="FollowPitch"/> and <see cref="FollowFieldOfView"/>, the player
+    /// stands in the lower third of a portrait frame and the ground a few units behind it still shows above the
+    /// form buttons, while the course ahead reaches the top edge. The vertical field of view is kept in every
+    /// aspect, so a landscape window frames ahead and behind alike and only gains room at the sides.
+    /// </remarks>
+    public static readonly Vector3 FollowOffset = new(0f, 18f, -11f);
 
-    /// <summary>Downward tilt of the level camera, degrees.</summary>
-    public const float FollowPitch = 57f;
+    /// <summary>Downward tilt of the level camera, degrees; the line to the player falls about 59°.</summary>
+    public const float FollowPitch = 48f;
 
-    public const float FollowFieldOfView = 52f;
+    /// <summary>Vertical field of view of the level camera, degrees.</summary>
+    public const float FollowFieldOfView = 48f;
 
     public static void Register(Formshift.Engine.Core.Resources resources)
     {

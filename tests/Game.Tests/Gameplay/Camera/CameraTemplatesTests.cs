@@ -1,6 +1,7 @@
 using System.Numerics;
 using Assets.Scripts.Gameplay;
 using Assets.Scripts.Manager;
+using Formshift.Engine.Backends.Headless;
 using Formshift.Engine.Core;
 using Formshift.Engine.Rendering;
 using Formshift.Game.Content.Templates;
@@ -15,12 +16,20 @@ public sealed class CameraTemplatesTests : IDisposable
 
     public void Dispose() => _world.Dispose();
 
-    // Portrait 540×960: the player above the form buttons (which start at about 70 % of the height) and the course ahead in view.
+    // The player's body (a unit above its feet) in the lower third of the frame, the course 20 units ahead
+    // on screen near the top and the ground 3 units behind still on screen, in portrait and in landscape: the
+    // vertical field of view is the same in both, so the framing up and down is too.
     [Theory]
-    [InlineData(0f, 0f)]
-    [InlineData(-3f, 40f)]
-    public void FollowCamera_OnAPlayer_FramesThePlayerLowAndTheWayAheadInView(float x, float z)
+    [InlineData(540, 960, 0f, 0f)]
+    [InlineData(540, 960, -3f, 40f)]
+    [InlineData(1080, 1920, 0f, 0f)]
+    [InlineData(960, 540, 0f, 0f)]
+    [InlineData(1920, 1080, 4f, -12f)]
+    public void FollowCamera_OnAPlayer_FramesThePlayerInTheLowerThirdWithAheadAndBehindInView(int width, int height, float x, float z)
     {
+        var graphics = ((HeadlessHost)_world.App.Host).HeadlessGraphics;
+        graphics.Width = width;
+        graphics.Height = height;
         CameraTemplates.Register(_world.App.Resources);
         var level = _world.Object("Level");
         var player = _world.Object("Player", new Vector3(x, 0f, z), level.Transform);
@@ -31,12 +40,12 @@ public sealed class CameraTemplatesTests : IDisposable
 
         var camera = _world.App.Rendering.MainCamera!;
         Assert.Same(rig.GetComponent<Camera>(), camera);
-        var feet = camera.WorldToScreenPoint(player.Transform.Position);
-        var ahead = camera.WorldToScreenPoint(player.Transform.Position + new Vector3(0f, 0f, 14f));
-        var behind = camera.WorldToScreenPoint(player.Transform.Position - new Vector3(0f, 0f, 2f));
-        Assert.InRange(feet.X, 269f, 271f);
-        Assert.InRange(feet.Y / 960f, 0.55f, 0.68f);
-        Assert.InRange(ahead.Y, 0f, 200f);
-        Assert.InRange(behind.Y, feet.Y, 960f);
+        var body = camera.WorldToScreenPoint(player.Transform.Position + Vector3.UnitY);
+        var ahead = camera.WorldToScreenPoint(player.Transform.Position + new Vector3(0f, 0f, 20f));
+        var behind = camera.WorldToScreenPoint(player.Transform.Position - new Vector3(0f, 0f, 3f));
+        Assert.InRange(body.X, width * 0.5f - 1f, width * 0.5f + 1f);
+        Assert.InRange(body.Y / height, 2f / 3f, 0.75f);
+        Assert.InRange(ahead.Y / height, 0f, 0.2f);
+        Assert.InRange(behind.Y / height, body.Y / height, 0.9f);
     }
 }
