@@ -173,15 +173,15 @@ public sealed class RaylibHost : IPlatformHost
     public double BeginFrame(InputState input)
     {
         ArgumentNullException.ThrowIfNull(input);
+
+        // The end of the last frame polled the window: take what it saw before the next poll forgets its keys.
+        LatchPoll();
         if (_fixedStep == null)
         {
             WaitForFrame();
         }
 
         var dt = _fixedStep ?? WallClockDelta();
-
-        // The end of the last frame polled the window; what came in since is in the latch.
-        LatchPoll();
         input.BeginFrame();
         if (Raylib_cs.Raylib.GetTouchPointCount() > 0)
         {
