@@ -1,6 +1,9 @@
 using Formshift.Engine.Backends.Headless;
 using Formshift.Engine.Backends.Raylib;
 using Formshift.Engine.Hosting;
+using Formshift.Engine.Input;
+using Formshift.Engine.Rendering;
+using Assets.Scripts.Interfaces;
 using Assets.Scripts.Gameplay;
 using Assets.Scripts.Manager;
 using Formshift.Engine.Platform;
@@ -129,6 +132,29 @@ public static class Program
             }
         }
 
+        var manager = app.Scene.FindComponent<GameManager>();
+        if (options.Level is { } level)
+        {
+            if (manager == null)
+            {
+                app.Log.Warning($"--level has no effect in the '{scene.Name}' scene");
+            }
+            else if (!DataManager.Levels.ContainsKey(level))
+            {
+                Console.Error.WriteLine($"formshift: no level with id {level}; there are: {string.Join(", ", DataManager.Levels.Keys.Order())}");
+                return 2;
+            }
+            else
+            {
+                manager.StartLevelId = level;
+            }
+        }
+
+        var pressPlay = options.Play && manager != null;
+        var stats = new FrameStats();
+        var overlay = new StatsOverlay(options.Headless ? null : app.Resources.Load<FontAsset>("Lato-Bold"));
+        app.Rendering.AddLayer(overlay);
+
         var tour = options.Tour && !RoomArrangement.IsOn ? new GameTour(app) : null;
         var roomTour = options.Tour && RoomArrangement.IsOn
             ? new RoomTour(app, options.ScreenshotDirectory == null || options.Headless ? null : Path.GetFullPath(options.ScreenshotDirectory))
@@ -138,9 +164,35 @@ public static class Program
             tour?.BeforeFrame(frame);
             roomTour?.BeforeFrame(frame);
             watcher?.BeforeFrame(frame, frame == options.Frames);
-            if (!app.RunFrame())
+            if (pressPlay && manager!.IsLoaded)
+            {
+                pressPlay = false;
+                GEMP.Emit(GEMP.Events.ButtonStartGame, null);
+            }
+
+            overlay.Refresh(stats);
+            stats.BeginFrame();
+            var running = app.RunFrame();
+            stats.EndFrame(app.Rendering.DrawnLastFrame);
+            if (app.Input.KeyPressed(Key.F3))
+            {
+                overlay.Visible = !overlay.Visible;
+                overlay.Refresh(stats, now: true);
+            }
+
+            if (!running)
             {
                 break;
+            }
+        }
+
+        if (options.Stats)
+        {
+            var lines = new string[5];
+            stats.Describe(lines);
+            foreach (var line in lines)
+            {
+                Console.WriteLine(line);
             }
         }
 
