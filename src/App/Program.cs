@@ -45,6 +45,9 @@ public static class Program
             return 2;
         }
 
+        // The content is made on workers while the window opens and the engine is set up.
+        var content = GameContent.Begin(new ApplicationOptions().ResourceDirectory);
+
         IPlatformHost host;
         if (options.Headless)
         {
@@ -98,7 +101,7 @@ public static class Program
 
         try
         {
-            GameBoot.Start(app, options.RoomArrangement);
+            GameBoot.Start(app, options.RoomArrangement, content);
             scene.Build(app);
         }
         catch (GameDataException e)
@@ -174,6 +177,11 @@ public static class Program
             stats.BeginFrame();
             var running = app.RunFrame();
             stats.EndFrame(app.Rendering.DrawnLastFrame);
+            if (frame == 1)
+            {
+                using var process = System.Diagnostics.Process.GetCurrentProcess();
+                app.Log.Info($"First frame {(DateTime.Now - process.StartTime).TotalMilliseconds:0} ms after the process started");
+            }
             if (app.Input.KeyPressed(Key.F3))
             {
                 overlay.Visible = !overlay.Visible;
