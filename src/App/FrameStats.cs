@@ -47,7 +47,12 @@ internal sealed class FrameStats
     {
         var end = Stopwatch.GetTimestamp();
         var allocated = GC.GetAllocatedBytesForCurrentThread() - _allocStart;
-        var ms = Stopwatch.GetElapsedTime(_frameStart, end).TotalMilliseconds;
+        Record(Stopwatch.GetElapsedTime(_frameStart, end).TotalMilliseconds, draws, allocated);
+    }
+
+    /// <summary>Counts one frame of <paramref name="ms"/> milliseconds, <paramref name="draws"/> mesh draws and <paramref name="allocated"/> bytes.</summary>
+    public void Record(double ms, int draws, long allocated)
+    {
         Frames++;
         var msBucket = (int)Math.Min(ms / MsPerBucket, _allMs.Buckets - 1);
         var drawBucket = Math.Min(draws, MaxDraws);
