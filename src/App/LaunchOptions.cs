@@ -32,6 +32,15 @@ internal sealed record LaunchOptions
     /// <summary>Visit every game screen in turn (settings, shop, play, complete, fail, retry).</summary>
     public bool Tour { get; init; }
 
+    /// <summary>Level id to start on instead of the saved one (the save is not changed by it).</summary>
+    public int? Level { get; init; }
+
+    /// <summary>Press PLAY as soon as the start screen is up.</summary>
+    public bool Play { get; init; }
+
+    /// <summary>Print the frame figures at exit.</summary>
+    public bool Stats { get; init; }
+
     public const string Usage = """
         formshift: a 3D action-puzzle game.
 
@@ -58,8 +67,16 @@ internal sealed record LaunchOptions
                                  level with the player) or "rooms" (the room manager,
                                  its character and the form traps); without it, the
                                  choice saved by the settings screen's ROOMS switch
+          --level ID             start on the level with this id instead of the saved
+                                 one (the save keeps its own until a level is won)
+          --play                 press PLAY as soon as the start screen is up
+          --stats                print frame figures at exit, one "stats: " line each:
+                                 frames, frame-ms, draw-calls, alloc-bytes-per-frame,
+                                 peak-mb (all but frames over the frames after the
+                                 first 300)
 
-        In the window: F11 full screen, F12 screenshot into the data folder.
+        In the window: F3 frame figures, F11 full screen, F12 screenshot into the data
+        folder.
         """;
 
     /// <summary>Parses the arguments, or says what is wrong with them.</summary>
@@ -87,6 +104,24 @@ internal sealed record LaunchOptions
                 case "--tour":
                     o = o with { Tour = true };
                     break;
+                case "--play":
+                    o = o with { Play = true };
+                    break;
+                case "--stats":
+                    o = o with { Stats = true };
+                    break;
+                case "--level":
+                {
+                    var v = Value();
+                    if (v == null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n))
+                    {
+                        return (null, "--level needs a level id (a whole number, 0 or more)");
+                    }
+
+                    o = o with { Level = n };
+                    break;
+                }
+
                 case "--headless":
                     o = o with { Headless = true };
                     break;

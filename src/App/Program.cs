@@ -1,6 +1,9 @@
 using Formshift.Engine.Backends.Headless;
 using Formshift.Engine.Backends.Raylib;
 using Formshift.Engine.Hosting;
+using Formshift.Engine.Input;
+using Formshift.Engine.Rendering;
+using Assets.Scripts.Interfaces;
 using Assets.Scripts.Gameplay;
 using Assets.Scripts.Manager;
 using Formshift.Engine.Platform;
@@ -41,6 +44,9 @@ public static class Program
             Console.Error.WriteLine($"formshift: no scene called '{options.SceneName}'; there are: {string.Join(", ", BuiltInScenes.All.Select(s => s.Name))}");
             return 2;
         }
+
+        // The content is made on workers while the window opens and the engine is set up.
+        var content = GameContent.Begin(new ApplicationOptions().ResourceDirectory);
 
         IPlatformHost host;
         if (options.Headless)
@@ -95,7 +101,7 @@ public static class Program
 
         try
         {
-            GameBoot.Start(app, options.RoomArrangement);
+            GameBoot.Start(app, options.RoomArrangement, content);
             scene.Build(app);
         }
         catch (GameDataException e)
@@ -129,6 +135,29 @@ public static class Program
             }
         }
 
+        var manager = app.Scene.FindComponent<GameManager>();
+        if (options.Level is { } level)
+        {
+            if (manager == null)
+            {
+                app.Log.Warning($"--level has no effect in the '{scene.Name}' scene");
+            }
+            else if (!DataManager.Levels.ContainsKey(level))
+            {
+                Console.Error.WriteLine($"formshift: no level with id {level}; there are: {string.Join(", ", DataManager.Levels.Keys.Order())}");
+                return 2;
+            }
+            else
+            {
+                manager.StartLevelId = level;
+            }
+        }
+
+        var pressPlay = options.Play && manager != null;
+        var stats = new FrameStats();
+        var overlay = new StatsOverlay(options.Headless ? null : app.Resources.Load<FontAsset>("Lato-Bold"));
+        app.Rendering.AddLayer(overlay);
+
         var tour = options.Tour && !RoomArrangement.IsOn ? new GameTour(app) : null;
         var roomTour = options.Tour && RoomArrangement.IsOn
             ? new RoomTour(app, options.ScreenshotDirectory == null || options.Headless ? null : Path.GetFullPath(options.ScreenshotDirectory))
@@ -138,9 +167,40 @@ public static class Program
             tour?.BeforeFrame(frame);
             roomTour?.BeforeFrame(frame);
             watcher?.BeforeFrame(frame, frame == options.Frames);
-            if (!app.RunFrame())
+            if (pressPlay && manager!.IsLoaded)
+            {
+                pressPlay = false;
+                GEMP.Emit(GEMP.Events.ButtonStartGame, null);
+            }
+
+            overlay.Refresh(stats);
+            stats.BeginFrame();
+            var running = app.RunFrame();
+            stats.EndFrame(app.Rendering.DrawnLastFrame);
+            if (frame == 1)
+            {
+                using var process = System.Diagnostics.Process.GetCurrentProcess();
+                app.Log.Info($"First frame {(DateTime.Now - process.StartTime).TotalMilliseconds:0} ms after the process started");
+            }
+            if (app.Input.KeyPressed(Key.F3))
+            {
+                overlay.Visible = !overlay.Visible;
+                overlay.Refresh(stats, now: true);
+            }
+
+            if (!running)
             {
                 break;
+            }
+        }
+
+        if (options.Stats)
+        {
+            var lines = new string[5];
+            stats.Describe(lines);
+            foreach (var line in lines)
+            {
+                Console.WriteLine(line);
             }
         }
 

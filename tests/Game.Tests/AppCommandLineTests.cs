@@ -16,6 +16,9 @@ public sealed class AppCommandLineTests
         { ["--data-dir", "   "], "--data-dir needs a folder" },
         { ["--scene"], "--scene needs a scene name" },
         { ["--seed", "x"], "--seed needs a whole number" },
+        { ["--level"], "--level needs a level id (a whole number, 0 or more)" },
+        { ["--level", "-1"], "--level needs a level id (a whole number, 0 or more)" },
+        { ["--level", "two"], "--level needs a level id (a whole number, 0 or more)" },
         { ["--fullscreen"], "unknown option '--fullscreen'" },
     };
 
@@ -31,9 +34,9 @@ public sealed class AppCommandLineTests
     [Fact]
     public void Parse_EveryOption_IsRead()
     {
-        var (o, error) = LaunchOptions.Parse(["--headless", "--fixed-step", "--frames", "300", "--data-dir", "d", "--screenshot-dir", "s", "--scene", "showcase", "--seed", "-3"]);
+        var (o, error) = LaunchOptions.Parse(["--headless", "--fixed-step", "--frames", "300", "--data-dir", "d", "--screenshot-dir", "s", "--scene", "showcase", "--seed", "-3", "--level", "2", "--play", "--stats"]);
         Assert.Null(error);
-        Assert.Equal(new LaunchOptions { Headless = true, FixedStep = true, Frames = 300, DataDirectory = "d", ScreenshotDirectory = "s", SceneName = "showcase", Seed = -3 }, o);
+        Assert.Equal(new LaunchOptions { Headless = true, FixedStep = true, Frames = 300, DataDirectory = "d", ScreenshotDirectory = "s", SceneName = "showcase", Seed = -3, Level = 2, Play = true, Stats = true }, o);
     }
 
     [Fact]
@@ -73,6 +76,34 @@ public sealed class AppCommandLineTests
             Assert.Equal("not a save file", File.ReadAllText(aside));
             Assert.Contains(Path.GetFileName(aside), File.ReadAllText(Path.Combine(data, "formshift.log")), StringComparison.Ordinal);
             Assert.NotEqual("not a save file", File.ReadAllText(Path.Combine(data, "pp.dat")));
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, true);
+            }
+        }
+    }
+
+    [Fact]
+    public void App_StatsRun_PrintsEveryFigureInItsFormAndPlays()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "formshift-stats-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (code, output) = AppProcess.Run(["--headless", "--level", "1", "--play", "--frames", "400", "--stats", "--data-dir", data]);
+            Assert.True(code == 0, output);
+            Assert.Matches(@"(?m)^stats: frames 400\r?$", output);
+            Assert.Matches(@"(?m)^stats: frame-ms median \d+\.\d\d p99 \d+\.\d\d\r?$", output);
+            Assert.Matches(@"(?m)^stats: draw-calls median [1-9]\d* max [1-9]\d*\r?$", output);
+            Assert.Matches(@"(?m)^stats: alloc-bytes-per-frame max \d+\r?$", output);
+            Assert.Matches(@"(?m)^stats: peak-mb [1-9]\d*\r?$", output);
+            Assert.Contains("\"status\":\"start\"", File.ReadAllText(Path.Combine(data, "analytics.jsonl")), StringComparison.Ordinal);
+
+            (code, output) = AppProcess.Run(["--headless", "--level", "9", "--frames", "3", "--data-dir", data]);
+            Assert.Equal(2, code);
+            Assert.Contains("no level with id 9; there are: 0, 1, 2, 3", output, StringComparison.Ordinal);
         }
         finally
         {

@@ -100,6 +100,14 @@ public abstract class Component
     /// <summary>Starts a routine; it runs to its first yield at once, then resumes each frame after Update.</summary>
     public Routine StartRoutine(IEnumerator routine) => Scene.Routines.Start(this, routine);
 
+    /// <summary>
+    /// Starts a routine on the handle of a finished one of this component, so a routine started over and over
+    /// (with a reusable enumerator) allocates nothing; a new handle when <paramref name="finished"/> is null, still
+    /// running, another component's, or ended while waiting on another routine.
+    /// </summary>
+    /// <remarks>Whoever still holds the old handle sees it running again: reuse only handles nobody else keeps.</remarks>
+    public Routine StartRoutine(IEnumerator routine, Routine? finished) => Scene.Routines.Start(this, routine, finished);
+
     public void StopRoutine(Routine? routine)
     {
         if (routine != null)

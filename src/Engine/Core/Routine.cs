@@ -41,6 +41,29 @@ public sealed class Routine
 
     internal IEnumerator? Top => _top;
 
+    /// <summary>In the scheduler's list (a finished routine stays there until the next routine phase sweeps it).</summary>
+    internal bool Listed { get; set; }
+
+    /// <summary>Has waited on another routine: it may still be chained among that one's waiters.</summary>
+    internal bool HasAwaited { get; set; }
+
+    /// <summary>A finished handle of <paramref name="owner"/> that can take a new body.</summary>
+    internal bool CanRestartFor(Component owner) => !IsRunning && !HasAwaited && Owner == owner;
+
+    /// <summary>Makes a finished handle run <paramref name="body"/> from its start, as a new routine would.</summary>
+    internal void Restart(IEnumerator body)
+    {
+        _top = body;
+        _outer?.Clear();
+        IsRunning = true;
+        ResumeAt = 0;
+        ResumeFrame = 0;
+        Until = null;
+        Awaited = null;
+        LastStepFrame = -1;
+        FirstWaiter = null;
+    }
+
     internal void Push(IEnumerator nested)
     {
         if (_top != null)

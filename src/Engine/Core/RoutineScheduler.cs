@@ -27,10 +27,23 @@ internal sealed class RoutineScheduler
 
     public int Count => _routines.Count;
 
-    public Routine Start(Component owner, IEnumerator body)
+    /// <param name="owner">The component the routine belongs to.</param>
+    /// <param name="body">The routine's steps.</param>
+    /// <param name="reuse">A finished handle of <paramref name="owner"/> to run it on instead of a new one, when it can be.</param>
+    public Routine Start(Component owner, IEnumerator body, Routine? reuse = null)
     {
         ArgumentNullException.ThrowIfNull(body);
-        var routine = new Routine(owner, body);
+        Routine routine;
+        if (reuse != null && reuse.CanRestartFor(owner))
+        {
+            routine = reuse;
+            routine.Restart(body);
+        }
+        else
+        {
+            routine = new Routine(owner, body);
+        }
+
         var obj = owner.SceneObject;
         if (!obj.ActiveInHierarchy || owner.IsRemoving || obj.IsDestroying)
         {
@@ -44,7 +57,12 @@ internal sealed class RoutineScheduler
             return routine;
         }
 
-        _routines.Add(routine);
+        if (!routine.Listed)
+        {
+            routine.Listed = true;
+            _routines.Add(routine);
+        }
+
         owner.RunningRoutines++;
         Step(routine);
         return routine;
@@ -101,7 +119,11 @@ internal sealed class RoutineScheduler
         if (_anyFinished)
         {
             _anyFinished = false;
-            _routines.RemoveAll(static r => !r.IsRunning);
+            _routines.RemoveAll(static r =>
+            {
+                r.Listed = r.IsRunning;
+                return !r.IsRunning;
+            });
         }
     }
 
@@ -217,6 +239,7 @@ internal sealed class RoutineScheduler
                     if (other.IsRunning)
                     {
                         r.Awaited = other;
+                        r.HasAwaited = true;
                         r.NextWaiter = other.FirstWaiter;
                         other.FirstWaiter = r;
                         return;

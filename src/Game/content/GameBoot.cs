@@ -22,24 +22,24 @@ public static class GameBoot
     /// <summary><see cref="Prepare"/> then <see cref="Load"/>.</summary>
     /// <param name="app">The application to boot.</param>
     /// <param name="rooms">The arrangement for this run (not saved); null for the saved choice.</param>
+    /// <param name="content">The content begun earlier for the application's resource folder; null to make it now.</param>
     /// <exception cref="GameDataException">The data asset is missing or malformed, or names something the game does not have.</exception>
     /// <exception cref="LevelFormatException">A level file is malformed.</exception>
-    public static void Start(Application app, bool? rooms = null)
+    public static void Start(Application app, bool? rooms = null, GameContent? content = null)
     {
-        Prepare(app);
+        Prepare(app, content);
         Load(app, rooms);
     }
 
     /// <summary>Registers the game's content (sprites, sounds, levels, templates, screens) and binds the services.</summary>
+    /// <param name="app">The application to prepare.</param>
+    /// <param name="content">The content begun earlier for the application's resource folder; null to make it now.</param>
     /// <exception cref="LevelFormatException">A level file is malformed.</exception>
-    public static void Prepare(Application app)
+    public static void Prepare(Application app, GameContent? content = null)
     {
         ArgumentNullException.ThrowIfNull(app);
         LogSystem.Attach(app.Log);
-        GameSprites.RegisterAll(app.Resources);
-        GameSounds.Register(app.Resources);
-        GameAudioMixer.Register(app.Resources);
-        LevelLibrary.RegisterAll(app.Resources);
+        (content ?? GameContent.Begin(app.Resources.RootDirectory)).Register(app.Resources);
         GameScreens.Register(app.Resources);
         GameTemplates.Register(app.Resources);
         GameServices.Bind(app, p => app.UI.RaycastUI(p) != null);

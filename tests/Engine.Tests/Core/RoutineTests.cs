@@ -154,6 +154,50 @@ public sealed class RoutineTests
         Assert.Empty(f.App.Errors);
     }
 
+    public static TheoryData<string, bool, string> Restarts => new()
+    {
+        // How the first run ended, whether its handle is taken again, the marks of both runs.
+        { "finished", true, "a:0 a:1 b:3 b:4 b:5" },
+        { "stopped in the frame it is started again", true, "a:0 a:1 a:2 b:3 b:4 b:5" },
+        { "still running", false, "a:0 a:1 a:2 b:3 a:3 a:4 b:4 a:5 b:5 a:6" },
+        { "stopped while waiting on another", false, "a:0 b:3 b:4 b:5" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Restarts))]
+    public void Routine_StartedOnAnEarlierHandle_TakesItOnlyWhenFinishedAndUnchained(string ending, bool reused, string marks)
+    {
+        using var f = new Fixture();
+        var first = ending switch
+        {
+            "finished" => f.Host.Run(f.Host.Seq("a", Next)),
+            "stopped while waiting on another" => f.Host.Run(f.Host.Seq("a", _ => f.Host.Run(Idle()))),
+            _ => f.Host.Run(f.Host.Forever("a")),
+        };
+
+        Routine? second = null;
+        if (ending != "finished" && ending != "still running")
+        {
+            f.AtUpdate(ending == "stopped in the frame it is started again" ? 3 : 2, () => f.Host.StopRoutine(first));
+        }
+
+        f.AtUpdate(3, () =>
+        {
+            if (ending == "stopped in the frame it is started again")
+            {
+                f.Host.StopRoutine(first);
+            }
+
+            second = f.Host.Run(f.Host.Seq("b", Next, Next), first);
+        });
+        f.App.Frames(6);
+
+        Assert.Equal(reused, ReferenceEquals(first, second));
+        Assert.Equal(marks, string.Join(' ', f.Host.Marks));
+        Assert.False(second!.IsRunning);
+        Assert.Empty(f.App.Errors);
+    }
+
     [Fact]
     public void Routine_ComponentDisabled_KeepsRunning()
     {
@@ -266,6 +310,14 @@ public sealed class RoutineTests
         Assert.Throws<ArgumentNullException>(() => Wait.Until(null!));
     }
 
+    private static IEnumerator Idle()
+    {
+        while (true)
+        {
+            yield return null;
+        }
+    }
+
     /// <summary>The step that yields null.</summary>
     private static object? Next(Host host) => null;
 
@@ -291,6 +343,8 @@ public sealed class RoutineTests
         public int StartFrame { get; private set; }
 
         public Routine Run(IEnumerator body) => StartRoutine(body);
+
+        public Routine Run(IEnumerator body, Routine? finished) => StartRoutine(body, finished);
 
         public void Start(Func<Host, IEnumerator> body)
         {

@@ -102,6 +102,20 @@ public sealed class GameFlowTests
     }
 
     [Fact]
+    public void StartUp_StartLevelChosen_BuildsThatLevelAndLeavesTheSaveAlone()
+    {
+        using var game = new GameHarness(progress: "{\"CurrentLevel\":2,\"CurrentLevelId\":1}");
+        game.Manager.StartLevelId = 3;
+        var before = game.ProgressText;
+
+        game.BootToStartScreen();
+
+        Assert.Equal("Level_3", game.Factory.LevelObject!.Name);
+        Assert.Equal(before, game.ProgressText);
+        Assert.Equal(1, game.SavedProgress().CurrentLevelId);
+    }
+
+    [Fact]
     public void Complete_Collect_BuildsNextLevelBehindCoverAdvancesCountersAndSaves()
     {
         var recorder = new FlowRecorder();

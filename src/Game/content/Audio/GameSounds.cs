@@ -28,18 +28,32 @@ public static class GameSounds
     public static IReadOnlyList<string> Names { get; } = [Click, Punch, Collect, Hurt, FormChange, Finish, Fail, Music, Silence];
 
     /// <summary>Builds every clip and registers it in <paramref name="resources"/> under its name.</summary>
-    public static void Register(Resources resources)
+    public static void Register(Resources resources) => Register(resources, BuildAll());
+
+    /// <summary>
+    /// Builds every clip, in the order of <see cref="Names"/>. The music, the longest by far, is synthesised on a
+    /// worker thread while the effects are built on this one.
+    /// </summary>
+    public static AudioClip[] BuildAll()
+    {
+        var music = Task.Run(BuildMusic);
+        return
+        [
+            BuildClick(), BuildPunch(), BuildCollect(), BuildHurt(), BuildFormChange(), BuildFinish(), BuildFail(),
+            music.GetAwaiter().GetResult(),
+            AudioClip.Create(Silence, ToneSynth.DefaultSampleRate / 10, 1, ToneSynth.DefaultSampleRate),
+        ];
+    }
+
+    /// <summary>Files clips made by <see cref="BuildAll"/> under their names.</summary>
+    public static void Register(Resources resources, AudioClip[] clips)
     {
         ArgumentNullException.ThrowIfNull(resources);
-        resources.Register(Click, BuildClick());
-        resources.Register(Punch, BuildPunch());
-        resources.Register(Collect, BuildCollect());
-        resources.Register(Hurt, BuildHurt());
-        resources.Register(FormChange, BuildFormChange());
-        resources.Register(Finish, BuildFinish());
-        resources.Register(Fail, BuildFail());
-        resources.Register(Music, BuildMusic());
-        resources.Register(Silence, AudioClip.Create(Silence, ToneSynth.DefaultSampleRate / 10, 1, ToneSynth.DefaultSampleRate));
+        ArgumentNullException.ThrowIfNull(clips);
+        for (var i = 0; i < clips.Length; i++)
+        {
+            resources.Register(Names[i], clips[i]);
+        }
     }
 
     /// <summary>A 30 ms tick: a short falling blip with a breath of noise.</summary>

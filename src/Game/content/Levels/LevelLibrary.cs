@@ -23,12 +23,26 @@ public static class LevelLibrary
     public static IReadOnlyList<LevelTemplate> RegisterAll(Resources resources, LevelKindRegistry? kinds = null)
     {
         ArgumentNullException.ThrowIfNull(resources);
+        var templates = ReadAll(resources.RootDirectory, kinds);
+        Register(resources, templates);
+        return templates;
+    }
+
+    /// <summary>
+    /// Reads and validates every level file under <c>Levels/</c> of <paramref name="resourceRoot"/>, in name order,
+    /// registering nothing. The files share nothing, so they are checked side by side.
+    /// </summary>
+    /// <param name="resourceRoot">The resource folder's root directory.</param>
+    /// <param name="kinds">The typed object kinds levels may use; null for <see cref="GameLevelKinds.Create"/>.</param>
+    /// <exception cref="LevelFormatException">A file is malformed (the first one in name order).</exception>
+    public static IReadOnlyList<LevelTemplate> ReadAll(string resourceRoot, LevelKindRegistry? kinds = null)
+    {
+        ArgumentNullException.ThrowIfNull(resourceRoot);
         kinds ??= GameLevelKinds.Create();
-        var folder = Path.Combine(resources.RootDirectory, Folder);
-        var templates = new List<LevelTemplate>();
+        var folder = Path.Combine(resourceRoot, Folder);
         if (!Directory.Exists(folder))
         {
-            return templates;
+            return [];
         }
 
         var files = new List<(string Name, string Path)>();
@@ -39,18 +53,43 @@ public static class LevelLibrary
         }
 
         files.Sort(static (a, b) => string.CompareOrdinal(a.Name, b.Name));
-        foreach (var (name, path) in files)
+        var templates = new LevelTemplate[files.Count];
+        var errors = new LevelFormatException?[files.Count];
+        Parallel.For(0, files.Count, i =>
         {
-            templates.Add(new LevelTemplate(ReadFile(path, $"{Folder}/{name}{Extension}", name, kinds)));
+            var (name, path) = files[i];
+            try
+            {
+                templates[i] = new LevelTemplate(ReadFile(path, $"{Folder}/{name}{Extension}", name, kinds));
+            }
+            catch (LevelFormatException e)
+            {
+                errors[i] = e;
+            }
+        });
+
+        foreach (var error in errors)
+        {
+            if (error != null)
+            {
+                throw error;
+            }
         }
+
+        return templates;
+    }
+
+    /// <summary>Files templates made by <see cref="ReadAll"/> under their names.</summary>
+    public static void Register(Resources resources, IReadOnlyList<LevelTemplate> templates)
+    {
+        ArgumentNullException.ThrowIfNull(resources);
+        ArgumentNullException.ThrowIfNull(templates);
 
         // Only a complete set goes in: a bad file leaves the resource folder as it was.
         foreach (var template in templates)
         {
             resources.Register<Template>(template.Name, template);
         }
-
-        return templates;
     }
 
     /// <summary>Reads and validates one level file.</summary>

@@ -56,11 +56,24 @@ public static class GameSprites
     ];
 
     /// <summary>Paints every sprite and files it under its name.</summary>
-    public static void RegisterAll(Resources resources)
+    public static void RegisterAll(Resources resources) => Register(resources, PaintAll());
+
+    /// <summary>Paints every sprite, in the order of <see cref="Names"/>; the sprites share nothing, so they are painted side by side.</summary>
+    public static Sprite[] PaintAll()
     {
-        foreach (var name in Names)
+        var sprites = new Sprite[Names.Count];
+        Parallel.For(0, sprites.Length, i => sprites[i] = Create(Names[i]));
+        return sprites;
+    }
+
+    /// <summary>Files sprites made by <see cref="PaintAll"/> under their names.</summary>
+    public static void Register(Resources resources, Sprite[] sprites)
+    {
+        ArgumentNullException.ThrowIfNull(resources);
+        ArgumentNullException.ThrowIfNull(sprites);
+        for (var i = 0; i < sprites.Length; i++)
         {
-            resources.Register(name, Create(name));
+            resources.Register(Names[i], sprites[i]);
         }
     }
 

@@ -74,6 +74,12 @@ public sealed partial class GameManager : Component,
     /// <summary>True while a restart routine runs; further restarts are ignored until it ends.</summary>
     public bool IsRestarting => _restartRoutine != null;
 
+    /// <summary>
+    /// Level id to start on instead of the saved one (a review's choice, set before the first frame). The record
+    /// in memory takes it once the saves are loaded; nothing is written for it.
+    /// </summary>
+    public int? StartLevelId { get; set; }
+
     public void I_PlayerFail(object? data)
     {
         _playerFail = true;
@@ -238,6 +244,11 @@ public sealed partial class GameManager : Component,
         while (!DataManager.IsInitialized)
         {
             yield return null;
+        }
+
+        if (StartLevelId is { } startLevel && DataManager.Levels.ContainsKey(startLevel))
+        {
+            DataManager.PlayerData.CurrentLevelId = startLevel;
         }
 
         ResourceManager.Init();

@@ -47,6 +47,10 @@ public class EnemyAI : NPCBase, IGlobalDestroy, IPlayerCompleteLevel
     private SceneObject? _seenObject;
     private PlayerMediator? _seenMediator;
     private PlayerHealth? _seenHealth;
+    private LookAroundSteps? _lookAroundSteps;
+    private Routine? _lookAroundHandle;
+    private SearchSteps? _searchSteps;
+    private Routine? _searchHandle;
 
     /// <summary>The view cone found at <see cref="Init"/>.</summary>
     public FieldOfView? FovScript => _fovScript;
@@ -162,14 +166,29 @@ public class EnemyAI : NPCBase, IGlobalDestroy, IPlayerCompleteLevel
     }
 
     /// <summary>Starts the look-around and records it (a recorded handle is replaced, not stopped).</summary>
-    public void LookAround() => _lookCoroutine = StartRoutine(LookAroundRoutine());
+    public void LookAround()
+    {
+        if (_lookAroundSteps == null || _lookAroundHandle is { IsRunning: true })
+        {
+            _lookAroundSteps = new LookAroundSteps(this);
+        }
+
+        _lookAroundHandle = StartRoutine(_lookAroundSteps.Begin(), _lookAroundHandle);
+        _lookCoroutine = _lookAroundHandle;
+    }
 
     /// <summary>Starts the search at the last seen position, unless a routine is recorded.</summary>
     public void SearchPlayer()
     {
         if (_lookCoroutine == null)
         {
-            _lookCoroutine = StartRoutine(SearchRoutine());
+            if (_searchSteps == null || _searchHandle is { IsRunning: true })
+            {
+                _searchSteps = new SearchSteps(this);
+            }
+
+            _searchHandle = StartRoutine(_searchSteps.Begin(), _searchHandle);
+            _lookCoroutine = _searchHandle;
         }
     }
 
@@ -367,54 +386,136 @@ public class EnemyAI : NPCBase, IGlobalDestroy, IPlayerCompleteLevel
         }
     }
 
-    private IEnumerator LookAroundRoutine()
+    // The look-around and the search run as enumerators kept by the enemy and started again on their finished
+    // handles, so an arrival or a search allocates nothing. Still running (a handle replaced while it runs), a
+    // handle and its steps are left to it and new ones are made.
+    private sealed class LookAroundSteps : IEnumerator
     {
-        var elapsed = 0f;
-        StopAgent(true);
-        var sign = Random.Value >= 0.5f ? 1f : -1f;
-        var lookAroundTime = EnemyInfo?.LookAroundTime ?? 0f;
-        do
+        private readonly EnemyAI _enemy;
+        private int _state;
+        private float _elapsed;
+        private float _sign;
+        private float _lookAroundTime;
+
+        public LookAroundSteps(EnemyAI enemy)
         {
-            var dt = Time.DeltaTime;
-            Transform.RotateAround(Transform.Position, Transform.Up, LookAroundTurnSpeed * dt * sign);
-            elapsed += dt;
-            yield return null;
+            _enemy = enemy;
         }
-        while (elapsed < lookAroundTime);
 
-        // The destination is already the next waypoint: GotoNextPoint followed LookAround.
-        StopAgent(false);
-        yield return null;
-    }
+        public object? Current => null;
 
-    private IEnumerator SearchRoutine()
-    {
-        StopAgent(true);
-        var right = Transform.Right;
-        var forward = Transform.Forward;
-        for (var phase = 0; phase < 3; phase++)
+        public LookAroundSteps Begin()
         {
-            var from = phase == 1 ? right : forward;
-            var to = phase switch
-            {
-                0 => right,
-                1 => forward,
-                _ => -right,
-            };
+            _state = 0;
+            return this;
+        }
 
-            var elapsed = 0f;
-            while (elapsed < SearchPhaseSeconds)
+        public bool MoveNext()
+        {
+            var enemy = _enemy;
+            switch (_state)
             {
-                Transform.Forward = Vector3.Lerp(from, to, Math.Clamp(elapsed, 0f, 1f));
-                elapsed += Time.DeltaTime;
-                yield return null;
+                case 0:
+                    _elapsed = 0f;
+                    enemy.StopAgent(true);
+                    _sign = enemy.Random.Value >= 0.5f ? 1f : -1f;
+                    _lookAroundTime = enemy.EnemyInfo?.LookAroundTime ?? 0f;
+                    _state = 1;
+                    Turn();
+                    return true;
+                case 1 when _elapsed < _lookAroundTime:
+                    Turn();
+                    return true;
+                case 1:
+                    // The destination is already the next waypoint: GotoNextPoint followed LookAround.
+                    enemy.StopAgent(false);
+                    _state = 2;
+                    return true;
+                default:
+                    return false;
             }
         }
 
-        StopAgent(false);
-        _lookCoroutine = null;
-        _isMovingToLastPlayerPos = false;
-        _afterPlayerSearch = true;
-        yield return null;
+        public void Reset() => _state = 0;
+
+        private void Turn()
+        {
+            var dt = _enemy.Time.DeltaTime;
+            var transform = _enemy.Transform;
+            transform.RotateAround(transform.Position, transform.Up, LookAroundTurnSpeed * dt * _sign);
+            _elapsed += dt;
+        }
+    }
+
+    private sealed class SearchSteps : IEnumerator
+    {
+        private readonly EnemyAI _enemy;
+        private int _state;
+        private int _phase;
+        private float _elapsed;
+        private Vector3 _right;
+        private Vector3 _forward;
+
+        public SearchSteps(EnemyAI enemy)
+        {
+            _enemy = enemy;
+        }
+
+        public object? Current => null;
+
+        public SearchSteps Begin()
+        {
+            _state = 0;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            var enemy = _enemy;
+            if (_state == 0)
+            {
+                enemy.StopAgent(true);
+                _right = enemy.Transform.Right;
+                _forward = enemy.Transform.Forward;
+                _phase = 0;
+                _elapsed = 0f;
+                _state = 1;
+            }
+
+            if (_state == 1)
+            {
+                while (_phase < 3)
+                {
+                    if (_elapsed < SearchPhaseSeconds)
+                    {
+                        var from = _phase == 1 ? _right : _forward;
+                        var to = _phase switch
+                        {
+                            0 => _right,
+                            1 => _forward,
+                            _ => -_right,
+                        };
+
+                        enemy.Transform.Forward = Vector3.Lerp(from, to, Math.Clamp(_elapsed, 0f, 1f));
+                        _elapsed += enemy.Time.DeltaTime;
+                        return true;
+                    }
+
+                    _phase++;
+                    _elapsed = 0f;
+                }
+
+                enemy.StopAgent(false);
+                enemy._lookCoroutine = null;
+                enemy._isMovingToLastPlayerPos = false;
+                enemy._afterPlayerSearch = true;
+                _state = 2;
+                return true;
+            }
+
+            return false;
+        }
+
+        public void Reset() => _state = 0;
     }
 }

@@ -94,6 +94,9 @@ public sealed class LevelValidationTests
             File.WriteAllText(Path.Combine(levels.FullName, "A.json"), LevelFixture.Json.Replace("\"Test\"", "\"A\"", StringComparison.Ordinal));
             File.WriteAllText(Path.Combine(levels.FullName, "B.json"),
                 LevelFixture.With("\"kind\": \"Pad\"", "\"kind\": \"Spikes\"").Replace("\"Test\"", "\"B\"", StringComparison.Ordinal));
+
+            // Files are checked side by side; the error reported is still the first in name order.
+            File.WriteAllText(Path.Combine(levels.FullName, "C.json"), "{ not a level");
             using var app = LevelFixture.NewApp(root);
 
             var e = Assert.Throws<LevelFormatException>(() => LevelLibrary.RegisterAll(app.Resources, LevelFixture.Kinds()));

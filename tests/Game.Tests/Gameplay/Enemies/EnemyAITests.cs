@@ -70,7 +70,7 @@ public sealed class EnemyAITests
         var b = new Vector3(0f, 0f, 3f);
         enemy.Init(Melee, world.Route(a, b));
         var destinations = new List<Vector3> { enemy.Agent!.Destination };
-        var looks = new HashSet<Routine>();
+        var looks = new LookAroundCount(enemy);
         for (var frame = 0; frame < 600 && destinations.Count < 4; frame++)
         {
             world.Frames(1);
@@ -79,14 +79,11 @@ public sealed class EnemyAITests
                 destinations.Add(enemy.Agent.Destination);
             }
 
-            if (enemy.LookCoroutine != null)
-            {
-                looks.Add(enemy.LookCoroutine);
-            }
+            looks.Note();
         }
 
         Assert.Equal([b, a, b, a], destinations);
-        Assert.Equal(3, looks.Count);
+        Assert.Equal(3, looks.Started);
     }
 
     [Fact]
@@ -95,21 +92,17 @@ public sealed class EnemyAITests
         using var world = new EnemyWorld();
         var enemy = world.Npc<EnemyAI>(Vector3.Zero);
         enemy.Init(Melee, world.Route(Vector3.Zero));
-        var looks = new HashSet<Routine>();
+        var looks = new LookAroundCount(enemy);
         var running = 0;
         for (var i = 0; i < 120; i++)
         {
             world.Frames(1);
-            if (enemy.LookCoroutine != null)
-            {
-                looks.Add(enemy.LookCoroutine);
-            }
-
-            running = Math.Max(running, looks.Count(l => l.IsRunning));
+            looks.Note();
+            running = Math.Max(running, looks.Handles.Count(l => l.IsRunning));
         }
 
         Assert.Equal(1, running);
-        Assert.InRange(looks.Count, 2, 3);
+        Assert.InRange(looks.Started, 2, 3);
         Assert.Equal(0, enemy.CurrentTargetWaypointIndex);
         Assert.True(Vector3.Distance(Vector3.Zero, enemy.Transform.Position) < 0.01f);
     }
@@ -334,6 +327,33 @@ public sealed class EnemyAITests
     }
 
     private static float Yaw(Component c) => c.Transform.EulerAngles.Y;
+
+    // Look-arounds started, seen frame by frame: a finished handle is started again, so they are counted by the
+    // recorded routine turning from not running to running.
+    private sealed class LookAroundCount(EnemyAI enemy)
+    {
+        private bool _wasRunning;
+
+        public int Started { get; private set; }
+
+        public HashSet<Routine> Handles { get; } = new();
+
+        public void Note()
+        {
+            var running = enemy.LookCoroutine is { IsRunning: true };
+            if (enemy.LookCoroutine != null)
+            {
+                Handles.Add(enemy.LookCoroutine);
+            }
+
+            if (running && !_wasRunning)
+            {
+                Started++;
+            }
+
+            _wasRunning = running;
+        }
+    }
 
     private static float Angle(float degrees) => ((degrees + 540f) % 360f) - 180f;
 }
