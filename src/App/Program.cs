@@ -56,7 +56,7 @@ public static class Program
         {
             try
             {
-                host = new RaylibHost(new WindowOptions { FixedStep = options.FixedStep });
+                host = new RaylibHost(new WindowOptions { FixedStep = options.FixedStep, Antialiasing = options.Msaa ?? !SoftwareOpenGl.IsLikely() });
             }
             catch (InvalidOperationException e)
             {

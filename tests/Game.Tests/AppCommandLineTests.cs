@@ -17,6 +17,8 @@ public sealed class AppCommandLineTests
         { ["--scene"], "--scene needs a scene name" },
         { ["--seed", "x"], "--seed needs a whole number" },
         { ["--fullscreen"], "unknown option '--fullscreen'" },
+        { ["--msaa"], "--msaa needs \"on\" or \"off\"" },
+        { ["--msaa", "4"], "--msaa needs \"on\" or \"off\"" },
     };
 
     [Theory]
@@ -31,9 +33,10 @@ public sealed class AppCommandLineTests
     [Fact]
     public void Parse_EveryOption_IsRead()
     {
-        var (o, error) = LaunchOptions.Parse(["--headless", "--fixed-step", "--frames", "300", "--data-dir", "d", "--screenshot-dir", "s", "--scene", "showcase", "--seed", "-3"]);
+        var (o, error) = LaunchOptions.Parse(["--headless", "--fixed-step", "--frames", "300", "--data-dir", "d", "--screenshot-dir", "s", "--scene", "showcase", "--seed", "-3", "--msaa", "off"]);
         Assert.Null(error);
-        Assert.Equal(new LaunchOptions { Headless = true, FixedStep = true, Frames = 300, DataDirectory = "d", ScreenshotDirectory = "s", SceneName = "showcase", Seed = -3 }, o);
+        Assert.Equal(new LaunchOptions { Headless = true, FixedStep = true, Frames = 300, DataDirectory = "d", ScreenshotDirectory = "s", SceneName = "showcase", Seed = -3, Msaa = false }, o);
+        Assert.True(LaunchOptions.Parse(["--msaa", "on"]).Options!.Msaa);
     }
 
     [Fact]
