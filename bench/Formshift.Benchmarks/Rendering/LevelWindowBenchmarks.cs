@@ -14,8 +14,8 @@ namespace Formshift.Benchmarks.Rendering;
 
 /// <summary>
 /// A window frame of the heaviest course, <c>Level_3</c>, in play: the real game scene booted with progress on that
-/// level and PLAY pressed, then whole frames, unpaced, drawn and presented in a 540×960 window without MSAA.
-/// <see cref="Batched"/> false is the renderer path without static batching and culling, for the comparison.
+/// level and PLAY pressed, then whole fixed-step frames, unpaced, drawn and presented in a 540×960 window, along three
+/// <see cref="RenderPath"/>s.
 /// Needs a display (under Xvfb the drawing is Mesa's software renderer). The draw calls of a frame are printed
 /// in the setup's output.
 /// </summary>
@@ -25,8 +25,20 @@ public class LevelWindowBenchmarks
     private string _dataDir = "";
     private Application _app = null!;
 
-    [Params(false, true)]
-    public bool Batched { get; set; }
+    public enum RenderPath
+    {
+        /// <summary>A renderer per part, nothing culled, 4× MSAA: the renderer as it was.</summary>
+        PerRenderer,
+
+        /// <summary>Static batching and frustum culling, still 4× MSAA.</summary>
+        BatchedMsaa,
+
+        /// <summary>Static batching and frustum culling, MSAA as the window chooses (off under software OpenGL).</summary>
+        Batched,
+    }
+
+    [Params(RenderPath.PerRenderer, RenderPath.BatchedMsaa, RenderPath.Batched)]
+    public RenderPath Path { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -38,16 +50,19 @@ public class LevelWindowBenchmarks
 
         LogSystem.LogImportanceParam = LogSystem.LogImportance.none;
         _dataDir = Directory.CreateTempSubdirectory("formshift-bench-").FullName;
-        _app = new Application(new RaylibHost(new WindowOptions { Title = "Formshift level benchmark", Antialiasing = false }), new ApplicationOptions
+        // Fixed steps: nothing waits between frames (the game asks for 30 a second), and every path plays the same frames.
+        var window = Path == RenderPath.Batched
+            ? new WindowOptions { Title = "Formshift level benchmark", FixedStep = true }
+            : new WindowOptions { Title = "Formshift level benchmark", FixedStep = true, Antialiasing = true };
+        _app = new Application(new RaylibHost(window), new ApplicationOptions
         {
             LogToFile = false,
             LogToConsole = false,
             DataFolder = new DataFolder(_dataDir),
             RandomSeed = 1,
         });
-        _app.TargetFrameRate = 0;
-        _app.Rendering.Settings.StaticBatching = Batched;
-        _app.Rendering.Settings.FrustumCulling = Batched;
+        _app.Rendering.Settings.StaticBatching = Path != RenderPath.PerRenderer;
+        _app.Rendering.Settings.FrustumCulling = Path != RenderPath.PerRenderer;
 
         GameBoot.Prepare(_app);
         var cipher = SaveCipherSettings.Load(_app.Resources);
@@ -73,7 +88,7 @@ public class LevelWindowBenchmarks
         }
 
         var level = _app.Scene.FindComponent<FabricManger>()!.LevelObject;
-        Console.WriteLine($"// {level?.Name}: {_app.Rendering.DrawnLastFrame} draw calls, {_app.Rendering.CulledLastFrame} culled, {_app.Rendering.RendererCount} renderers");
+        Console.WriteLine($"// {Path}, MSAA {window.Antialiasing}, {level?.Name}: {_app.Rendering.DrawnLastFrame} draw calls, {_app.Rendering.CulledLastFrame} culled, {_app.Rendering.RendererCount} renderers");
     }
 
     [GlobalCleanup]
