@@ -93,7 +93,7 @@ public sealed class FabricMangerTests
         Assert.Null(game.Factory.LevelObject);
         Assert.Null(game.Factory.Player);
         Assert.NotNull(game.App.Scene.Find("FabricManger/Managers/TimerManager"));
-        Assert.Equal(8, game.Factory.UserInterface!.ChildCount);
+        Assert.Equal(9, game.Factory.UserInterface!.ChildCount);
     }
 
     [Fact]
