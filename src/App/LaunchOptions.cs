@@ -41,6 +41,9 @@ internal sealed record LaunchOptions
     /// <summary>Print the frame figures at exit.</summary>
     public bool Stats { get; init; }
 
+    /// <summary>True or false forces 4× MSAA on or off; null leaves it to the window (off under software OpenGL).</summary>
+    public bool? Msaa { get; init; }
+
     public const string Usage = """
         formshift: a 3D action-puzzle game.
 
@@ -63,6 +66,8 @@ internal sealed record LaunchOptions
                                  changing form at every trap that stops the character
           --scene NAME           start a built-in scene instead of the game (see below)
           --seed N               seed the random service (repeatable runs)
+          --msaa on|off          force 4x multisampling on or off (default: on, but off
+                                 when OpenGL is drawn in software)
           --arrangement NAME     how levels are played for this run: "default" (the
                                  level with the player) or "rooms" (the room manager,
                                  its character and the form traps); without it, the
@@ -179,6 +184,18 @@ internal sealed record LaunchOptions
                     }
 
                     o = o with { RoomArrangement = rooms };
+                    break;
+                }
+
+                case "--msaa":
+                {
+                    var v = Value();
+                    if (v is not ("on" or "off"))
+                    {
+                        return (null, "--msaa needs \"on\" or \"off\"");
+                    }
+
+                    o = o with { Msaa = v == "on" };
                     break;
                 }
 

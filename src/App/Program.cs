@@ -62,7 +62,7 @@ public static class Program
         {
             try
             {
-                host = new RaylibHost(new WindowOptions { FixedStep = options.FixedStep });
+                host = new RaylibHost(new WindowOptions { FixedStep = options.FixedStep, Antialiasing = options.Msaa ?? !SoftwareOpenGl.IsLikely() });
             }
             catch (InvalidOperationException e)
             {

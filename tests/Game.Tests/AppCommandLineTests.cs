@@ -20,6 +20,8 @@ public sealed class AppCommandLineTests
         { ["--level", "-1"], "--level needs a level id (a whole number, 0 or more)" },
         { ["--level", "two"], "--level needs a level id (a whole number, 0 or more)" },
         { ["--fullscreen"], "unknown option '--fullscreen'" },
+        { ["--msaa"], "--msaa needs \"on\" or \"off\"" },
+        { ["--msaa", "4"], "--msaa needs \"on\" or \"off\"" },
     };
 
     [Theory]
@@ -34,9 +36,10 @@ public sealed class AppCommandLineTests
     [Fact]
     public void Parse_EveryOption_IsRead()
     {
-        var (o, error) = LaunchOptions.Parse(["--headless", "--fixed-step", "--frames", "300", "--data-dir", "d", "--screenshot-dir", "s", "--scene", "showcase", "--seed", "-3", "--level", "2", "--play", "--stats"]);
+        var (o, error) = LaunchOptions.Parse(["--headless", "--fixed-step", "--frames", "300", "--data-dir", "d", "--screenshot-dir", "s", "--scene", "showcase", "--seed", "-3", "--level", "2", "--play", "--stats", "--msaa", "off"]);
         Assert.Null(error);
-        Assert.Equal(new LaunchOptions { Headless = true, FixedStep = true, Frames = 300, DataDirectory = "d", ScreenshotDirectory = "s", SceneName = "showcase", Seed = -3, Level = 2, Play = true, Stats = true }, o);
+        Assert.Equal(new LaunchOptions { Headless = true, FixedStep = true, Frames = 300, DataDirectory = "d", ScreenshotDirectory = "s", SceneName = "showcase", Seed = -3, Level = 2, Play = true, Stats = true, Msaa = false }, o);
+        Assert.True(LaunchOptions.Parse(["--msaa", "on"]).Options!.Msaa);
     }
 
     [Fact]

@@ -32,6 +32,43 @@ public sealed class MaterialPropertyBlock
 
     public bool TryGetTexture(int id, out Texture2D? texture) => _textures.TryGetValue(id, out texture);
 
+    /// <summary>True when both hold the same values (null counts as empty), so their renderers draw alike.</summary>
+    internal static bool SameValues(MaterialPropertyBlock? a, MaterialPropertyBlock? b)
+    {
+        if (ReferenceEquals(a, b))
+        {
+            return true;
+        }
+
+        if (a == null || a.IsEmpty)
+        {
+            return b == null || b.IsEmpty;
+        }
+
+        if (b == null || a._vectors.Count != b._vectors.Count || a._textures.Count != b._textures.Count)
+        {
+            return false;
+        }
+
+        foreach (var (id, v) in a._vectors)
+        {
+            if (!b._vectors.TryGetValue(id, out var w) || v != w)
+            {
+                return false;
+            }
+        }
+
+        foreach (var (id, t) in a._textures)
+        {
+            if (!b._textures.TryGetValue(id, out var u) || !ReferenceEquals(t, u))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     public void Clear()
     {
         _vectors.Clear();

@@ -23,6 +23,8 @@ public sealed class Mesh
     private Vector2[] _uvs = [];
     private Color[]? _colors;
     private int[] _triangles = [];
+    private (Vector3 Min, Vector3 Max) _bounds;
+    private int _boundsVersion = -1;
 
     public Mesh(string name = "mesh")
     {
@@ -129,6 +131,21 @@ public sealed class Mesh
             }
 
             return (min, max);
+        }
+    }
+
+    /// <summary>The vertex bounds, kept until the mesh changes (culling asks every frame).</summary>
+    public (Vector3 Min, Vector3 Max) LocalBounds
+    {
+        get
+        {
+            if (_boundsVersion != Version)
+            {
+                _bounds = Bounds;
+                _boundsVersion = Version;
+            }
+
+            return _bounds;
         }
     }
 

@@ -10,7 +10,19 @@ public sealed class MeshRenderer : Renderer
     /// <summary>A mesh to draw directly, without a <see cref="MeshFilter"/>.</summary>
     public Mesh? Mesh { get; set; }
 
+    /// <summary>The mesh was made for this renderer alone (a merged batch): the device's copy is freed with it.</summary>
+    public bool OwnsMesh { get; set; }
+
     public Mesh? ResolvedMesh => Mesh ?? (_filter ??= GetComponent<MeshFilter>())?.Mesh;
+
+    protected internal override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (OwnsMesh && Mesh != null)
+        {
+            Scene.Rendering.ReleaseMesh(Mesh);
+        }
+    }
 
     internal override bool Prepare(Camera camera, out DrawItem item)
     {

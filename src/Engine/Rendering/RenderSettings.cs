@@ -16,4 +16,13 @@ public sealed class RenderSettings
     public float FogStart { get; set; } = 25f;
 
     public float FogEnd { get; set; } = 80f;
+
+    /// <summary>Leaves out renderers whose bounds lie outside the main camera's view.</summary>
+    public bool FrustumCulling { get; set; } = true;
+
+    /// <summary>
+    /// Builders merge the static parts they make into one mesh per material (see <see cref="StaticBatching"/>);
+    /// false keeps a renderer per part, for comparison.
+    /// </summary>
+    public bool StaticBatching { get; set; } = true;
 }

@@ -9,13 +9,15 @@ namespace Formshift.Engine.Rendering;
 /// </summary>
 public sealed class RenderWorld
 {
-    private readonly List<Renderer> _renderers = new();
+    // Removal leaves a hole (O(1)); the list is compacted in order before the next draw.
+    private readonly List<Renderer?> _renderers = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<IScreenLayer> _layers = new();
     private readonly List<(float Depth, DrawItem Item)> _transparent = new();
     private readonly Dictionary<int, Vector4> _globals = new();
     private readonly List<int> _releasedMeshes = new();
     private bool _layersDirty;
+    private int _holes;
 
     public RenderSettings Settings { get; } = new();
 
@@ -43,10 +45,13 @@ public sealed class RenderWorld
         }
     }
 
-    public int RendererCount => _renderers.Count;
+    public int RendererCount => _renderers.Count - _holes;
 
     /// <summary>Meshes drawn in the last frame.</summary>
     public int DrawnLastFrame { get; private set; }
+
+    /// <summary>Renderers left out of the last frame because their bounds were outside the camera's view.</summary>
+    public int CulledLastFrame { get; private set; }
 
     /// <summary>Lets the device free its copy of <paramref name="mesh"/> at the next render phase.</summary>
     /// <remarks>For meshes made per object (a rebuilt cone, a particle buffer) that are dropped for good; shared meshes stay.</remarks>
@@ -109,9 +114,54 @@ public sealed class RenderWorld
         }
     }
 
-    internal void Add(Renderer r) => _renderers.Add(r);
+    internal void Add(Renderer r)
+    {
+        if (r.WorldIndex >= 0)
+        {
+            return;
+        }
 
-    internal void Remove(Renderer r) => _renderers.Remove(r);
+        r.WorldIndex = _renderers.Count;
+        _renderers.Add(r);
+    }
+
+    internal void Remove(Renderer r)
+    {
+        var i = r.WorldIndex;
+        if (i < 0 || i >= _renderers.Count || !ReferenceEquals(_renderers[i], r))
+        {
+            return;
+        }
+
+        _renderers[i] = null;
+        r.WorldIndex = -1;
+        _holes++;
+    }
+
+    /// <summary>Closes the holes removals left, keeping the renderers in the order they were added.</summary>
+    private void Compact()
+    {
+        if (_holes == 0)
+        {
+            return;
+        }
+
+        var to = 0;
+        for (var from = 0; from < _renderers.Count; from++)
+        {
+            var r = _renderers[from];
+            if (r == null)
+            {
+                continue;
+            }
+
+            r.WorldIndex = to;
+            _renderers[to++] = r;
+        }
+
+        _renderers.RemoveRange(to, _renderers.Count - to);
+        _holes = 0;
+    }
 
     internal void AddCamera(Camera c) => _cameras.Add(c);
 
@@ -122,6 +172,8 @@ public sealed class RenderWorld
         StartFrame(g);
 
         var drawn = 0;
+        var culled = 0;
+        Compact();
         var camera = MainCamera;
         if (camera != null)
         {
@@ -146,12 +198,21 @@ public sealed class RenderWorld
             g.BeginScene(view);
             var camPos = view.CameraPosition;
             var camForward = camera.Transform.Forward;
+            var cull = Settings.FrustumCulling;
+            var frustum = cull ? Frustum.FromViewProjection(camera.ViewMatrix * camera.ProjectionMatrix) : default;
             _transparent.Clear();
             for (var i = 0; i < _renderers.Count; i++)
             {
-                var r = _renderers[i];
+                var r = _renderers[i]!;
                 if (!r.Prepare(camera, out var item))
                 {
+                    continue;
+                }
+
+                // Dynamic meshes change every frame; their bounds would cost a walk over the vertices each time.
+                if (cull && !item.Mesh.IsDynamic && !frustum.Intersects(item.Mesh.LocalBounds, item.LocalToWorld))
+                {
+                    culled++;
                     continue;
                 }
 
@@ -189,6 +250,7 @@ public sealed class RenderWorld
         }
 
         DrawnLastFrame = drawn;
+        CulledLastFrame = culled;
         g.EndFrame(screenshotPath);
     }
 
@@ -198,7 +260,9 @@ public sealed class RenderWorld
         SurfaceWidth = g.Width;
         SurfaceHeight = g.Height;
         ReleaseMeshes(g);
+        Compact();
         DrawnLastFrame = 0;
+        CulledLastFrame = 0;
         g.PresentWithoutDrawing();
     }
 

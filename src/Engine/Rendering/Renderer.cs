@@ -21,6 +21,9 @@ public abstract class Renderer : Component
 {
     private MaterialPropertyBlock? _block;
 
+    /// <summary>This renderer's slot in its <see cref="RenderWorld"/>; -1 while it is not drawn.</summary>
+    internal int WorldIndex = -1;
+
     private protected Renderer()
     {
     }

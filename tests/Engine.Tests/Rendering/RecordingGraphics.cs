@@ -9,6 +9,9 @@ internal sealed class RecordingGraphics : IGraphicsDevice
 {
     public List<(Mesh Mesh, Material Material, Matrix4x4 World, MaterialPropertyBlock? Block)> Draws { get; } = new();
 
+    /// <summary>Mesh ids the render world asked to free, over all frames.</summary>
+    public List<int> Released { get; } = new();
+
     public int Width => 540;
 
     public int Height => 960;
@@ -25,6 +28,8 @@ internal sealed class RecordingGraphics : IGraphicsDevice
     public void EndScene()
     {
     }
+
+    public void ReleaseMesh(int meshId) => Released.Add(meshId);
 
     public void FillRect(Rect rect, Color color)
     {

@@ -26,7 +26,8 @@ public sealed class WindowOptions
 
     public bool Resizable { get; init; } = true;
 
-    public bool Antialiasing { get; init; } = true;
+    /// <summary>4× MSAA; by default on where a GPU draws and off under software OpenGL (<see cref="SoftwareOpenGl"/>).</summary>
+    public bool Antialiasing { get; init; } = !SoftwareOpenGl.IsLikely();
 
     /// <summary>
     /// Every frame lasts exactly <see cref="FixedStepSeconds"/> of game time and nothing waits between frames,

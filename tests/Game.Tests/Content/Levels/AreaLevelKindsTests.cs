@@ -5,6 +5,7 @@ using Formshift.Engine.Animation;
 using Formshift.Engine.Core;
 using Formshift.Engine.Hosting;
 using Formshift.Engine.Physics;
+using Formshift.Engine.Rendering;
 using Formshift.Game.Content.Levels;
 using Form = Assets.Scripts.Gameplay.PlayerState.StateModelEnum;
 
@@ -149,6 +150,35 @@ public sealed class AreaLevelKindsTests : IDisposable
         }
 
         Assert.All(bricks, b => Assert.False(b.ActiveSelf, $"{b.Name} still stands"));
+    }
+
+    [Fact]
+    public void Looks_StaticPartsMergePerArea_WhatTurnsOrBreaksKeepsItsOwnRenderers()
+    {
+        var root = Build();
+        _app.RunFrame();
+        static List<MeshRenderer> Drawn(Component area) =>
+            [.. area.SceneObject.GetComponentsInChildren<MeshRenderer>().Where(r => r.IsActiveAndEnabled)];
+
+        // The plate, every spike and every tip: three materials' worth.
+        var spikes = Drawn(Area<TrapDamage>(root, "Spikes"));
+        Assert.Equal(3, spikes.Count);
+        Assert.Equal(2, spikes.Count(r => r.SceneObject.Name.StartsWith("Static Batch", StringComparison.Ordinal)));
+
+        var wall = Area<TrapDestroyable>(root, "Bricks");
+        var bricks = wall.Transform.Find("Bricks")!.Children;
+        Assert.All(bricks, b => Assert.True(b.SceneObject.GetComponent<MeshRenderer>()!.IsActiveAndEnabled, b.SceneObject.Name));
+        Assert.DoesNotContain(Drawn(wall), r => r.SceneObject.Name.StartsWith("Static Batch", StringComparison.Ordinal));
+
+        // The blades merged in their rotor's space and turn with it.
+        var draft = Area<ForceArea>(root, "Draft");
+        var rotor = draft.SceneObject.GetComponentsInChildren<Animator>().First().Transform.Find("Rotor")!;
+        var blades = Drawn(draft).Single(r => r.Transform.Parent == rotor && r.SceneObject.Name.StartsWith("Static Batch", StringComparison.Ordinal));
+        var before = blades.Transform.Rotation;
+        _app.RunFrame();
+        _app.RunFrame();
+        Assert.NotEqual(before, blades.Transform.Rotation);
+        Assert.DoesNotContain(Drawn(draft), r => r.SceneObject.Name == "Blade");
     }
 
     private sealed class LogProbe(List<string> lines) : ILogSink

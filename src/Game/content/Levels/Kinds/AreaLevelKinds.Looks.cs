@@ -32,6 +32,9 @@ public static partial class AreaLevelKinds
         private readonly Material _lit = new(ShaderKind.Lit, Color.White) { Name = "area" };
         private readonly Material _glass = new(ShaderKind.Transparent, Color.White) { Name = "area glass" };
         private readonly Dictionary<PrimitiveShape, Mesh> _shapes = new();
+
+        // Every copy of a level builds the same areas: their merged meshes are made once.
+        private readonly StaticBatchCache _batches = new();
         private AnimatorController? _spin;
         private AnimatorController? _fan;
 
@@ -61,6 +64,8 @@ public static partial class AreaLevelKinds
                     Part(spikes, "Tip", PrimitiveShape.Cone, new Vector3(x, 0.5f, z), new Vector3(0.14f, 0.14f, 0.14f), Danger, Danger * 0.4f);
                 }
             }
+
+            StaticBatching.Combine(area, _batches);
         }
 
         /// <summary>A bed of glowing coals with rows of flames licking up from it.</summary>
@@ -103,6 +108,8 @@ public static partial class AreaLevelKinds
                     });
                 }
             }
+
+            StaticBatching.Combine(area, _batches);
         }
 
         /// <summary>A wall of bricks in the strong form's colours, with the solid collider; State 1 bursts the bricks apart.</summary>
@@ -178,6 +185,7 @@ public static partial class AreaLevelKinds
 
             Part(area, "Sign", PrimitiveShape.Sphere, new Vector3(0f, barrier.Y + 0.15f, -0.3f), new Vector3(0.55f, 0.55f, 0.12f), tint, tint * 0.35f);
             Glass(area, "Puddle", PrimitiveShape.Cylinder, new Vector3(0f, 0.02f, 0f), new Vector3(barrier.X * 0.8f, 0.01f, 1.6f), tint.WithAlpha(0.55f));
+            StaticBatching.Combine(area, _batches);
             return collider;
         }
 
@@ -209,8 +217,13 @@ public static partial class AreaLevelKinds
 
                     Part(rotor, "Hub", PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(diameter * 0.2f, 0.04f, diameter * 0.2f), AirWhite, AirWhite * 0.3f);
                     fan.AddComponent(new Animator { Controller = spin });
+
+                    // The blades turn with their rotor, so they merge in its space.
+                    StaticBatching.Combine(rotor, _batches);
                 }
             }
+
+            StaticBatching.Combine(area, _batches, o => o.GetComponent<Animator>() != null);
 
             if (up)
             {
@@ -260,6 +273,7 @@ public static partial class AreaLevelKinds
             Part(area, "Rim East", PrimitiveShape.Cube, new Vector3(size.X * 0.5f, 0.09f, 0f), new Vector3(rim, 0.18f, size.Z), Color.White, null);
             Part(area, "Bed", PrimitiveShape.Cube, new Vector3(0f, 0.015f, 0f), new Vector3(size.X, 0.03f, size.Z), tint * 0.6f, null);
             Glass(area, "Surface", PrimitiveShape.Cube, new Vector3(0f, 0.1f, 0f), new Vector3(size.X, 0.1f, size.Z), tint.WithAlpha(0.7f));
+            StaticBatching.Combine(area, _batches);
             var bubbles = Group(area, "Bubbles");
             bubbles.Transform.LocalPosition = new Vector3(0f, 0.15f, 0f);
             bubbles.AddComponent(new ParticleEffect

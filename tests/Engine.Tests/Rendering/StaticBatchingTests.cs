@@ -1,0 +1,140 @@
+using System.Numerics;
+using Formshift.Engine.Core;
+using Formshift.Engine.Hosting;
+using Formshift.Engine.Rendering;
+
+namespace Formshift.Engine.Tests.Rendering;
+
+public sealed class StaticBatchingTests
+{
+    private static readonly Material Lit = new(ShaderKind.Lit, Color.White) { Name = "lit" };
+    private static readonly Material Glass = new(ShaderKind.Transparent, Color.White.WithAlpha(0.5f)) { Name = "glass" };
+
+    // A root ahead of the camera with parts: two red cubes, a blue one, a red one under a turning arm
+    // (kept out), a glass cube and a red cube on a hidden child.
+    private sealed class Fixture : IDisposable
+    {
+        public Fixture(StaticBatchCache? cache = null, bool batching = true)
+        {
+            App = RecordingHost.NewApplication(out var rec);
+            Recorder = rec;
+            App.Rendering.Settings.StaticBatching = batching;
+            App.Scene.CreateObject("cam").AddComponent(new Camera());
+            Root = App.Scene.CreateObject("root");
+            Root.Transform.Position = new Vector3(0f, 0f, 10f);
+            Part("red a", new Vector3(-1f, 0f, 0f), Color.FromHex("#FF0000"), Lit);
+            Part("red b", new Vector3(1f, 0f, 0f), Color.FromHex("#FF0000"), Lit).Transform.LocalScale = new Vector3(0.5f, 2f, 0.5f);
+            Part("blue", new Vector3(0f, 1f, 0f), Color.FromHex("#0000FF"), Lit);
+            Arm = App.Scene.CreateObject("arm", Root.Transform);
+            Part("on the arm", new Vector3(0f, -1f, 0f), Color.FromHex("#FF0000"), Lit, Arm.Transform);
+            Part("glass", new Vector3(0f, 0f, 1f), Color.FromHex("#FF0000"), Glass);
+            Part("hidden", new Vector3(0f, 2f, 0f), Color.FromHex("#FF0000"), Lit).SetActive(false);
+            Merged = StaticBatching.Combine(Root, cache, o => o == Arm);
+        }
+
+        public Application App { get; }
+
+        public RecordingGraphics Recorder { get; }
+
+        public SceneObject Root { get; }
+
+        public SceneObject Arm { get; }
+
+        public int Merged { get; }
+
+        public void Dispose() => App.Dispose();
+
+        private SceneObject Part(string name, Vector3 at, Color color, Material material, Transform? parent = null)
+        {
+            var o = App.Scene.CreateObject(name, parent ?? Root.Transform);
+            o.Transform.LocalPosition = at;
+            o.AddComponent(new MeshRenderer { Mesh = PrimitiveMeshes.Shared(PrimitiveShape.Cube), Material = material })
+                .GetOrCreatePropertyBlock().SetColor(ShaderProperty.BaseColor, color);
+            return o;
+        }
+    }
+
+    [Fact]
+    public void Combine_MergesOnlyPartsWithTheSameMaterialAndValues_InTheirPlaces()
+    {
+        using var f = new Fixture();
+        f.App.RunFrame();
+
+        Assert.Equal(2, f.Merged);
+        // The merged reds, the blue, the arm's red and the glass.
+        var draws = f.Recorder.Draws;
+        Assert.Equal(4, draws.Count);
+        var merged = Assert.Single(draws, d => d.Mesh.Name == "root batch");
+        Assert.Equal(Color.FromHex("#FF0000"), merged.Material.ResolveColor(ShaderProperty.BaseColor, merged.Block));
+        Assert.Equal(48, merged.Mesh.VertexCount);
+
+        // World bounds: red a spans x -1.5..-0.5, red b x 0.75..1.25 and y -1..1, both around z 10.
+        var world = merged.Mesh.Vertices.Select(v => Vector3.Transform(v, merged.World)).ToArray();
+        AssertNear(new Vector3(-1.5f, -1f, 9.5f), world.Aggregate(Vector3.Min));
+        AssertNear(new Vector3(1.25f, 1f, 10.5f), world.Aggregate(Vector3.Max));
+        Assert.All(merged.Mesh.Normals, n => Assert.Equal(1f, n.Length(), 4));
+    }
+
+    [Fact]
+    public void Combine_KeptOutPartStillMoves_AndTheRootTakesTheBatchAlong()
+    {
+        using var f = new Fixture();
+        f.Arm.Transform.LocalPosition = new Vector3(0f, 0f, 3f);
+        f.Root.Transform.Position = new Vector3(0f, 0f, 20f);
+        f.App.RunFrame();
+
+        var arm = Assert.Single(f.Recorder.Draws, d => d.Mesh.Name != "root batch" && !d.Material.IsTransparent && d.World.Translation.Y < -0.5f);
+        AssertNear(new Vector3(0f, -1f, 23f), arm.World.Translation);
+        var merged = Assert.Single(f.Recorder.Draws, d => d.Mesh.Name == "root batch");
+        AssertNear(new Vector3(0f, 0f, 20f), merged.World.Translation);
+    }
+
+    [Fact]
+    public void Combine_RootDisabledOrDestroyed_TakesTheBatchWith_AndFreesItsOwnMesh()
+    {
+        using var f = new Fixture();
+        f.App.RunFrame();
+        f.Root.SetActive(false);
+        f.App.RunFrame();
+        Assert.Empty(f.Recorder.Draws);
+
+        f.Root.SetActive(true);
+        f.App.Scene.Destroy(f.Root);
+        f.App.RunFrame();
+        f.App.RunFrame();
+        Assert.Empty(f.Recorder.Draws);
+        Assert.Single(f.Recorder.Released);
+    }
+
+    [Fact]
+    public void Combine_WithACache_CopiesShareOneMeshThatOutlivesThem()
+    {
+        var cache = new StaticBatchCache();
+        using var first = new Fixture(cache);
+        using var second = new Fixture(cache);
+        first.App.RunFrame();
+        second.App.RunFrame();
+
+        Assert.Equal(1, cache.Count);
+        Assert.Same(
+            first.Recorder.Draws.Single(d => d.Mesh.Name == "root batch").Mesh,
+            second.Recorder.Draws.Single(d => d.Mesh.Name == "root batch").Mesh);
+        first.App.Scene.Destroy(first.Root);
+        first.App.RunFrame();
+        first.App.RunFrame();
+        Assert.Empty(first.Recorder.Released);
+    }
+
+    [Fact]
+    public void Combine_BatchingOff_LeavesEveryRenderer()
+    {
+        using var f = new Fixture(batching: false);
+        f.App.RunFrame();
+
+        Assert.Equal(0, f.Merged);
+        Assert.Equal(5, f.Recorder.Draws.Count);
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+}
