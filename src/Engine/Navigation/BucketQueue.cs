@@ -23,6 +23,16 @@ internal sealed class BucketQueue
 
     public int Count { get; private set; }
 
+    /// <summary>Makes room for <paramref name="entries"/> pushes without growing.</summary>
+    public void Reserve(int entries)
+    {
+        if (entries > _node.Length)
+        {
+            Array.Resize(ref _node, entries);
+            Array.Resize(ref _next, entries);
+        }
+    }
+
     /// <summary>Empties the queue for a new search with buckets <paramref name="width"/> wide.</summary>
     public void Reset(float width)
     {

@@ -70,6 +70,10 @@ public sealed partial class NavSurface
         _gScore = new float[count];
         _parent = new int[count];
         _state = new int[count];
+
+        // A path visits a cell at most once: searches never grow these in the middle of play.
+        _cellPath.Capacity = count;
+        _open.Reserve(count);
     }
 
     /// <summary>The most cells a surface may have.</summary>

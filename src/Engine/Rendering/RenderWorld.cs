@@ -201,6 +201,10 @@ public sealed class RenderWorld
             var cull = Settings.FrustumCulling;
             var frustum = cull ? Frustum.FromViewProjection(camera.ViewMatrix * camera.ProjectionMatrix) : default;
             _transparent.Clear();
+
+            // Room for every renderer: the list then grows only when renderers are added, never on the frame a
+            // few more transparent ones first come into view.
+            _transparent.EnsureCapacity(_renderers.Count);
             for (var i = 0; i < _renderers.Count; i++)
             {
                 var r = _renderers[i]!;
