@@ -13,6 +13,27 @@ public sealed partial class PhysicsWorld
     private List<TriggerPair> _pairList = new();
     private HashSet<TriggerPair> _nextSet = new();
     private List<TriggerPair> _nextList = new();
+    private int _reservedPairs;
+
+    // Room for a few overlaps per collider, made when colliders are added (while a level is built): the pair
+    // tables then do not grow on the frame a moving volume first meets another.
+    private void ReserveTriggerPairs(int colliders)
+    {
+        var pairs = 4 * colliders;
+        if (pairs <= _reservedPairs)
+        {
+            return;
+        }
+
+        _reservedPairs = Math.Max(pairs, 2 * _reservedPairs);
+        _triggerCandidates.EnsureCapacity(_reservedPairs);
+        _pendingExits.EnsureCapacity(_reservedPairs);
+        _events.EnsureCapacity(2 * _reservedPairs);
+        _pairSet.EnsureCapacity(_reservedPairs);
+        _pairList.EnsureCapacity(_reservedPairs);
+        _nextSet.EnsureCapacity(_reservedPairs);
+        _nextList.EnsureCapacity(_reservedPairs);
+    }
 
     private enum TriggerEventKind
     {

@@ -202,6 +202,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         c.Id = ++_nextColliderId;
         c.RegistryIndex = _colliders.Count;
         _colliders.Add(c);
+        ReserveTriggerPairs(_colliders.Count);
         var body = c is CharacterController ? null : c.SceneObject.GetComponent<PhysicsBody>();
         if (body is { Rigid: not null })
         {

@@ -17,10 +17,7 @@ public sealed class CourseAllocationTests
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(2)]
-    // Open: on Level_3 one frame (840 of this run) allocates 1,560 B; disabling the enemies' navigation agents
-    // or their AI removes it, and no path search, arrival or look-around happens on that frame, which points at
-    // the physics layer's pair bookkeeping when a moving enemy first meets another volume.
-    [InlineData(3, Skip = "one frame on Level_3 still allocates (see the comment above); open work on steady-state allocation")]
+    [InlineData(3)]
     public void Course_Patrolling_AllocatesNothingPerFrameAfterWarmUp(int levelId)
     {
         using var game = new GameHarness(progress: $"{{\"CurrentLevel\":1,\"CurrentLevelId\":{levelId}}}");
