@@ -116,11 +116,16 @@ public sealed class HudFramingTests
         brute._isAiming = true;
         game.Frames(1);
         steps.Add("aims again " + indicator.ShownCount);
+        GEMP.Emit(GEMP.Events.GamePause, new GamePause_Message(true));
+        game.Frames(1);
+        steps.Add("game held " + indicator.ShownCount);
+        GEMP.Emit(GEMP.Events.GamePause, new GamePause_Message(false));
+        game.Frames(1);
         brute._isAlive = false;
         game.Frames(1);
         steps.Add("knocked out " + indicator.ShownCount);
 
-        Assert.Equal(["off screen 1", "in view 0", "under the buttons 1", "stopped aiming 0", "aims again 1", "knocked out 0"], steps);
+        Assert.Equal(["off screen 1", "in view 0", "under the buttons 1", "stopped aiming 0", "aims again 1", "game held 0", "knocked out 0"], steps);
     }
 
     private static GameHarness Started(int width, int height, out EnemyAI brute, out ThreatIndicator indicator)

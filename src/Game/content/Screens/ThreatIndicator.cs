@@ -62,7 +62,9 @@ public sealed class ThreatIndicator : Component
     {
         _clock += Time.DeltaTime;
         var camera = Scene.Application.Rendering.MainCamera;
-        var shown = camera != null ? MarkThreats(camera) : 0;
+
+        // Nothing threatens while the game holds: the end, fail and pause screens show no markers.
+        var shown = camera != null && !Assets.Scripts.Manager.GameManager.GamePause ? MarkThreats(camera) : 0;
         for (var i = shown; i < Markers.Length; i++)
         {
             Show(i, false);
