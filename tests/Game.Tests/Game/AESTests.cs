@@ -67,7 +67,7 @@ public sealed class AESTests : IDisposable
     [Fact]
     public void Encrypt_NotConfigured_ReadsTheShippedSettingsItself()
     {
-        AES.ResetForTests();
+        GameServices.Reset();
 
         Assert.Equal("YpAabPy5Dtsg1KfBhZ8rDQ==", AES.Encrypt("fifteen bytes!!", _password));
         Assert.Equal("Qp3Tv#8HmcW2yLeR", AES.SaltKey);
@@ -76,7 +76,7 @@ public sealed class AESTests : IDisposable
     [Fact]
     public void Encrypt_NotConfiguredAndNoSettingsFile_ThrowsInsteadOfUsingNoSalt()
     {
-        AES.ResetForTests();
+        GameServices.Reset();
         AES.ShippedSettingsPath = Path.Combine(_scope.DataDirectory, "missing.json");
 
         var e = Assert.Throws<InvalidOperationException>(() => AES.Encrypt("x", _password));

@@ -187,7 +187,7 @@ public sealed class DataManagerTests : IDisposable
     [Fact]
     public void Init_NotBound_SaysHowToBind()
     {
-        GameServices.ResetForTests();
+        GameServices.Reset();
 
         var e = Assert.Throws<InvalidOperationException>(DataManager.Init);
         Assert.Contains("DataManager.Bind", e.Message, StringComparison.Ordinal);

@@ -14,8 +14,6 @@ public sealed class TimerManagerTests : IDisposable
 
     public TimerManagerTests()
     {
-        TimerManager.ResetClockForTests();
-        GameManager.GamePause = false;
         _manager = _scope.App.Scene.CreateObject("TimerManager").AddComponent<TimerManager>();
         _recorder = new Recorder(() => _frame);
         GEMP.AddAllInterfaceListeners(_recorder);
@@ -24,8 +22,6 @@ public sealed class TimerManagerTests : IDisposable
     public void Dispose()
     {
         GEMP.RemoveAllInterfaceListeners(_recorder);
-        GameManager.GamePause = false;
-        TimerManager.ResetClockForTests();
         _scope.Dispose();
     }
 

@@ -82,8 +82,7 @@ public sealed partial class DamagedFilesStartTests
     // True when the start went on; false when it stopped with a message that names the data asset.
     private static bool Load(GameScope scope, Variant variant)
     {
-        GameServices.ResetForTests();
-        RoomArrangement.ResetForTests();
+        scope.Restart(loadData: false);
         foreach (var file in Directory.GetFiles(scope.DataDirectory))
         {
             File.Delete(file);
@@ -92,7 +91,6 @@ public sealed partial class DamagedFilesStartTests
         File.WriteAllText(scope.ProgressPath, variant.Progress.Encrypted ? AES.Encrypt(variant.Progress.Text, Password) : variant.Progress.Text);
         File.WriteAllText(scope.SettingsPath, variant.Settings);
         File.WriteAllText(Path.Combine(scope.DataDirectory, RoomArrangement.FileName), variant.Arrangement);
-        GameServices.Bind(scope.App);
         scope.UseDataAsset(variant.Data);
         try
         {

@@ -13,14 +13,15 @@ using Formshift.Engine.UI;
 using Formshift.Game.Analytics;
 using Formshift.Game.Content;
 using Formshift.Game.Content.Scenes;
+using Formshift.Game.Tests.Bus;
 
 namespace Formshift.Game.Tests.Playthrough;
 
 /// <summary>
 /// The real start scene on a headless host at the 1080×1920 reference size and a temporary data folder:
 /// advances frames with the fixed clock, presses buttons where they are drawn, and reads screens, texts,
-/// the wallet, the progress file, the log and the analytics lines. Everything it built leaves the bus when
-/// it is disposed.
+/// the wallet, the progress file, the log and the analytics lines. It runs on a game state of its own; everything
+/// it built leaves the bus when it is disposed, and the bus must then be empty.
 /// </summary>
 internal sealed class GameHarness : IDisposable
 {
@@ -36,8 +37,7 @@ internal sealed class GameHarness : IDisposable
     /// <param name="listeners">Registered on the bus before the start scene is built, so they hear its creation.</param>
     public GameHarness(string? data = null, Action<Application>? beforeScene = null, string? progress = null, bool? rooms = null, params object[] listeners)
     {
-        GameServices.ResetForTests();
-        GempWrapper.ResetCurrentUIState();
+        State = GameServices.Reset();
         Host = new HeadlessHost(1080, 1920);
         App = new Application(Host, new ApplicationOptions
         {
@@ -74,6 +74,9 @@ internal sealed class GameHarness : IDisposable
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>The game state of this run.</summary>
+    public GameState State { get; }
 
     public Application App { get; }
 
@@ -334,14 +337,13 @@ internal sealed class GameHarness : IDisposable
         }
 
         // Destroying the scene takes every component's registrations back.
-        App.Scene.Clear();
-        App.RunFrame();
+        BusTeardown.ClearScene(App);
         App.Dispose();
-        GameServices.ResetForTests();
-        GempWrapper.ResetCurrentUIState();
         if (Directory.Exists(_dir))
         {
             Directory.Delete(_dir, recursive: true);
         }
+
+        BusTeardown.AssertEmpty(State);
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Assets.Scripts.Manager;
 using Formshift.Engine.Core;
 using Formshift.Engine.Platform;
 
@@ -8,16 +9,16 @@ namespace Assets.Scripts.Utils;
 /// <remarks>Until <see cref="Bind"/> gives it the service, vibration requests do nothing.</remarks>
 public static class VibrationUtils
 {
+    // The same for every run: each entry asks the current state's service.
     private static readonly Dictionary<VibrationType, Action> _vibrationMethods;
-    private static Vibration? _vibration;
 
     static VibrationUtils()
     {
         _vibrationMethods = new Dictionary<VibrationType, Action>
         {
-            [VibrationType.Small] = static () => _vibration?.Vibrate(25),
-            [VibrationType.Tiny] = static () => _vibration?.Vibrate(15),
-            [VibrationType.Normal] = static () => _vibration?.Vibrate(),
+            [VibrationType.Small] = static () => Own.Vibration?.Vibrate(25),
+            [VibrationType.Tiny] = static () => Own.Vibration?.Vibrate(15),
+            [VibrationType.Normal] = static () => Own.Vibration?.Vibrate(),
         };
     }
 
@@ -37,7 +38,7 @@ public static class VibrationUtils
     public static void Bind(Application app)
     {
         ArgumentNullException.ThrowIfNull(app);
-        _vibration = app.Audio.Vibration;
+        Own.Vibration = app.Audio.Vibration;
     }
 
     /// <summary>One vibration of <paramref name="vibrationType"/>; <paramref name="iphone6"/> is ignored.</summary>
@@ -86,6 +87,11 @@ public static class VibrationUtils
         return mb.StartRoutine(VibrateSequence(delayBetweenVibro, times, vibrationType, delay, loop, iphone6));
     }
 
-    /// <summary>Forgets the service; for tests.</summary>
-    internal static void ResetForTests() => _vibration = null;
+    private static State Own => GameState.Current.Vibration;
+
+    /// <summary>The vibrations' part of the game state.</summary>
+    internal sealed class State
+    {
+        public Vibration? Vibration;
+    }
 }

@@ -76,23 +76,16 @@ public sealed class GEMPUIEntityButtonTests : IDisposable
     {
         var second = AudioClip.Create("second", 44_100, 1, 44_100);
         AudioData.SetClips(AudioData.SoundEffect.UI_Click, [second]);
-        try
-        {
-            var canvasSound = _ui.Root.SceneObject.AddComponent<SFXEntity>();
-            var elsewhere = _ui.App.Scene.CreateObject("Player sounds").AddComponent<SFXEntity>();
-            MakeButton(GEMP.Events.UIButtonRetryLevel, 1);
-            _ui.Frame();
+        var canvasSound = _ui.Root.SceneObject.AddComponent<SFXEntity>();
+        var elsewhere = _ui.App.Scene.CreateObject("Player sounds").AddComponent<SFXEntity>();
+        MakeButton(GEMP.Events.UIButtonRetryLevel, 1);
+        _ui.Frame();
 
-            _ui.Click(Centre);
+        _ui.Click(Centre);
 
-            Assert.True(canvasSound.AudioSources[0].IsPlaying);
-            Assert.False(elsewhere.AudioSources[0].IsPlaying);
-            Assert.Equal(0, _heard.Count(GEMP.Events.SoundPlay));
-        }
-        finally
-        {
-            AudioData.ResetForTests();
-        }
+        Assert.True(canvasSound.AudioSources[0].IsPlaying);
+        Assert.False(elsewhere.AudioSources[0].IsPlaying);
+        Assert.Equal(0, _heard.Count(GEMP.Events.SoundPlay));
     }
 
     [Fact]

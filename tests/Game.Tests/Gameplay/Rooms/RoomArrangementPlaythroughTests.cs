@@ -8,10 +8,8 @@ using Formshift.Game.Tests.Playthrough;
 namespace Formshift.Game.Tests.Gameplay.Rooms;
 
 [Collection(BusCollection.Name)]
-public sealed class RoomArrangementPlaythroughTests : IDisposable
+public sealed class RoomArrangementPlaythroughTests
 {
-    public void Dispose() => RoomArrangement.ResetForTests();
-
     [Fact]
     public void RoomArrangement_FirstRoom_WallBlocksUntilStrongThenSpikesHurtLiquidAndTheFinishCompletes()
     {
