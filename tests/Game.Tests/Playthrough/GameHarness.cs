@@ -287,6 +287,27 @@ internal sealed class GameHarness : IDisposable
         Frames(1);
     }
 
+    /// <summary>Objects in the scene now, inactive ones included.</summary>
+    public int ObjectCount
+    {
+        get
+        {
+            var count = 0;
+            var open = new Stack<Transform>(App.Scene.Roots);
+            while (open.Count > 0)
+            {
+                var t = open.Pop();
+                count++;
+                for (var i = 0; i < t.ChildCount; i++)
+                {
+                    open.Push(t.GetChild(i));
+                }
+            }
+
+            return count;
+        }
+    }
+
     /// <summary>The player container of the current level.</summary>
     public SceneObject Player => Factory.Player ?? throw new InvalidOperationException("no level with a player is built");
 
