@@ -7,7 +7,6 @@ using Formshift.Engine.Platform;
 
 namespace Formshift.Game.Tests.Bus;
 
-[Collection(BusCollection.Name)]
 public sealed class CustomUpdateTests : IDisposable
 {
     private readonly BusScope _bus = new();

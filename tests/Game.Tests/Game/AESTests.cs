@@ -1,13 +1,11 @@
 using System.Security.Cryptography;
 using Assets.Scripts.Manager;
 using Assets.USecurity;
-using Formshift.Game.Tests.Bus;
 
 namespace Formshift.Game.Tests.Game;
 
 // The expected texts were made outside .NET (PBKDF2-HMAC-SHA1 and AES-128-CBC of another library) from the
 // values of the save-cipher settings file, so they pin both the algorithm and the settings.
-[Collection(BusCollection.Name)]
 public sealed class AESTests : IDisposable
 {
     private readonly GameScope _scope = new();

@@ -1,11 +1,9 @@
 using Assets.Scripts.Manager;
 using Assets.USecurity;
 using Formshift.Engine.Core;
-using Formshift.Game.Tests.Bus;
 
 namespace Formshift.Game.Tests.Game;
 
-[Collection(BusCollection.Name)]
 public sealed class DataManagerTests : IDisposable
 {
     private const string Password = "GROVE_LAMP";

@@ -1,10 +1,8 @@
 using Assets.Scripts.Interfaces;
 using Assets.Scripts.Manager;
-using Formshift.Game.Tests.Bus;
 
 namespace Formshift.Game.Tests.Game;
 
-[Collection(BusCollection.Name)]
 public sealed class TimerManagerTests : IDisposable
 {
     private readonly GameScope _scope = new();

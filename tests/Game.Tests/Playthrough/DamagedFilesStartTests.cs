@@ -7,7 +7,6 @@ using Assets.Scripts.Manager;
 using Assets.USecurity;
 using Formshift.Engine.Core;
 using Formshift.Game.Content;
-using Formshift.Game.Tests.Bus;
 using Formshift.Game.Tests.Game;
 
 namespace Formshift.Game.Tests.Playthrough;
@@ -16,7 +15,6 @@ namespace Formshift.Game.Tests.Playthrough;
 /// The shipped data asset and the save files, damaged in many seeded random ways: every start either plays
 /// with sound values or stops with a message naming the file, and never fails any other way.
 /// </summary>
-[Collection(BusCollection.Name)]
 public sealed partial class DamagedFilesStartTests
 {
     private const int Variants = 400;

@@ -1,11 +1,9 @@
 using Assets.Scripts.Interfaces;
 using Assets.Scripts.Manager;
 using Formshift.Engine.Rendering;
-using Formshift.Game.Tests.Bus;
 
 namespace Formshift.Game.Tests.Playthrough;
 
-[Collection(BusCollection.Name)]
 public sealed class LevelRebuildTests
 {
     // Every mesh a renderer shows is uploaded to the graphics device once and kept there by id; a level copy

@@ -2,11 +2,9 @@ using Assets.Scripts.Entities.UI.Components;
 using Assets.Scripts.Interfaces;
 using Formshift.Engine.UI;
 using Formshift.Game.Content.Screens;
-using Formshift.Game.Tests.Bus;
 
 namespace Formshift.Game.Tests.Playthrough;
 
-[Collection(BusCollection.Name)]
 public sealed class ShopScreenTests
 {
     [Fact]

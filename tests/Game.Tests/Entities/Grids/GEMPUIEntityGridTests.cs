@@ -5,12 +5,10 @@ using Formshift.Engine.Core;
 using Formshift.Engine.Physics;
 using Formshift.Engine.Rendering;
 using Formshift.Engine.UI;
-using Formshift.Game.Tests.Bus;
 using Formshift.Game.Tests.Entities.UI;
 
 namespace Formshift.Game.Tests.Entities.Grids;
 
-[Collection(BusCollection.Name)]
 public sealed class GEMPUIEntityGridTests : IDisposable
 {
     private GridFixture _grid = new();

@@ -5,11 +5,9 @@ using Assets.Scripts.Manager;
 using Formshift.Engine.Audio;
 using Formshift.Engine.Core;
 using Formshift.Engine.UI;
-using Formshift.Game.Tests.Bus;
 
 namespace Formshift.Game.Tests.Entities.UI;
 
-[Collection(BusCollection.Name)]
 public sealed class GEMPUIEntityButtonTests : IDisposable
 {
     private static readonly Vector2 Centre = UIEntityFixture.Screen(0f, 0f);

@@ -1,10 +1,8 @@
 using System.Numerics;
 using Assets.Scripts.Gameplay;
-using Formshift.Game.Tests.Bus;
 
 namespace Formshift.Game.Tests.Gameplay.Player;
 
-[Collection(BusCollection.Name)]
 public sealed class PlayerHealthTests
 {
     [Fact]

@@ -5,13 +5,11 @@ using Formshift.Engine.Animation;
 using Formshift.Engine.Core;
 using Formshift.Engine.Input;
 using Formshift.Engine.Physics;
-using Formshift.Game.Tests.Bus;
 using Formshift.Game.Tests.Playthrough;
 using Form = Assets.Scripts.Gameplay.PlayerState.StateModelEnum;
 
 namespace Formshift.Game.Tests.Gameplay.Player;
 
-[Collection(BusCollection.Name)]
 public sealed class PlayerPlaythroughTests
 {
     [Fact]

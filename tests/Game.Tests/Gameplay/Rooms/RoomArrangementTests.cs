@@ -12,7 +12,6 @@ using Formshift.Game.Tests.Playthrough;
 
 namespace Formshift.Game.Tests.Gameplay.Rooms;
 
-[Collection(BusCollection.Name)]
 public sealed class RoomArrangementTests : IDisposable
 {
     private readonly BusScope _bus = new();
