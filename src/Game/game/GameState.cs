@@ -21,7 +21,8 @@ namespace Assets.Scripts.Manager;
 /// </para>
 /// <para>
 /// What stays process-wide in the game is the same for every run and never changes once made: the bus's handler
-/// tables, enum names, the shared meshes, materials and painted sprites of the templates, interned shader ids.
+/// tables, enum names, the shared meshes, materials, animator controllers and painted sprites of the templates,
+/// interned shader ids.
 /// </para>
 /// </remarks>
 public sealed class GameState
