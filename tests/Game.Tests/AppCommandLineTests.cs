@@ -1,3 +1,4 @@
+using Assets.Scripts.Manager;
 using Formshift.App;
 using Formshift.Game.Tests.Window;
 
@@ -158,6 +159,7 @@ public sealed class AppCommandLineTests
         try
         {
             Directory.CreateDirectory(data);
+            GameServices.Reset();
             File.WriteAllText(Path.Combine(data, "pp.dat"), Assets.USecurity.AES.Encrypt("""{"CurrentLevel":3,"CurrentLevelId":99}""", "GROVE_LAMP"));
 
             var (code, output) = AppProcess.Run(["--headless", "--tour", "--frames", "600", "--data-dir", data]);

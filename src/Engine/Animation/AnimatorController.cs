@@ -28,6 +28,7 @@ public sealed class AnimatorController
     private readonly List<AnimatorTransition> _anyState = new();
     private readonly List<AnimationClip> _clips = new();
     private AnimatorState? _defaultState;
+    private volatile bool _frozen;
 
     public AnimatorController(string name = "Animator Controller")
     {
@@ -59,7 +60,7 @@ public sealed class AnimatorController
         }
     }
 
-    public bool IsFrozen { get; private set; }
+    public bool IsFrozen => _frozen;
 
     /// <summary>Every clip the states use, once each.</summary>
     internal IReadOnlyList<AnimationClip> Clips => _clips;
@@ -156,31 +157,44 @@ public sealed class AnimatorController
     }
 
     /// <summary>Fixes the controller and its clips for playback and numbers the clips.</summary>
+    /// <remarks>
+    /// A controller shared by several applications may be handed to their first animators at once (tests run side
+    /// by side): one thread numbers the clips, the others wait, and frozen is published only once they are numbered.
+    /// </remarks>
     internal void Freeze()
     {
-        if (IsFrozen)
+        if (_frozen)
         {
             return;
         }
 
-        IsFrozen = true;
-        for (var s = 0; s < _states.Count; s++)
+        lock (_clips)
         {
-            var state = _states[s];
-            var motions = state.Motions;
-            for (var m = 0; m < motions.Length; m++)
+            if (_frozen)
             {
-                var clip = motions[m].Clip;
-                var index = _clips.IndexOf(clip);
-                if (index < 0)
-                {
-                    index = _clips.Count;
-                    _clips.Add(clip);
-                    clip.IsFrozen = true;
-                }
-
-                state.MotionClipIndex[m] = index;
+                return;
             }
+
+            for (var s = 0; s < _states.Count; s++)
+            {
+                var state = _states[s];
+                var motions = state.Motions;
+                for (var m = 0; m < motions.Length; m++)
+                {
+                    var clip = motions[m].Clip;
+                    var index = _clips.IndexOf(clip);
+                    if (index < 0)
+                    {
+                        index = _clips.Count;
+                        _clips.Add(clip);
+                        clip.IsFrozen = true;
+                    }
+
+                    state.MotionClipIndex[m] = index;
+                }
+            }
+
+            _frozen = true;
         }
     }
 

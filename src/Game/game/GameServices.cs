@@ -1,18 +1,18 @@
 using System.Numerics;
 using Assets.Scripts.Utils;
-using Assets.USecurity;
 using Formshift.Engine.Core;
 using Formshift.Engine.Hosting;
 
 namespace Assets.Scripts.Manager;
 
 /// <summary>
-/// Binds the game's static services to the application they serve, in one call. Each service can also be
-/// bound on its own; this is what start-up calls before the game manager's loading routine.
+/// Binds the game's static services to the application they serve, in one call, and starts them over. Each
+/// service can also be bound on its own; this is what start-up calls before the game manager's loading routine.
 /// </summary>
 /// <remarks>
 /// Register the game's content (sounds, the audio mixer) in the resource folder first: binding loads the
-/// clips and the mixer. Binding again (a new application) replaces the earlier binding.
+/// clips and the mixer. Binding hands the current <see cref="GameState"/> to the application, which ends it
+/// when it is disposed. Binding again (a new application) replaces the earlier binding.
 /// </remarks>
 public static class GameServices
 {
@@ -22,6 +22,7 @@ public static class GameServices
     public static void Bind(Application app, Func<Vector2, bool>? isPointerOverUI = null)
     {
         ArgumentNullException.ThrowIfNull(app);
+        GameState.Current.Attach(app);
         DataManager.Bind(app);
         ResourceManager.Bind(app);
         AudioData.Bind(app);
@@ -30,17 +31,10 @@ public static class GameServices
         CommonUtils.Bind(app, isPointerOverUI);
     }
 
-    /// <summary>Returns every static service to its state at process start; for tests.</summary>
-    internal static void ResetForTests()
-    {
-        DataManager.ResetForTests();
-        ResourceManager.ResetForTests();
-        AES.ResetForTests();
-        AudioData.ResetForTests();
-        VibrationUtils.ResetForTests();
-        VibrationAndroidCustom.ResetForTests();
-        CommonUtils.ResetForTests();
-        TimerManager.ResetClockForTests();
-        GameManager.GamePause = false;
-    }
+    /// <summary>
+    /// Replaces the game's state whole with a fresh one, as at process start: no listener on the bus, no binding,
+    /// no data, the initial screen and log threshold, the clock at 0, not paused.
+    /// </summary>
+    /// <returns>The new current state.</returns>
+    public static GameState Reset() => GameState.Replace();
 }

@@ -1,12 +1,10 @@
 using Assets.Scripts.Interfaces;
 using Assets.Scripts.Manager;
 using Formshift.Engine.Core;
-using Formshift.Game.Tests.Bus;
 using Formshift.Game.Tests.Game;
 
 namespace Formshift.Game.Tests.Analytics;
 
-[Collection(BusCollection.Name)]
 public sealed class AnalyticsManagerTests : IDisposable
 {
     private readonly GameScope _scope = new();

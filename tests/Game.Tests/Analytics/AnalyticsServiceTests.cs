@@ -2,12 +2,10 @@ using System.Text.Json;
 using Formshift.Engine.Core;
 using Formshift.Engine.Platform;
 using Formshift.Game.Analytics;
-using Formshift.Game.Tests.Bus;
 using Formshift.Game.Tests.Game;
 
 namespace Formshift.Game.Tests.Analytics;
 
-[Collection(BusCollection.Name)]
 public sealed class AnalyticsServiceTests : IDisposable
 {
     private readonly GameScope _scope = new();

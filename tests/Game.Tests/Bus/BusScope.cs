@@ -1,24 +1,28 @@
 using Assets.Scripts.Interfaces;
+using Assets.Scripts.Manager;
 using Assets.Scripts.Utils;
 using Formshift.Engine.Core;
 
 namespace Formshift.Game.Tests.Bus;
 
 /// <summary>
-/// Per-test bus fixture: registers objects and takes them all back at the end, captures log lines in
-/// memory and restores the log threshold.
+/// Per-test bus fixture: a fresh game state, objects registered and all taken back at the end (then the bus
+/// must be empty), and log lines captured in memory.
 /// </summary>
 internal sealed class BusScope : IDisposable
 {
     private readonly List<object> _registered = new();
-    private readonly LogSystem.LogImportance _threshold = LogSystem.LogImportanceParam;
     private readonly EngineLog _log = new();
 
     public BusScope()
     {
+        State = GameServices.Reset();
         _log.AddSink(Sink);
         LogSystem.Attach(_log);
     }
+
+    /// <summary>The game state this scope started.</summary>
+    public GameState State { get; }
 
     public MemoryLogSink Sink { get; } = new();
 
@@ -45,7 +49,7 @@ internal sealed class BusScope : IDisposable
         }
 
         LogSystem.Detach(_log);
-        LogSystem.LogImportanceParam = _threshold;
         _log.Dispose();
+        BusTeardown.AssertEmpty(State);
     }
 }

@@ -8,7 +8,6 @@ using Formshift.Engine.Platform;
 
 namespace Formshift.Game.Tests.Bus;
 
-[Collection(BusCollection.Name)]
 public sealed class CustomUpdateTests : IDisposable
 {
     private readonly BusScope _bus = new();

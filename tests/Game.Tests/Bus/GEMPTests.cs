@@ -4,7 +4,6 @@ using Formshift.Engine.Core;
 
 namespace Formshift.Game.Tests.Bus;
 
-[Collection(BusCollection.Name)]
 public sealed class GEMPTests : IDisposable
 {
     private readonly BusScope _bus = new();

@@ -5,7 +5,7 @@ using static Assets.Scripts.Utils.LogSystem;
 
 namespace Formshift.Game.Tests.Bus;
 
-[Collection(BusCollection.Name)]
+[Collection(ConsoleCollection.Name)]
 public sealed class LogSystemTests : IDisposable
 {
     private readonly BusScope _bus = new();

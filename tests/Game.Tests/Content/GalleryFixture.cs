@@ -11,12 +11,13 @@ using Formshift.Engine.UI;
 using Formshift.Game.Content.Audio;
 using Formshift.Game.Content.Gallery;
 using Formshift.Game.Content.Sprites;
+using Formshift.Game.Tests.Bus;
 
 namespace Formshift.Game.Tests.Content;
 
 /// <summary>
-/// The UI gallery built on a headless engine in the default 540×960 window, with a fresh data folder and
-/// the game's static services reset; the whole scene is destroyed (and so unregistered) at the end.
+/// The UI gallery built on a headless engine in the default 540×960 window, with a fresh data folder and a fresh
+/// game state; the whole scene is destroyed (and so unregistered) at the end, and the bus must then be empty.
 /// </summary>
 internal sealed class GalleryFixture : IDisposable
 {
@@ -32,11 +33,9 @@ internal sealed class GalleryFixture : IDisposable
     });
 
     private readonly string _dir = Directory.CreateTempSubdirectory("formshift-gallery-").FullName;
-    private readonly LogSystem.LogImportance _threshold = LogSystem.LogImportanceParam;
-
     public GalleryFixture()
     {
-        GameServices.ResetForTests();
+        State = GameServices.Reset();
         Host = new HeadlessHost();
         App = new Application(Host, new ApplicationOptions
         {
@@ -65,6 +64,9 @@ internal sealed class GalleryFixture : IDisposable
     public HeadlessHost Host { get; }
 
     public Application App { get; }
+
+    /// <summary>The game state the gallery runs on.</summary>
+    public GameState State { get; }
 
     public MemoryLogSink Log { get; } = new();
 
@@ -115,11 +117,7 @@ internal sealed class GalleryFixture : IDisposable
 
     public void Dispose()
     {
-        App.Scene.Clear();
-        App.RunFrame();
-        LogSystem.Detach(App.Log);
-        LogSystem.LogImportanceParam = _threshold;
-        GameServices.ResetForTests();
+        BusTeardown.ClearScene(App);
         App.Dispose();
         try
         {
@@ -128,5 +126,7 @@ internal sealed class GalleryFixture : IDisposable
         catch (IOException)
         {
         }
+
+        BusTeardown.AssertEmpty(State);
     }
 }

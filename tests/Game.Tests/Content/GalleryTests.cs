@@ -7,11 +7,9 @@ using Formshift.Engine.Rendering;
 using Formshift.Engine.UI;
 using Formshift.Game.Content.Gallery;
 using Formshift.Game.Content.Scenes;
-using Formshift.Game.Tests.Bus;
 
 namespace Formshift.Game.Tests.Content;
 
-[Collection(BusCollection.Name)]
 public sealed class GalleryTests : IDisposable
 {
     private readonly GalleryFixture _gallery = new();

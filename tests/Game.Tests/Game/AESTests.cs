@@ -1,13 +1,11 @@
 using System.Security.Cryptography;
 using Assets.Scripts.Manager;
 using Assets.USecurity;
-using Formshift.Game.Tests.Bus;
 
 namespace Formshift.Game.Tests.Game;
 
 // The expected texts were made outside .NET (PBKDF2-HMAC-SHA1 and AES-128-CBC of another library) from the
 // values of the save-cipher settings file, so they pin both the algorithm and the settings.
-[Collection(BusCollection.Name)]
 public sealed class AESTests : IDisposable
 {
     private readonly GameScope _scope = new();
@@ -67,7 +65,7 @@ public sealed class AESTests : IDisposable
     [Fact]
     public void Encrypt_NotConfigured_ReadsTheShippedSettingsItself()
     {
-        AES.ResetForTests();
+        GameServices.Reset();
 
         Assert.Equal("YpAabPy5Dtsg1KfBhZ8rDQ==", AES.Encrypt("fifteen bytes!!", _password));
         Assert.Equal("Qp3Tv#8HmcW2yLeR", AES.SaltKey);
@@ -76,7 +74,7 @@ public sealed class AESTests : IDisposable
     [Fact]
     public void Encrypt_NotConfiguredAndNoSettingsFile_ThrowsInsteadOfUsingNoSalt()
     {
-        AES.ResetForTests();
+        GameServices.Reset();
         AES.ShippedSettingsPath = Path.Combine(_scope.DataDirectory, "missing.json");
 
         var e = Assert.Throws<InvalidOperationException>(() => AES.Encrypt("x", _password));

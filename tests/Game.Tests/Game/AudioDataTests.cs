@@ -3,12 +3,10 @@ using Formshift.Engine.Audio;
 using Formshift.Engine.Core;
 using Formshift.Engine.Hosting;
 using Formshift.Game.Content.Audio;
-using Formshift.Game.Tests.Bus;
 using static Assets.Scripts.Manager.AudioData;
 
 namespace Formshift.Game.Tests.Game;
 
-[Collection(BusCollection.Name)]
 public sealed class AudioDataTests : IDisposable
 {
     private static readonly AudioClip[] s_three = [Clip("a"), Clip("b"), Clip("c")];

@@ -1,6 +1,5 @@
 using Assets.Scripts.Manager;
 using Formshift.Game.Content.Sprites;
-using Formshift.Game.Tests.Bus;
 using static Assets.Scripts.Manager.DataManager;
 
 namespace Formshift.Game.Tests.Game;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Assets.Scripts.Manager;
 using Assets.Scripts.Utils;
 using Formshift.Engine.Core;
-using Formshift.Game.Tests.Bus;
 
 namespace Formshift.Game.Tests.Game;
 
@@ -92,6 +91,7 @@ public sealed class CommonUtilsTests
     [Fact]
     public void SelectRandomElement_One_DrawsEveryElementAndDefaultWhenEmpty()
     {
+        GameServices.Reset();
         CommonUtils.ReseedForTests(3);
         int[] items = [1, 2, 3];
 
@@ -109,6 +109,7 @@ public sealed class CommonUtilsTests
     [InlineData(3, 7, 3)]
     public void SelectRandomElement_Count_TakesUpToCountDistinctOrNothing(int length, int count, int expected)
     {
+        GameServices.Reset();
         var items = Enumerable.Range(0, length).ToArray();
 
         var picked = CommonUtils.SelectRandomElement(items, count);
@@ -128,6 +129,7 @@ public sealed class CommonUtilsTests
     [Fact]
     public void SelectRandomElement_Count_DrawsAnewOnEveryEnumeration()
     {
+        GameServices.Reset();
         CommonUtils.ReseedForTests(5);
         var picked = CommonUtils.SelectRandomElement(Enumerable.Range(0, 10).ToArray(), 10)!;
 
@@ -187,7 +189,6 @@ public sealed class CommonUtilsTests
 }
 
 /// <summary>The parts of the toolkit that need the engine or the log.</summary>
-[Collection(BusCollection.Name)]
 public sealed class CommonUtilsEngineTests : IDisposable
 {
     private readonly GameScope _scope = new();

@@ -1,11 +1,9 @@
 using Assets.Scripts.Manager;
 using Assets.USecurity;
 using Formshift.Engine.Core;
-using Formshift.Game.Tests.Bus;
 
 namespace Formshift.Game.Tests.Game;
 
-[Collection(BusCollection.Name)]
 public sealed class DataManagerTests : IDisposable
 {
     private const string Password = "GROVE_LAMP";
@@ -187,7 +185,7 @@ public sealed class DataManagerTests : IDisposable
     [Fact]
     public void Init_NotBound_SaysHowToBind()
     {
-        GameServices.ResetForTests();
+        GameServices.Reset();
 
         var e = Assert.Throws<InvalidOperationException>(DataManager.Init);
         Assert.Contains("DataManager.Bind", e.Message, StringComparison.Ordinal);

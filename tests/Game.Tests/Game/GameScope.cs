@@ -6,13 +6,14 @@ using Formshift.Engine.Core;
 using Formshift.Engine.Hosting;
 using Formshift.Engine.Platform;
 using Formshift.Game.Content.Audio;
+using Formshift.Game.Tests.Bus;
 
 namespace Formshift.Game.Tests.Game;
 
 /// <summary>
-/// Per-test fixture for the static game services: a headless application on a fresh temporary data folder
-/// with the real resource folder and the game's sounds and mixer, the services reset and bound to it, and the
-/// game log captured in memory. Tests using it run in the bus collection, as the services are process-wide.
+/// Per-test fixture for the static game services: a fresh game state, a headless application on a fresh temporary
+/// data folder with the real resource folder and the game's sounds and mixer, the services bound to it, and the game
+/// log captured in memory. Destroying the scene at the end must leave the bus empty.
 /// </summary>
 internal sealed class GameScope : IDisposable
 {
@@ -24,12 +25,11 @@ internal sealed class GameScope : IDisposable
         return GameSounds.Names.Select(n => (n, scratch.Load<AudioClip>(n)!)).ToArray();
     });
 
-    private readonly LogSystem.LogImportance _threshold = LogSystem.LogImportanceParam;
-
     /// <param name="bind">Bind the services to the application.</param>
     /// <param name="resourceDirectory">A resource folder other than the real one.</param>
     public GameScope(bool bind = true, string? resourceDirectory = null)
     {
+        State = GameServices.Reset();
         DataDirectory = Directory.CreateTempSubdirectory("formshift-game-").FullName;
         App = new Application(new HeadlessHost(), new ApplicationOptions
         {
@@ -47,7 +47,6 @@ internal sealed class GameScope : IDisposable
         }
 
         GameAudioMixer.Register(App.Resources);
-        GameServices.ResetForTests();
         if (bind)
         {
             GameServices.Bind(App);
@@ -55,6 +54,9 @@ internal sealed class GameScope : IDisposable
     }
 
     public Application App { get; }
+
+    /// <summary>The game state this scope started (a <see cref="Restart"/> starts another).</summary>
+    public GameState State { get; private set; }
 
     public string DataDirectory { get; }
 
@@ -67,12 +69,16 @@ internal sealed class GameScope : IDisposable
     /// <summary>The real resource folder the tests run with.</summary>
     public static string RealResources => Path.Combine(AppContext.BaseDirectory, "Resources");
 
-    /// <summary>Starts the services again on the same folders, as a new run of the game would.</summary>
-    public void Restart()
+    /// <summary>Starts the services again on the same folders, as a new run of the game would: a fresh state bound to the application, the data loaded unless <paramref name="loadData"/> is false.</summary>
+    public void Restart(bool loadData = true)
     {
-        GameServices.ResetForTests();
+        State = GameServices.Reset();
+        LogSystem.Attach(App.Log);
         GameServices.Bind(App);
-        DataManager.Init();
+        if (loadData)
+        {
+            DataManager.Init();
+        }
     }
 
     public IEnumerable<string> Messages(LogSeverity severity) => Sink.Lines.Where(l => l.Severity == severity).Select(l => l.Message);
@@ -92,12 +98,8 @@ internal sealed class GameScope : IDisposable
 
     public void Dispose()
     {
-        // Components leave the process-wide bus only when they are destroyed.
-        App.Scene.Clear();
-        App.RunFrame();
-        GameServices.ResetForTests();
-        LogSystem.Detach(App.Log);
-        LogSystem.LogImportanceParam = _threshold;
+        // Components leave the bus only when they are destroyed.
+        BusTeardown.ClearScene(App);
         App.Dispose();
         try
         {
@@ -106,5 +108,7 @@ internal sealed class GameScope : IDisposable
         catch (IOException)
         {
         }
+
+        BusTeardown.AssertEmpty(State);
     }
 }

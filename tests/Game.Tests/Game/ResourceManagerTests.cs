@@ -1,11 +1,9 @@
 using Assets.Scripts.Manager;
-using Formshift.Game.Tests.Bus;
 using static Assets.Scripts.Manager.ResourceManager;
 using R = (Assets.Scripts.Manager.ResourceManager.ResourceType Type, int Count);
 
 namespace Formshift.Game.Tests.Game;
 
-[Collection(BusCollection.Name)]
 public sealed class ResourceManagerTests : IDisposable
 {
     private const ResourceType C = ResourceType.CURRENCY;

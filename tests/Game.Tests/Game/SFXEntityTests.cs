@@ -2,12 +2,10 @@ using Assets.Scripts.Interfaces;
 using Assets.Scripts.Manager;
 using Formshift.Engine.Audio;
 using Formshift.Engine.Core;
-using Formshift.Game.Tests.Bus;
 using static Assets.Scripts.Manager.SFXEntity;
 
 namespace Formshift.Game.Tests.Game;
 
-[Collection(BusCollection.Name)]
 public sealed class SFXEntityTests : IDisposable
 {
     // A one-second clip, so a source stays busy for 30 frames.

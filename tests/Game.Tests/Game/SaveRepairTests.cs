@@ -1,13 +1,11 @@
 using Assets.Scripts.Manager;
 using Assets.USecurity;
 using Formshift.Engine.Core;
-using Formshift.Game.Tests.Bus;
 using static Assets.Scripts.Manager.ResourceManager;
 
 namespace Formshift.Game.Tests.Game;
 
 /// <summary>Saves that read well but hold what the game cannot go on with: each is repaired, never trusted or dropped silently.</summary>
-[Collection(BusCollection.Name)]
 public sealed class SaveRepairTests : IDisposable
 {
     private const string Password = "GROVE_LAMP";

@@ -1,10 +1,8 @@
 using Assets.Scripts.Interfaces;
 using Assets.Scripts.Manager;
-using Formshift.Game.Tests.Bus;
 
 namespace Formshift.Game.Tests.Game;
 
-[Collection(BusCollection.Name)]
 public sealed class TimerManagerTests : IDisposable
 {
     private readonly GameScope _scope = new();
@@ -14,8 +12,6 @@ public sealed class TimerManagerTests : IDisposable
 
     public TimerManagerTests()
     {
-        TimerManager.ResetClockForTests();
-        GameManager.GamePause = false;
         _manager = _scope.App.Scene.CreateObject("TimerManager").AddComponent<TimerManager>();
         _recorder = new Recorder(() => _frame);
         GEMP.AddAllInterfaceListeners(_recorder);
@@ -24,8 +20,6 @@ public sealed class TimerManagerTests : IDisposable
     public void Dispose()
     {
         GEMP.RemoveAllInterfaceListeners(_recorder);
-        GameManager.GamePause = false;
-        TimerManager.ResetClockForTests();
         _scope.Dispose();
     }
 

@@ -1,12 +1,10 @@
 using Assets.Scripts.Utils;
 using Formshift.Engine.Core;
 using Formshift.Engine.Platform;
-using Formshift.Game.Tests.Bus;
 using static Assets.Scripts.Utils.VibrationUtils;
 
 namespace Formshift.Game.Tests.Game;
 
-[Collection(BusCollection.Name)]
 public sealed class VibrationTests : IDisposable
 {
     private readonly GameScope _scope = new();

@@ -6,13 +6,11 @@ using Assets.Scripts.Manager;
 using Formshift.Engine.Core;
 using Formshift.Engine.Hosting;
 using Formshift.Engine.Rendering;
-using Formshift.Game.Tests.Bus;
 using Formshift.Game.Tests.Playthrough;
 using PlayerResourceType = Assets.Scripts.Manager.DataManager.PlayerPrefsDataObject.PlayerResourceType;
 
 namespace Formshift.Game.Tests.Manager;
 
-[Collection(BusCollection.Name)]
 public sealed class FabricMangerTests
 {
     private static readonly Vector3 Start = new(4f, 0f, 6f);

@@ -7,7 +7,6 @@ namespace Formshift.Game.Tests.Playthrough;
 /// A course being played allocates nothing per frame once it runs: the enemies walk their patrols, arrive at
 /// waypoints and look around, cones sweep, the rig animates. The fixed clock and seed make every run the same.
 /// </summary>
-[Collection(BusCollection.Name)]
 public sealed class CourseAllocationTests
 {
     private const int WarmUpFrames = 300;

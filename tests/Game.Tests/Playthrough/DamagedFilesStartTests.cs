@@ -7,7 +7,6 @@ using Assets.Scripts.Manager;
 using Assets.USecurity;
 using Formshift.Engine.Core;
 using Formshift.Game.Content;
-using Formshift.Game.Tests.Bus;
 using Formshift.Game.Tests.Game;
 
 namespace Formshift.Game.Tests.Playthrough;
@@ -16,7 +15,6 @@ namespace Formshift.Game.Tests.Playthrough;
 /// The shipped data asset and the save files, damaged in many seeded random ways: every start either plays
 /// with sound values or stops with a message naming the file, and never fails any other way.
 /// </summary>
-[Collection(BusCollection.Name)]
 public sealed partial class DamagedFilesStartTests
 {
     private const int Variants = 400;
@@ -82,8 +80,7 @@ public sealed partial class DamagedFilesStartTests
     // True when the start went on; false when it stopped with a message that names the data asset.
     private static bool Load(GameScope scope, Variant variant)
     {
-        GameServices.ResetForTests();
-        RoomArrangement.ResetForTests();
+        scope.Restart(loadData: false);
         foreach (var file in Directory.GetFiles(scope.DataDirectory))
         {
             File.Delete(file);
@@ -92,7 +89,6 @@ public sealed partial class DamagedFilesStartTests
         File.WriteAllText(scope.ProgressPath, variant.Progress.Encrypted ? AES.Encrypt(variant.Progress.Text, Password) : variant.Progress.Text);
         File.WriteAllText(scope.SettingsPath, variant.Settings);
         File.WriteAllText(Path.Combine(scope.DataDirectory, RoomArrangement.FileName), variant.Arrangement);
-        GameServices.Bind(scope.App);
         scope.UseDataAsset(variant.Data);
         try
         {

@@ -1,11 +1,9 @@
 using Assets.Scripts.Interfaces;
 using Assets.Scripts.Manager;
 using Formshift.Engine.UI;
-using Formshift.Game.Tests.Bus;
 
 namespace Formshift.Game.Tests.Playthrough;
 
-[Collection(BusCollection.Name)]
 public sealed class GameFlowTests
 {
     private const ResourceManager.ResourceType Currency = ResourceManager.ResourceType.CURRENCY;

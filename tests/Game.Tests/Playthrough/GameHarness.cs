@@ -16,14 +16,15 @@ using Formshift.Game.Analytics;
 using Formshift.Game.Content;
 using Formshift.Game.Content.Scenes;
 using Formshift.Game.Tests.Game;
+using Formshift.Game.Tests.Bus;
 
 namespace Formshift.Game.Tests.Playthrough;
 
 /// <summary>
 /// The real start scene on a headless host at the 1080×1920 reference size and a temporary data folder:
 /// advances frames with the fixed clock, presses buttons where they are drawn, and reads screens, texts,
-/// the wallet, the progress file, the log and the analytics lines. Everything it built leaves the bus when
-/// it is disposed.
+/// the wallet, the progress file, the log and the analytics lines. It runs on a game state of its own; everything
+/// it built leaves the bus when it is disposed, and the bus must then be empty.
 /// </summary>
 internal sealed class GameHarness : IDisposable
 {
@@ -39,8 +40,7 @@ internal sealed class GameHarness : IDisposable
     /// <param name="listeners">Registered on the bus before the start scene is built, so they hear its creation.</param>
     public GameHarness(string? data = null, Action<Application>? beforeScene = null, string? progress = null, bool? rooms = null, params object[] listeners)
     {
-        GameServices.ResetForTests();
-        GempWrapper.ResetCurrentUIState();
+        State = GameServices.Reset();
         Host = new HeadlessHost(1080, 1920);
         App = new Application(Host, new ApplicationOptions
         {
@@ -84,6 +84,9 @@ internal sealed class GameHarness : IDisposable
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>The game state of this run.</summary>
+    public GameState State { get; }
 
     public Application App { get; }
 
@@ -294,6 +297,27 @@ internal sealed class GameHarness : IDisposable
         Frames(1);
     }
 
+    /// <summary>Objects in the scene now, inactive ones included.</summary>
+    public int ObjectCount
+    {
+        get
+        {
+            var count = 0;
+            var open = new Stack<Transform>(App.Scene.Roots);
+            while (open.Count > 0)
+            {
+                var t = open.Pop();
+                count++;
+                for (var i = 0; i < t.ChildCount; i++)
+                {
+                    open.Push(t.GetChild(i));
+                }
+            }
+
+            return count;
+        }
+    }
+
     /// <summary>The player container of the current level.</summary>
     public SceneObject Player => Factory.Player ?? throw new InvalidOperationException("no level with a player is built");
 
@@ -344,14 +368,13 @@ internal sealed class GameHarness : IDisposable
         }
 
         // Destroying the scene takes every component's registrations back.
-        App.Scene.Clear();
-        App.RunFrame();
+        BusTeardown.ClearScene(App);
         App.Dispose();
-        GameServices.ResetForTests();
-        GempWrapper.ResetCurrentUIState();
         if (Directory.Exists(_dir))
         {
             Directory.Delete(_dir, recursive: true);
         }
+
+        BusTeardown.AssertEmpty(State);
     }
 }

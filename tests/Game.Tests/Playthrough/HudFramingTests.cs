@@ -14,7 +14,6 @@ namespace Formshift.Game.Tests.Playthrough;
 /// where a case puts it: what comes from behind shows above the form buttons, and an enemy aiming from out of
 /// view gets a red marker on the edge towards it.
 /// </summary>
-[Collection(BusCollection.Name)]
 public sealed class HudFramingTests
 {
     private const string FirstCourse = "{\"TutorialLevel\":1,\"CurrentLevel\":2,\"CurrentLevelId\":1}";

@@ -1,11 +1,9 @@
 using Assets.Scripts.Interfaces;
 using Assets.Scripts.Manager;
 using Formshift.Engine.Rendering;
-using Formshift.Game.Tests.Bus;
 
 namespace Formshift.Game.Tests.Playthrough;
 
-[Collection(BusCollection.Name)]
 public sealed class LevelRebuildTests
 {
     // Every mesh a renderer shows is uploaded to the graphics device once and kept there by id; a level copy
@@ -37,5 +35,45 @@ public sealed class LevelRebuildTests
         }
 
         Assert.Equal(0, fresh);
+    }
+
+    // Every restart destroys the level and builds the next one. A listener that outlives its object, or an object
+    // nobody destroys, grows the counts a little with every restart; pools may grow on a level's first visit only.
+    [Fact]
+    public void Restart_TwentyTimesCompletedOrFailed_KeepsListenersAndObjectsFlatPerLevel()
+    {
+        using var game = new GameHarness();
+        game.BootToStartScreen();
+        var first = new Dictionary<string, (int Listeners, int Objects)>(StringComparer.Ordinal);
+        var later = new List<string>();
+        for (var restart = 1; restart <= 20; restart++)
+        {
+            game.Press(GEMP.Events.ButtonStartGame);
+            game.Until(() => game.IsShowing(GEMP.Entity.UIGameScreen) && !game.CoverActive, 60, "game screen");
+            if (restart % 3 == 0)
+            {
+                GEMP.Emit(new PlayerFail_Message(2));
+                game.Until(() => game.IsShowing(GEMP.Entity.UIFailScreen) && !game.CoverActive, 60, "fail screen");
+                game.Press(GEMP.Entity.UIButtonFailScreenRestartGame);
+            }
+            else
+            {
+                GEMP.Emit(new PlayerCompleteLevel_Message(3, 0, false));
+                game.Until(() => game.IsShowing(GEMP.Entity.UIEndScreen) && !game.CoverActive, 60, "end screen");
+                game.Press(GEMP.Entity.ButtonCompleteScreenCollect);
+            }
+
+            game.Until(() => game.Manager.IsRestarting, 10, "restart");
+            game.BootToStartScreen();
+            game.Until(() => !game.Manager.IsRestarting && game.Factory.LevelObject != null, 60, "next level");
+
+            var level = game.Factory.LevelObject!.Name;
+            var counts = (GEMP.ListenerCount(), game.ObjectCount);
+            if (!first.TryAdd(level, counts))
+            {
+                later.Add($"{level} after restart {restart}: {counts}, first {first[level]}");
+                Assert.True(first[level] == counts, string.Join("\n", later));
+            }
+        }
     }
 }

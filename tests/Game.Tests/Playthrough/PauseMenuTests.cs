@@ -8,7 +8,6 @@ using Formshift.Game.Tests.Bus;
 namespace Formshift.Game.Tests.Playthrough;
 
 /// <summary>The desktop's Escape key through the real start scene: pause, resume, leave the level, quit.</summary>
-[Collection(BusCollection.Name)]
 public sealed class PauseMenuTests
 {
     private const string FirstCourse = "{\"TutorialLevel\":1,\"CurrentLevel\":2,\"CurrentLevelId\":1}";

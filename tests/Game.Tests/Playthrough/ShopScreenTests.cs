@@ -4,11 +4,9 @@ using Assets.Scripts.Interfaces;
 using Assets.Scripts.Manager;
 using Formshift.Engine.UI;
 using Formshift.Game.Content.Screens;
-using Formshift.Game.Tests.Bus;
 
 namespace Formshift.Game.Tests.Playthrough;
 
-[Collection(BusCollection.Name)]
 public sealed class ShopScreenTests
 {
     [Fact]

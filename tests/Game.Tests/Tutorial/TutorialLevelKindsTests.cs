@@ -5,14 +5,12 @@ using Formshift.Engine.Core;
 using Formshift.Engine.Hosting;
 using Formshift.Engine.Physics;
 using Formshift.Game.Content.Levels;
-using Formshift.Game.Tests.Bus;
 using Formshift.Game.Tests.Content.Levels;
 using Form = Assets.Scripts.Gameplay.PlayerState.StateModelEnum;
 
 namespace Formshift.Game.Tests.Tutorial;
 
 /// <summary>The tutorial object kind of the level files.</summary>
-[Collection(BusCollection.Name)]
 public sealed class TutorialLevelKindsTests : IDisposable
 {
     private const string Level = """

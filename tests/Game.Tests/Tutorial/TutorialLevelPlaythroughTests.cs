@@ -2,14 +2,12 @@ using System.Numerics;
 using Assets.Scripts.Gameplay;
 using Assets.Scripts.Interfaces;
 using Assets.Scripts.Tutorial;
-using Formshift.Game.Tests.Bus;
 using Formshift.Game.Tests.Gameplay.Player;
 using Formshift.Game.Tests.Playthrough;
 
 namespace Formshift.Game.Tests.Tutorial;
 
 /// <summary>The shipped tutorial course played from a fresh start with the real player, HUD and factory.</summary>
-[Collection(BusCollection.Name)]
 public sealed class TutorialLevelPlaythroughTests
 {
     private const int MaxFrames = 30 * 60;

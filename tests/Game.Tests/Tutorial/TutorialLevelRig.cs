@@ -25,7 +25,6 @@ internal sealed class TutorialLevelRig : IDisposable
 
     public TutorialLevelRig(params Form[] stepForms)
     {
-        GameManager.GamePause = false;
         _world.Bus.Register(_hints);
         Character = _world.Mover("Player", Away, layer: 8);
         Root = _world.Object("Tutorial");
@@ -122,11 +121,7 @@ internal sealed class TutorialLevelRig : IDisposable
 
     public void Frame(int count = 1) => _world.Frame(count);
 
-    public void Dispose()
-    {
-        GameManager.GamePause = false;
-        _world.Dispose();
-    }
+    public void Dispose() => _world.Dispose();
 
     private TriggerColliderEvent Area(string name, Vector3 centre) =>
         _world.Trigger(name, centre).SceneObject.AddComponent<TriggerColliderEvent>();

@@ -1,13 +1,11 @@
 using Assets.Scripts.Interfaces;
 using Assets.Scripts.Manager;
-using Formshift.Game.Tests.Bus;
 using Form = Assets.Scripts.Gameplay.PlayerState.StateModelEnum;
 using static Formshift.Game.Tests.Tutorial.TutorialLevelRig;
 
 namespace Formshift.Game.Tests.Tutorial;
 
 /// <summary>The tutorial flow: the joystick hint, form hints of the steps, step completion and its reports.</summary>
-[Collection(BusCollection.Name)]
 public sealed class TutorialLevelTests
 {
     public static TheoryData<string> IgnoredInputs => new() { "paused", "touch", "null payload", "other payload" };

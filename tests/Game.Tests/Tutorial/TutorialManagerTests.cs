@@ -1,11 +1,9 @@
 using Assets.Scripts.Manager;
 using Assets.Scripts.Utils;
-using Formshift.Game.Tests.Bus;
 using Formshift.Game.Tests.Game;
 
 namespace Formshift.Game.Tests.Tutorial;
 
-[Collection(BusCollection.Name)]
 public sealed class TutorialManagerTests : IDisposable
 {
     private readonly GameScope _scope = new();

@@ -1,5 +1,7 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Reflection;
+using Assets.Scripts.Manager;
 using Assets.Scripts.Utils;
 
 namespace Assets.Scripts.Interfaces;
@@ -14,37 +16,27 @@ namespace Assets.Scripts.Interfaces;
 /// <see cref="IBusEntity"/> objects filed under the addressed id when they registered. Delivery is
 /// depth-first: a listener may emit, register and unregister, and a nested delivery runs to its end
 /// before the outer one goes on. Nothing is caught: a listener that throws ends the delivery and the
-/// exception reaches the emitter. Main thread only; nothing is locked.
+/// exception reaches the emitter. The listener lists belong to the current <see cref="GameState"/>;
+/// only the handler tables resolved per class are shared, being the same for every run. Main thread only;
+/// nothing is locked.
 /// </remarks>
 public static partial class GEMP
 {
     private const string DuplicateTagError = "Error: Don't use one ENUM in several Interface Methods!!! Enum: {0}";
 
-    // The global route: every event anyone ever registered for. Entries stay once created.
-    private static readonly Dictionary<Events, GEMPEvent> _eventList = new(new EventEnumComparer());
+    // Per class: its handler operations resolved to the class's own implementations. The same for every run.
+    private static readonly ConcurrentDictionary<Type, Handler[]> _classHandlers = new();
 
-    // The entity route: per entity id, per event.
-    private static readonly Dictionary<Entity, Dictionary<Events, GEMPEvent>> _entityEventList = new(new EntityEnumComparer());
-
-    // What each registered object subscribed, so one call takes it all back.
-    private static readonly Dictionary<object, Dictionary<Events, ClassMethods>> _instanceMethods = new(ReferenceEqualityComparer.Instance);
-
-    // The id each registered entity was filed under: it leaves that list even if its id changed since.
-    private static readonly Dictionary<object, Entity> _filedEntities = new(ReferenceEqualityComparer.Instance);
-
-    // Per class: its handler operations resolved to the class's own implementations.
-    private static readonly Dictionary<Type, Handler[]> _classHandlers = new();
-
-    // Emission reads these instead of the maps: slot i is the entry of the event or id with value i,
-    // set when that entry is created (entries are never removed, so the slots never go stale).
-    private static readonly GEMPEvent?[] _globalSlots = new GEMPEvent?[SlotCount<Events>()];
-    private static readonly GEMPEvent?[]?[] _entitySlots = new GEMPEvent?[]?[SlotCount<Entity>()];
-
+    private static readonly int EventSlotCount = SlotCount<Events>();
+    private static readonly int EntitySlotCount = SlotCount<Entity>();
     private static readonly string[] _entityNames = Enum.GetNames<Entity>();
     private static readonly Entity[] _entityValues = Enum.GetValues<Entity>();
 
     // Handler interface → its operations; filled from the game assembly before the first registration.
-    private static Dictionary<Type, MethodInfo[]>? _interfaceMethods;
+    private static readonly Lazy<ConcurrentDictionary<Type, MethodInfo[]>> _interfaceMethods = new(BuildInterfaceTable);
+
+    // The bus of the current game state.
+    private static State Bus => GameState.Current.Bus;
 
     /// <summary>
     /// Registers <paramref name="obj"/> for every event whose handler interface its class implements,
@@ -54,7 +46,8 @@ public static partial class GEMP
     public static void AddAllInterfaceListeners(object obj)
     {
         ArgumentNullException.ThrowIfNull(obj);
-        if (_instanceMethods.ContainsKey(obj))
+        var bus = Bus;
+        if (bus.InstanceMethods.ContainsKey(obj))
         {
             LogSystem.Log(
                 $"{obj.GetType().Name} is already registered with the bus; the second registration is ignored",
@@ -82,19 +75,19 @@ public static partial class GEMP
             }
 
             var listener = (Action<object?>)Delegate.CreateDelegate(typeof(Action<object?>), obj, handlers[i].Target);
-            GlobalEntry(tag.eventType).AddListener(listener);
+            GlobalEntry(bus, tag.eventType).AddListener(listener);
             if (entity != null)
             {
-                SubscribeEntity(filed, tag, listener);
+                SubscribeEntity(bus, filed, tag, listener);
             }
 
             methods.Add(tag.eventType, new ClassMethods(listener));
         }
 
-        _instanceMethods.Add(obj, methods);
+        bus.InstanceMethods.Add(obj, methods);
         if (entity != null)
         {
-            _filedEntities.Add(obj, filed);
+            bus.FiledEntities.Add(obj, filed);
         }
     }
 
@@ -105,7 +98,7 @@ public static partial class GEMP
         ArgumentNullException.ThrowIfNull(entity);
         ArgumentNullException.ThrowIfNull(enumValue);
         ArgumentNullException.ThrowIfNull(act);
-        SubscribeEntity(entity.Entity, enumValue, act);
+        SubscribeEntity(Bus, entity.Entity, enumValue, act);
     }
 
     /// <summary>Takes back everything <see cref="AddAllInterfaceListeners"/> subscribed for <paramref name="obj"/>; nothing if it is not registered.</summary>
@@ -116,20 +109,21 @@ public static partial class GEMP
     public static void RemoveAllInterfaceListeners(object obj)
     {
         ArgumentNullException.ThrowIfNull(obj);
-        if (!_instanceMethods.Remove(obj, out var methods))
+        var bus = Bus;
+        if (!bus.InstanceMethods.Remove(obj, out var methods))
         {
             return;
         }
 
         Dictionary<Events, GEMPEvent>? entityEvents = null;
-        if (_filedEntities.Remove(obj, out var filed))
+        if (bus.FiledEntities.Remove(obj, out var filed))
         {
-            _entityEventList.TryGetValue(filed, out entityEvents);
+            bus.EntityEventList.TryGetValue(filed, out entityEvents);
         }
 
         foreach (var (ev, record) in methods)
         {
-            if (_eventList.TryGetValue(ev, out var global))
+            if (bus.EventList.TryGetValue(ev, out var global))
             {
                 global.RemoveListener(record.Action);
             }
@@ -159,13 +153,14 @@ public static partial class GEMP
     /// <summary>Global route with any payload, null included. An event nobody ever registered for does nothing.</summary>
     public static void Emit(Events type, object? data)
     {
-        var ev = GlobalLookup(type);
+        var state = GameState.Current;
+        var ev = GlobalLookup(state.Bus, type);
         if (ev == null)
         {
             return;
         }
 
-        LogSystem.Log(type);
+        Trace(state, type);
         ev.Invoke(data);
     }
 
@@ -173,13 +168,14 @@ public static partial class GEMP
     /// <remarks>Objects that are not entities are never reached this way, whatever they implement.</remarks>
     public static void Emit(Events type, Entity entity, object? data)
     {
-        var ev = EntityLookup(type, entity);
+        var state = GameState.Current;
+        var ev = EntityLookup(state.Bus, type, entity);
         if (ev == null)
         {
             return;
         }
 
-        LogSystem.Log(type);
+        Trace(state, type);
         ev.Invoke(data);
     }
 
@@ -203,81 +199,94 @@ public static partial class GEMP
     }
 
     /// <summary>Listeners on the global route of <paramref name="type"/>; -1 when it has no entry yet.</summary>
-    internal static int ListenerCount(Events type) => _eventList.TryGetValue(type, out var ev) ? ev.Count : -1;
+    internal static int ListenerCount(Events type) => Bus.EventList.TryGetValue(type, out var ev) ? ev.Count : -1;
 
     /// <summary>Listeners filed under <paramref name="entity"/> for <paramref name="type"/>; -1 when there is no entry.</summary>
     internal static int ListenerCount(Events type, Entity entity) =>
-        _entityEventList.TryGetValue(entity, out var events) && events.TryGetValue(type, out var ev) ? ev.Count : -1;
+        Bus.EntityEventList.TryGetValue(entity, out var events) && events.TryGetValue(type, out var ev) ? ev.Count : -1;
 
-    internal static bool IsRegistered(object obj) => _instanceMethods.ContainsKey(obj);
+    /// <summary>Every listener on both routes, however it was subscribed; 0 once everything registered has been taken back.</summary>
+    internal static int ListenerCount() => Bus.ListenerCount();
 
-    private static void SubscribeEntity(Entity id, GEMPEventAttribute tag, Action<object?> act)
+    /// <summary>The objects registered with <see cref="AddAllInterfaceListeners"/> and not yet taken back.</summary>
+    internal static IReadOnlyCollection<object> Registered => Bus.InstanceMethods.Keys;
+
+    internal static bool IsRegistered(object obj) => Bus.InstanceMethods.ContainsKey(obj);
+
+    // The trace line of an emission; the state is looked up once per emission.
+    private static void Trace(GameState state, Events type)
     {
-        if (!_entityEventList.TryGetValue(id, out var events))
+        if (state.Log.IsWritten(LogSystem.LogImportance.events))
+        {
+            LogSystem.Log(type);
+        }
+    }
+
+    private static void SubscribeEntity(State bus, Entity id, GEMPEventAttribute tag, Action<object?> act)
+    {
+        if (!bus.EntityEventList.TryGetValue(id, out var events))
         {
             events = new Dictionary<Events, GEMPEvent>(new EventEnumComparer());
-            _entityEventList.Add(id, events);
+            bus.EntityEventList.Add(id, events);
         }
 
         if (!events.TryGetValue(tag.eventType, out var ev))
         {
             ev = new GEMPEvent();
             events.Add(tag.eventType, ev);
-            if ((uint)id < (uint)_entitySlots.Length && (uint)tag.eventType < (uint)_globalSlots.Length)
+            if ((uint)id < (uint)bus.EntitySlots.Length && (uint)tag.eventType < (uint)bus.GlobalSlots.Length)
             {
-                (_entitySlots[(int)id] ??= new GEMPEvent?[_globalSlots.Length])[(int)tag.eventType] = ev;
+                (bus.EntitySlots[(int)id] ??= new GEMPEvent?[bus.GlobalSlots.Length])[(int)tag.eventType] = ev;
             }
         }
 
         ev.AddListener(act);
     }
 
-    private static GEMPEvent GlobalEntry(Events type)
+    private static GEMPEvent GlobalEntry(State bus, Events type)
     {
-        if (!_eventList.TryGetValue(type, out var ev))
+        if (!bus.EventList.TryGetValue(type, out var ev))
         {
             ev = new GEMPEvent();
-            _eventList.Add(type, ev);
-            if ((uint)type < (uint)_globalSlots.Length)
+            bus.EventList.Add(type, ev);
+            if ((uint)type < (uint)bus.GlobalSlots.Length)
             {
-                _globalSlots[(int)type] = ev;
+                bus.GlobalSlots[(int)type] = ev;
             }
         }
 
         return ev;
     }
 
-    private static GEMPEvent? GlobalLookup(Events type)
+    private static GEMPEvent? GlobalLookup(State bus, Events type)
     {
-        var slots = _globalSlots;
+        var slots = bus.GlobalSlots;
         if ((uint)type < (uint)slots.Length)
         {
             return slots[(int)type];
         }
 
         // Values outside the enumeration (casts from data) still work, through the map.
-        return _eventList.GetValueOrDefault(type);
+        return bus.EventList.GetValueOrDefault(type);
     }
 
-    private static GEMPEvent? EntityLookup(Events type, Entity entity)
+    private static GEMPEvent? EntityLookup(State bus, Events type, Entity entity)
     {
-        var slots = _entitySlots;
-        if ((uint)entity < (uint)slots.Length && (uint)type < (uint)_globalSlots.Length)
+        var slots = bus.EntitySlots;
+        if ((uint)entity < (uint)slots.Length && (uint)type < (uint)bus.GlobalSlots.Length)
         {
             return slots[(int)entity]?[(int)type];
         }
 
-        return _entityEventList.TryGetValue(entity, out var events) ? events.GetValueOrDefault(type) : null;
+        return bus.EntityEventList.TryGetValue(entity, out var events) ? events.GetValueOrDefault(type) : null;
     }
 
-    private static Handler[] HandlersOf(Type type)
-    {
-        if (_classHandlers.TryGetValue(type, out var known))
-        {
-            return known;
-        }
+    // Runs side by side may resolve one class at once: they make equal tables, and one is kept.
+    private static Handler[] HandlersOf(Type type) => _classHandlers.GetOrAdd(type, ResolveHandlers);
 
-        var table = _interfaceMethods ??= BuildInterfaceTable();
+    private static Handler[] ResolveHandlers(Type type)
+    {
+        var table = _interfaceMethods.Value;
         var handlers = new List<Handler>();
         foreach (var iface in type.GetInterfaces())
         {
@@ -289,8 +298,7 @@ public static partial class GEMP
                 }
 
                 // A handler interface declared outside the game assembly joins the table the first time a class uses it.
-                operations = iface.GetMethods();
-                table.Add(iface, operations);
+                operations = table.GetOrAdd(iface, iface.GetMethods());
             }
 
             var map = type.GetInterfaceMap(iface);
@@ -317,19 +325,17 @@ public static partial class GEMP
             }
         }
 
-        known = handlers.ToArray();
-        _classHandlers.Add(type, known);
-        return known;
+        return handlers.ToArray();
     }
 
-    private static Dictionary<Type, MethodInfo[]> BuildInterfaceTable()
+    private static ConcurrentDictionary<Type, MethodInfo[]> BuildInterfaceTable()
     {
-        var table = new Dictionary<Type, MethodInfo[]>();
+        var table = new ConcurrentDictionary<Type, MethodInfo[]>();
         foreach (var type in typeof(GEMP).Assembly.GetTypes())
         {
             if (IsHandlerInterface(type))
             {
-                table.Add(type, type.GetMethods());
+                table.TryAdd(type, type.GetMethods());
             }
         }
 

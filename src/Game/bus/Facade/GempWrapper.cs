@@ -1,11 +1,13 @@
 using System.Numerics;
+using Assets.Scripts.Manager;
 using Formshift.Engine.Core;
 
 namespace Assets.Scripts.Interfaces;
 
 /// <summary>
 /// One-call operations that build the common messages and emit them: entity setters, the two screen
-/// switches, pause, timers and the tutorial finger hint. Keeps one piece of state, the current screen.
+/// switches, pause, timers and the tutorial finger hint. Its one piece of state, the current screen, is part of
+/// the <see cref="GameState"/>.
 /// </summary>
 /// <remarks>
 /// <para>A <c>customId</c> of -1 addresses every entity of the id; any other value only the entities
@@ -20,10 +22,10 @@ public static class GempWrapper
     /// <summary>Trigger that starts the loading screen's covering animation.</summary>
     public const string PreloadTrigger = "Preload";
 
-    private static GEMP.Entity _currentUIState = GEMP.Entity.UITitleScreen;
-
     /// <summary>The screen entity most recently switched to.</summary>
-    internal static GEMP.Entity CurrentUIState => _currentUIState;
+    internal static GEMP.Entity CurrentUIState => Screens.CurrentUIState;
+
+    private static State Screens => GameState.Current.Screens;
 
     public static void SetActive(GEMP.Entity entityEvent, bool isActive, int customId = -1) =>
         GEMP.Emit(new EntitySetActive_Message(entityEvent, isActive, new EntityCustomData(customId)));
@@ -86,14 +88,14 @@ public static class GempWrapper
         const GEMP.Entity loading = GEMP.Entity.UISimpleLoadingScreen;
         CheckActions(additionalActions);
         GEMP.Emit(GEMP.Events.EntityAnimatorSetTriger, new EntityAnimatorSetTriger_Message(loading, PreloadTrigger));
-        EntitySetAnimationEvent(loading, LoadingScreenCoveredEventId, new EntitySetActive_Message(_currentUIState, false));
+        EntitySetAnimationEvent(loading, LoadingScreenCoveredEventId, new EntitySetActive_Message(Screens.CurrentUIState, false));
         EntitySetAnimationEvent(loading, LoadingScreenCoveredEventId, new EntitySetActive_Message(newState, true));
         for (var i = 0; i < additionalActions.Length; i++)
         {
             EntitySetAnimationEvent(loading, LoadingScreenCoveredEventId, additionalActions[i]);
         }
 
-        _currentUIState = newState;
+        Screens.CurrentUIState = newState;
     }
 
     /// <summary>
@@ -104,14 +106,14 @@ public static class GempWrapper
     public static void ChangeUIStateWithoutPreloadScreen(GEMP.Entity newState, params GEMPBaseMessage[] additionalActions)
     {
         CheckActions(additionalActions);
-        GEMP.Emit(new EntitySetActive_Message(_currentUIState, false));
+        GEMP.Emit(new EntitySetActive_Message(Screens.CurrentUIState, false));
         GEMP.Emit(new EntitySetActive_Message(newState, true));
         for (var i = 0; i < additionalActions.Length; i++)
         {
             GEMP.Emit(additionalActions[i]);
         }
 
-        _currentUIState = newState;
+        Screens.CurrentUIState = newState;
     }
 
     public static void GamePause(bool pause) => GEMP.Emit(new GamePause_Message(pause));
@@ -172,9 +174,6 @@ public static class GempWrapper
     public static void ClickTutorialFinger(GEMP.Entity clickElementEvent, int elementId) =>
         ShowFinger(clickElementEvent, elementId, clickElementEvent, elementId, new StartTutorialHintAnimation_Message(true, false, true));
 
-    /// <summary>Puts the current screen back to the initial one.</summary>
-    internal static void ResetCurrentUIState() => _currentUIState = GEMP.Entity.UITitleScreen;
-
     // The addressed elements answer with their screen positions inside the emits, so the hint has both
     // before its animation starts.
     private static void ShowFinger(GEMP.Entity start, int startId, GEMP.Entity end, int endId, StartTutorialHintAnimation_Message animation)
@@ -195,5 +194,11 @@ public static class GempWrapper
                 throw new ArgumentException($"additional action {i} is null", nameof(additionalActions));
             }
         }
+    }
+
+    /// <summary>The facade's part of the game state.</summary>
+    internal sealed class State
+    {
+        public GEMP.Entity CurrentUIState = GEMP.Entity.UITitleScreen;
     }
 }

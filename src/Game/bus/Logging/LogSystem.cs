@@ -1,10 +1,11 @@
+using Assets.Scripts.Manager;
 using Formshift.Engine.Core;
 
 namespace Assets.Scripts.Utils;
 
 /// <summary>
-/// The game's one logging entry point: every line has an importance and a kind, and one process-wide
-/// threshold decides which lines are written. Lines go to the engine log once <see cref="Attach"/> has
+/// The game's one logging entry point: every line has an importance and a kind, and one threshold (part of
+/// the <see cref="GameState"/>) decides which lines are written. Lines go to the engine log once <see cref="Attach"/> has
 /// pointed it there, to the console before.
 /// </summary>
 /// <remarks>Main thread only. A filtered line costs a comparison: its text is never built.</remarks>
@@ -12,12 +13,18 @@ public static class LogSystem
 {
     /// <summary>Threshold: lines less important than this are dropped; <see cref="LogImportance.none"/> drops every line.</summary>
     /// <remarks>At the initial value the bus trace lines (<see cref="LogImportance.events"/>) are dropped and everything else is written.</remarks>
-    public static LogImportance LogImportanceParam = LogImportance.unimportant;
+    public static LogImportance LogImportanceParam
+    {
+        get => Own.Threshold;
+        set => Own.Threshold = value;
+    }
 
     private const string EmitTracePrefix = "Emmiting event:";
 
+    // Shared by every run: it keeps nothing but the console.
     private static readonly ConsoleLogSink _console = new();
-    private static EngineLog? _engineLog;
+
+    private static State Own => GameState.Current.Log;
 
     /// <summary>How much a line matters; the order is significant, higher is more important.</summary>
     public enum LogImportance
@@ -48,21 +55,21 @@ public static class LogSystem
     public static void Attach(EngineLog log)
     {
         ArgumentNullException.ThrowIfNull(log);
-        _engineLog = log;
+        Own.EngineLog = log;
     }
 
     /// <summary>Stops writing to <paramref name="log"/> if it is the attached one; lines go to the console again.</summary>
     public static void Detach(EngineLog log)
     {
-        if (ReferenceEquals(_engineLog, log))
+        var own = Own;
+        if (ReferenceEquals(own.EngineLog, log))
         {
-            _engineLog = null;
+            own.EngineLog = null;
         }
     }
 
     /// <summary>Whether a line of <paramref name="logImportance"/> passes the threshold.</summary>
-    public static bool IsWritten(LogImportance logImportance) =>
-        LogImportanceParam != LogImportance.none && logImportance >= LogImportanceParam;
+    public static bool IsWritten(LogImportance logImportance) => Own.IsWritten(logImportance);
 
     public static void Log(object? message, LogImportance logImportance, NotificationType notificationType)
     {
@@ -105,13 +112,25 @@ public static class LogSystem
 
     private static void Write(LogSeverity severity, string text)
     {
-        if (_engineLog != null)
+        var engineLog = Own.EngineLog;
+        if (engineLog != null)
         {
-            _engineLog.Write(severity, text);
+            engineLog.Write(severity, text);
         }
         else
         {
             _console.Write(severity, text);
         }
+    }
+
+    /// <summary>The log's part of the game state.</summary>
+    internal sealed class State
+    {
+        public LogImportance Threshold = LogImportance.unimportant;
+
+        /// <summary>Where lines go; the console while null.</summary>
+        public EngineLog? EngineLog;
+
+        public bool IsWritten(LogImportance logImportance) => Threshold != LogImportance.none && logImportance >= Threshold;
     }
 }

@@ -45,10 +45,11 @@ internal static class EnemyLooks
     /// </summary>
     public static readonly Material ViewCone = ConeMaterial();
 
-    private static Sprite? s_alarm;
+    // Painted once for the process, like the materials above: nothing changes it afterwards.
+    private static readonly Lazy<Sprite> s_alarm = new(PaintAlarm);
 
     /// <summary>A red disc with a white exclamation mark, painted once.</summary>
-    public static Sprite Alarm => s_alarm ??= PaintAlarm();
+    public static Sprite Alarm => s_alarm.Value;
 
     /// <summary>A child of <paramref name="parent"/> drawing <paramref name="mesh"/>, placed, scaled and turned.</summary>
     public static SceneObject Part(Transform parent, string name, Mesh mesh, Material material, Vector3 position, Vector3 scale, Vector3 euler = default)

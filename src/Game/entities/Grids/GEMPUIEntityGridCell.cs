@@ -14,7 +14,8 @@ public class GEMPUIEntityGridCell : GEMPUIEntityButton
     /// <summary>Degrees per second the cell's 3D object turns about its up axis.</summary>
     public const float ObjectSpinSpeed = 20f;
 
-    private static int _customClipRectId = -1;
+    // Interned ids are the same for every run.
+    private static readonly int _customClipRectId = ShaderProperty.ToId("_CustomClipRect");
 
     /// <summary>Shown while the cell is opened.</summary>
     public SceneObject? Opened;
@@ -44,10 +45,6 @@ public class GEMPUIEntityGridCell : GEMPUIEntityButton
         base.AfterBaseInit();
         SetSelected(false);
         SetOpened(false);
-        if (_customClipRectId == -1)
-        {
-            _customClipRectId = ShaderProperty.ToId("_CustomClipRect");
-        }
     }
 
     public void SetOpened(bool opened)

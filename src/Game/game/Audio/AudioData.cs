@@ -31,13 +31,8 @@ public static partial class AudioData
     private const string MusicVolumeName = "MusicVolume";
     private const string FXVolumeName = "FXVolume";
 
+    // One silent sample, never changed: shared by every run.
     private static readonly AudioClip _errorAudioClip = AudioClip.Create("error", 1, 1, 44_100);
-    private static Dictionary<SoundEffect, List<AudioClip>> _clips = new();
-    private static AudioMixerGroup[] _mixerGroup = [];
-    private static float _baseMusicVolume;
-    private static float _baseSFXVolume;
-    private static bool _baseVolumesRead;
-    private static RandomService? _random;
 
     /// <summary>The master group; null when the mixer asset is missing.</summary>
     public static AudioMixerGroup? MasterMixer => Group(0);
@@ -51,6 +46,8 @@ public static partial class AudioData
     /// <summary>The silent one-sample clip handed out when a clip cannot be found.</summary>
     public static AudioClip ErrorAudioClip => _errorAudioClip;
 
+    private static State Own => GameState.Current.Audio;
+
     /// <summary>
     /// Loads the clips ("silence" for <see cref="SoundEffect.UI_Click"/>, "punch", "collect" and "form" for
     /// <see cref="SoundEffect.Punch"/>, <see cref="SoundEffect.Collect"/> and <see cref="SoundEffect.FormChange"/>) and the mixer "AudioMixer" from
@@ -60,10 +57,11 @@ public static partial class AudioData
     public static void Bind(Application app)
     {
         ArgumentNullException.ThrowIfNull(app);
-        _random = app.Random;
-        _baseMusicVolume = 0f;
-        _baseSFXVolume = 0f;
-        _baseVolumesRead = false;
+        var own = Own;
+        own.Random = app.Random;
+        own.BaseMusicVolume = 0f;
+        own.BaseSFXVolume = 0f;
+        own.BaseVolumesRead = false;
         var click = new List<AudioClip>();
         var silence = app.Resources.Load<AudioClip>(SilenceClipName);
         if (silence != null)
@@ -75,12 +73,12 @@ public static partial class AudioData
             LogSystem.Log($"Audio clip {SilenceClipName} is not in the resource folder", LogSystem.LogImportance.veryImportant, LogSystem.NotificationType.Error);
         }
 
-        _clips = new Dictionary<SoundEffect, List<AudioClip>> { [SoundEffect.UI_Click] = click };
+        own.Clips = new Dictionary<SoundEffect, List<AudioClip>> { [SoundEffect.UI_Click] = click };
         for (var i = 0; i < s_effectClips.Length; i++)
         {
             var (effect, name) = s_effectClips[i];
             var clip = app.Resources.Load<AudioClip>(name);
-            _clips[effect] = clip != null ? [clip] : [];
+            own.Clips[effect] = clip != null ? [clip] : [];
             if (clip == null)
             {
                 LogSystem.Log($"Audio clip {name} is not in the resource folder", LogSystem.LogImportance.veryImportant, LogSystem.NotificationType.Error);
@@ -88,8 +86,8 @@ public static partial class AudioData
         }
 
         var mixer = app.Resources.Load<AudioMixer>(MixerAssetName);
-        _mixerGroup = mixer?.FindMatchingGroups("Master") ?? [];
-        if (_mixerGroup.Length < 3)
+        own.MixerGroup = mixer?.FindMatchingGroups("Master") ?? [];
+        if (own.MixerGroup.Length < 3)
         {
             LogSystem.Log(
                 mixer == null ? $"Audio mixer {MixerAssetName} is not in the resource folder" : $"Audio mixer {MixerAssetName} needs the groups Master, Music and Effects",
@@ -102,7 +100,7 @@ public static partial class AudioData
     public static void SetClips(SoundEffect effect, IEnumerable<AudioClip> clips)
     {
         ArgumentNullException.ThrowIfNull(clips);
-        _clips[effect] = new List<AudioClip>(clips);
+        Own.Clips[effect] = new List<AudioClip>(clips);
     }
 
     /// <summary>
@@ -112,7 +110,8 @@ public static partial class AudioData
     public static AudioClip GetAudioClip(SoundEffect effect, int index)
     {
         // NONE has no list: asking for it is answered like an empty one.
-        var clips = _clips.TryGetValue(effect, out var list) ? list : [];
+        var own = Own;
+        var clips = own.Clips.TryGetValue(effect, out var list) ? list : [];
         if (index < 0)
         {
             if (clips.Count == 0)
@@ -121,7 +120,7 @@ public static partial class AudioData
                 return _errorAudioClip;
             }
 
-            return clips.Count == 1 ? clips[0] : clips[_random?.Range(0, clips.Count) ?? 0];
+            return clips.Count == 1 ? clips[0] : clips[own.Random?.Range(0, clips.Count) ?? 0];
         }
 
         if (index >= clips.Count)
@@ -157,41 +156,46 @@ public static partial class AudioData
         DataManager.SaveGameSettings();
     }
 
-    /// <summary>Forgets the binding, the clips and the mixer; for tests.</summary>
-    internal static void ResetForTests()
+    private static AudioMixerGroup? Group(int index)
     {
-        _clips = new Dictionary<SoundEffect, List<AudioClip>>();
-        _mixerGroup = [];
-        _baseMusicVolume = 0f;
-        _baseSFXVolume = 0f;
-        _baseVolumesRead = false;
-        _random = null;
+        var groups = Own.MixerGroup;
+        return index < groups.Length ? groups[index] : null;
     }
-
-    private static AudioMixerGroup? Group(int index) => index < _mixerGroup.Length ? _mixerGroup[index] : null;
 
     // Read once: read again after a switch went off, the base would be the muted level and never come back.
     private static void ReadBaseVolumes()
     {
-        if (_baseVolumesRead || SFXMixer == null || MusicMixer == null)
+        var own = Own;
+        if (own.BaseVolumesRead || SFXMixer == null || MusicMixer == null)
         {
             return;
         }
 
-        SFXMixer.AudioMixer.GetFloat(FXVolumeName, out _baseSFXVolume);
-        MusicMixer.AudioMixer.GetFloat(MusicVolumeName, out _baseMusicVolume);
-        _baseVolumesRead = true;
+        SFXMixer.AudioMixer.GetFloat(FXVolumeName, out own.BaseSFXVolume);
+        MusicMixer.AudioMixer.GetFloat(MusicVolumeName, out own.BaseMusicVolume);
+        own.BaseVolumesRead = true;
     }
 
     private static void ApplySFX()
     {
         ReadBaseVolumes();
-        SFXMixer?.AudioMixer.SetFloat(FXVolumeName, DataManager.GameSettings.EnableSounds ? _baseSFXVolume : MutedVolume);
+        SFXMixer?.AudioMixer.SetFloat(FXVolumeName, DataManager.GameSettings.EnableSounds ? Own.BaseSFXVolume : MutedVolume);
     }
 
     private static void ApplyMusic()
     {
         ReadBaseVolumes();
-        MusicMixer?.AudioMixer.SetFloat(MusicVolumeName, DataManager.GameSettings.EnableMusic ? _baseMusicVolume : MutedVolume);
+        MusicMixer?.AudioMixer.SetFloat(MusicVolumeName, DataManager.GameSettings.EnableMusic ? Own.BaseMusicVolume : MutedVolume);
+    }
+
+    /// <summary>The sounds' part of the game state: the clips, the mixer groups and the authored volumes.</summary>
+    internal sealed class State
+    {
+        public Dictionary<SoundEffect, List<AudioClip>> Clips = new();
+        public AudioMixerGroup[] MixerGroup = [];
+        public float BaseMusicVolume;
+        public float BaseSFXVolume;
+        public bool BaseVolumesRead;
+        public RandomService? Random;
     }
 }

@@ -1,3 +1,4 @@
+using Assets.Scripts.Manager;
 using Formshift.Engine.Core;
 using Formshift.Engine.Hosting;
 using Formshift.Engine.Platform;
@@ -15,23 +16,21 @@ namespace Assets.Scripts.Utils;
 /// </remarks>
 public static class VibrationAndroidCustom
 {
-    private static Vibration? _vibrator;
-
     /// <summary>Uses <paramref name="app"/>'s vibration service as the vibrator.</summary>
     public static void Bind(Application app)
     {
         ArgumentNullException.ThrowIfNull(app);
-        _vibrator = app.Audio.Vibration;
+        Own.Vibrator = app.Audio.Vibration;
     }
 
     /// <summary>The device's default vibration.</summary>
-    public static void Vibrate() => _vibrator?.Vibrate();
+    public static void Vibrate() => Own.Vibrator?.Vibrate();
 
     /// <exception cref="ArgumentOutOfRangeException">A negative length.</exception>
     public static void Vibrate(long milliseconds)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(milliseconds);
-        _vibrator?.Vibrate(milliseconds);
+        Own.Vibrator?.Vibrate(milliseconds);
     }
 
     /// <param name="pattern">Alternating off and on lengths in milliseconds, starting with off.</param>
@@ -71,7 +70,7 @@ public static class VibrationAndroidCustom
 
         if (on > 0)
         {
-            _vibrator?.Vibrate(on);
+            Own.Vibrator?.Vibrate(on);
         }
     }
 
@@ -79,8 +78,13 @@ public static class VibrationAndroidCustom
     public static bool HasVibrator() => true;
 
     /// <summary>Ends a running vibration.</summary>
-    public static void Cancel() => _vibrator?.Cancel();
+    public static void Cancel() => Own.Vibrator?.Cancel();
 
-    /// <summary>Forgets the vibrator; for tests.</summary>
-    internal static void ResetForTests() => _vibrator = null;
+    private static State Own => GameState.Current.Vibrator;
+
+    /// <summary>The vibrator's part of the game state.</summary>
+    internal sealed class State
+    {
+        public Vibration? Vibrator;
+    }
 }

@@ -10,16 +10,16 @@ namespace Assets.Scripts.Utils;
 /// <remarks>Until <see cref="Bind"/> gives it the service, vibration requests do nothing.</remarks>
 public static class VibrationUtils
 {
+    // The same for every run: each entry asks the current state's service.
     private static readonly Dictionary<VibrationType, Action> _vibrationMethods;
-    private static Vibration? _vibration;
 
     static VibrationUtils()
     {
         _vibrationMethods = new Dictionary<VibrationType, Action>
         {
-            [VibrationType.Small] = static () => _vibration?.Vibrate(25),
-            [VibrationType.Tiny] = static () => _vibration?.Vibrate(15),
-            [VibrationType.Normal] = static () => _vibration?.Vibrate(),
+            [VibrationType.Small] = static () => Own.Vibration?.Vibrate(25),
+            [VibrationType.Tiny] = static () => Own.Vibration?.Vibrate(15),
+            [VibrationType.Normal] = static () => Own.Vibration?.Vibrate(),
         };
     }
 
@@ -39,7 +39,7 @@ public static class VibrationUtils
     public static void Bind(Application app)
     {
         ArgumentNullException.ThrowIfNull(app);
-        _vibration = app.Audio.Vibration;
+        Own.Vibration = app.Audio.Vibration;
     }
 
     /// <summary>One vibration of <paramref name="vibrationType"/>; <paramref name="iphone6"/> is ignored.</summary>
@@ -47,9 +47,9 @@ public static class VibrationUtils
     {
         // Every request is made (and recorded) as before; a real motor, a gamepad's rumble, moves only while
         // the player's vibration switch is on.
-        if (_vibration != null)
+        if (Own.Vibration is { } vibration)
         {
-            _vibration.MotorEnabled = !DataManager.IsInitialized || DataManager.GameSettings.EnableVibration;
+            vibration.MotorEnabled = !DataManager.IsInitialized || DataManager.GameSettings.EnableVibration;
         }
 
         if (_vibrationMethods.TryGetValue(vibrationType, out var vibrate))
@@ -95,6 +95,11 @@ public static class VibrationUtils
         return mb.StartRoutine(VibrateSequence(delayBetweenVibro, times, vibrationType, delay, loop, iphone6));
     }
 
-    /// <summary>Forgets the service; for tests.</summary>
-    internal static void ResetForTests() => _vibration = null;
+    private static State Own => GameState.Current.Vibration;
+
+    /// <summary>The vibrations' part of the game state.</summary>
+    internal sealed class State
+    {
+        public Vibration? Vibration;
+    }
 }

@@ -32,44 +32,42 @@ public static partial class DataManager
     private const string GameSettingsFile = "/gs.dat";
     private const string DataIsNull = "Data is null";
 
-    private static Resources? _resources;
-    private static string? _playerPrefsPath;
-    private static string? _gameSettingsPath;
-    private static BaseDataObject? _baseData;
-    private static PlayerPrefsDataObject? _playerData;
-    private static GameSettingsDataObject? _gameSettings;
-    private static SaveCipherSettings? _cipher;
-
     /// <summary>Writes a whole file; replaced by tests to simulate a crash mid-write.</summary>
-    internal static Action<string, string> WriteFile { get; set; } = FileStore.WriteAllTextAtomic;
+    internal static Action<string, string> WriteFile
+    {
+        get => Own.WriteFile;
+        set => Own.WriteFile = value;
+    }
+
+    private static State Own => GameState.Current.Data;
 
     /// <summary>True once the three records are present (after <see cref="Init()"/>).</summary>
-    public static bool IsInitialized => _baseData != null && _playerData != null && _gameSettings != null;
+    public static bool IsInitialized => Own.BaseData != null && Own.PlayerData != null && Own.GameSettings != null;
 
     /// <summary>The progress file; null until bound.</summary>
-    public static string? PlayerPrefsPath => _playerPrefsPath;
+    public static string? PlayerPrefsPath => Own.PlayerPrefsPath;
 
     /// <summary>The settings file; null until bound.</summary>
-    public static string? GameSettingsPath => _gameSettingsPath;
+    public static string? GameSettingsPath => Own.GameSettingsPath;
 
     /// <summary>A copy of the static data (sharing its lists and tables).</summary>
     /// <exception cref="InvalidOperationException">Before <see cref="Init()"/> (after logging "Data is null").</exception>
-    public static BaseDataObject BaseData => _baseData ?? Absent<BaseDataObject>();
+    public static BaseDataObject BaseData => Own.BaseData ?? Absent<BaseDataObject>();
 
     /// <summary>The progress record, changed in place by its owners and written by <see cref="SavePlayerPrefs"/>.</summary>
     /// <exception cref="InvalidOperationException">Read before <see cref="Init()"/> (after logging "Data is null").</exception>
     public static PlayerPrefsDataObject PlayerData
     {
-        get => _playerData ?? Absent<PlayerPrefsDataObject>();
-        set => _playerData = value ?? throw new ArgumentNullException(nameof(value));
+        get => Own.PlayerData ?? Absent<PlayerPrefsDataObject>();
+        set => Own.PlayerData = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     /// <summary>The settings record. Whoever changes a switch saves it (<see cref="SaveGameSettings"/>).</summary>
     /// <exception cref="InvalidOperationException">Read before <see cref="Init()"/> (after logging "Data is null").</exception>
     public static GameSettingsDataObject GameSettings
     {
-        get => _gameSettings ?? Absent<GameSettingsDataObject>();
-        set => _gameSettings = value ?? throw new ArgumentNullException(nameof(value));
+        get => Own.GameSettings ?? Absent<GameSettingsDataObject>();
+        set => Own.GameSettings = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     /// <summary>Form id → form (of <see cref="BaseData"/>).</summary>
@@ -103,9 +101,9 @@ public static partial class DataManager
     {
         ArgumentNullException.ThrowIfNull(resources);
         ArgumentNullException.ThrowIfNull(dataFolder);
-        _resources = resources;
-        _playerPrefsPath = dataFolder.File(PlayerPrefsFile);
-        _gameSettingsPath = dataFolder.File(GameSettingsFile);
+        Own.Resources = resources;
+        Own.PlayerPrefsPath = dataFolder.File(PlayerPrefsFile);
+        Own.GameSettingsPath = dataFolder.File(GameSettingsFile);
     }
 
     /// <summary>
@@ -128,15 +126,15 @@ public static partial class DataManager
     /// with stops the start without a save being read, repaired or written.</param>
     public static void Init(DataCheck? check)
     {
-        var resources = _resources ?? throw NotBound();
+        var resources = Own.Resources ?? throw NotBound();
         var asset = resources.Load<TextAsset>(DataAssetName)
             ?? throw new GameDataException(Path.Combine(resources.RootDirectory, "Data", DataAssetName + ".json"), null, null, "the data asset is missing");
         var source = asset.Path ?? DataAssetName;
         var data = BaseDataObject.Parse(asset.Text, source);
         check?.Invoke(data, asset.Text, source);
-        _baseData = data;
-        _cipher = SaveCipherSettings.Load(resources);
-        AES.Configure(_cipher);
+        Own.BaseData = data;
+        Own.Cipher = SaveCipherSettings.Load(resources);
+        AES.Configure(Own.Cipher);
         LoadPlayerPrefs();
         LoadGameSettings();
     }
@@ -145,8 +143,8 @@ public static partial class DataManager
     /// <returns>False when the file could not be written (an error is logged; the record in memory stays).</returns>
     public static bool SavePlayerPrefs()
     {
-        var path = _playerPrefsPath ?? throw NotBound();
-        var cipher = _cipher ?? throw NotInitialized();
+        var path = Own.PlayerPrefsPath ?? throw NotBound();
+        var cipher = Own.Cipher ?? throw NotInitialized();
         var data = PlayerData;
         data.Resources = ResourceManager.GetResourceForSave();
         var text = AES.Encrypt(GameJson.Serialize(data), cipher.Password);
@@ -160,8 +158,8 @@ public static partial class DataManager
     /// </summary>
     public static void LoadPlayerPrefs()
     {
-        var path = _playerPrefsPath ?? throw NotBound();
-        var cipher = _cipher ?? throw NotInitialized();
+        var path = Own.PlayerPrefsPath ?? throw NotBound();
+        var cipher = Own.Cipher ?? throw NotInitialized();
         PlayerPrefsDataObject record;
         string json;
         try
@@ -173,7 +171,7 @@ public static partial class DataManager
         }
         catch (Exception e) when (IsUnreadable(e))
         {
-            _playerData = new PlayerPrefsDataObject();
+            Own.PlayerData = new PlayerPrefsDataObject();
             if (Recover(path, e, "progress"))
             {
                 SavePlayerPrefs();
@@ -183,8 +181,8 @@ public static partial class DataManager
         }
 
         WarnMissingKeys<PlayerPrefsDataObject>(json, path, "progress");
-        var changes = _baseData is { } data ? ProgressCheck.Repair(record, data) : [];
-        _playerData = record;
+        var changes = Own.BaseData is { } data ? ProgressCheck.Repair(record, data) : [];
+        Own.PlayerData = record;
         if (changes.Count == 0)
         {
             return;
@@ -205,24 +203,24 @@ public static partial class DataManager
     /// <returns>False when the file could not be written (an error is logged).</returns>
     public static bool SaveGameSettings()
     {
-        var path = _gameSettingsPath ?? throw NotBound();
+        var path = Own.GameSettingsPath ?? throw NotBound();
         return Write(path, GameJson.Serialize(GameSettings), "settings");
     }
 
     /// <summary>Reads the settings; an unreadable file, or one that holds none of the record's keys, is kept aside and replaced by defaults.</summary>
     public static void LoadGameSettings()
     {
-        var path = _gameSettingsPath ?? throw NotBound();
+        var path = Own.GameSettingsPath ?? throw NotBound();
         string text;
         try
         {
             text = FileStore.ReadAllText(path) ?? throw new FileNotFoundException($"No settings file at {path}; a new one is made.", path);
-            _gameSettings = GameSettingsDataObject.Parse(text, path);
+            Own.GameSettings = GameSettingsDataObject.Parse(text, path);
             RequireSomeKeys<GameSettingsDataObject>(text, path, "settings");
         }
         catch (Exception e) when (IsUnreadable(e))
         {
-            _gameSettings = new GameSettingsDataObject();
+            Own.GameSettings = new GameSettingsDataObject();
             if (Recover(path, e, "settings"))
             {
                 SaveGameSettings();
@@ -244,22 +242,9 @@ public static partial class DataManager
     /// <summary>Puts records in place without files; for tests of the modules that read them.</summary>
     internal static void SetRecordsForTests(BaseDataObject? baseData, PlayerPrefsDataObject? playerData = null, GameSettingsDataObject? gameSettings = null)
     {
-        _baseData = baseData;
-        _playerData = playerData;
-        _gameSettings = gameSettings;
-    }
-
-    /// <summary>Forgets the binding and every record; for tests.</summary>
-    internal static void ResetForTests()
-    {
-        _resources = null;
-        _playerPrefsPath = null;
-        _gameSettingsPath = null;
-        _baseData = null;
-        _playerData = null;
-        _gameSettings = null;
-        _cipher = null;
-        WriteFile = FileStore.WriteAllTextAtomic;
+        Own.BaseData = baseData;
+        Own.PlayerData = playerData;
+        Own.GameSettings = gameSettings;
     }
 
     private static bool IsUnreadable(Exception e) =>

@@ -21,13 +21,17 @@ public static class AES
     public const int Iterations = 1000;
 
     private const int BlockSize = 16;
-    private static byte[]? _salt;
-    private static byte[]? _iv;
 
     /// <summary>The settings file read on first use when nothing configured the cipher; replaced by tests.</summary>
-    internal static string ShippedSettingsPath { get; set; } = DefaultSettingsPath;
+    internal static string ShippedSettingsPath
+    {
+        get => Own.ShippedSettingsPath;
+        set => Own.ShippedSettingsPath = value;
+    }
 
     private static string DefaultSettingsPath => Path.Combine(AppContext.BaseDirectory, "Resources", "Data", SaveCipherSettings.AssetName + ".json");
+
+    private static State Own => GameState.Current.Cipher;
 
     static AES()
     {
@@ -38,13 +42,13 @@ public static class AES
     public static int KeyLength { get; private set; }
 
     /// <summary>The salt text; empty until configured.</summary>
-    public static string SaltKey { get; private set; } = string.Empty;
+    public static string SaltKey => Own.SaltKey;
 
     /// <summary>The initialisation-vector text; empty until configured.</summary>
-    public static string VIKey { get; private set; } = string.Empty;
+    public static string VIKey => Own.VIKey;
 
     /// <summary>True once <see cref="Configure(string, string)"/> has given the salt and the IV.</summary>
-    public static bool IsConfigured => _salt != null;
+    public static bool IsConfigured => Own.Salt != null;
 
     /// <summary>Sets the salt and the IV texts (their UTF-8 bytes are used).</summary>
     /// <exception cref="ArgumentException">An empty salt, or an IV that is not 16 bytes of UTF-8.</exception>
@@ -58,10 +62,11 @@ public static class AES
             throw new ArgumentException($"the initialisation vector must be {BlockSize} bytes of UTF-8, found {iv.Length}", nameof(viKey));
         }
 
-        _salt = Encoding.UTF8.GetBytes(saltKey);
-        _iv = iv;
-        SaltKey = saltKey;
-        VIKey = viKey;
+        var own = Own;
+        own.Salt = Encoding.UTF8.GetBytes(saltKey);
+        own.IV = iv;
+        own.SaltKey = saltKey;
+        own.VIKey = viKey;
     }
 
     /// <summary>Sets the salt and the IV from the settings file's record.</summary>
@@ -111,13 +116,14 @@ public static class AES
     private static Aes Create(string password, out byte[] iv)
     {
         ArgumentNullException.ThrowIfNull(password);
-        if (_salt == null || _iv == null)
+        var own = Own;
+        if (own.Salt == null || own.IV == null)
         {
             ConfigureFromShippedSettings();
         }
 
-        var salt = _salt ?? throw new InvalidOperationException("The save cipher has no salt.");
-        iv = _iv ?? throw new InvalidOperationException("The save cipher has no initialisation vector.");
+        var salt = own.Salt ?? throw new InvalidOperationException("The save cipher has no salt.");
+        iv = own.IV ?? throw new InvalidOperationException("The save cipher has no initialisation vector.");
         var key = Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(password), salt, Iterations, HashAlgorithmName.SHA1, KeyLength / 8);
         var aes = Aes.Create();
         aes.Key = key;
@@ -147,13 +153,13 @@ public static class AES
         }
     }
 
-    /// <summary>Forgets the configuration; for tests.</summary>
-    internal static void ResetForTests()
+    /// <summary>The cipher's part of the game state: the salt and the IV it was configured with.</summary>
+    internal sealed class State
     {
-        ShippedSettingsPath = DefaultSettingsPath;
-        _salt = null;
-        _iv = null;
-        SaltKey = string.Empty;
-        VIKey = string.Empty;
+        public byte[]? Salt;
+        public byte[]? IV;
+        public string SaltKey = string.Empty;
+        public string VIKey = string.Empty;
+        public string ShippedSettingsPath = DefaultSettingsPath;
     }
 }

@@ -13,12 +13,10 @@ namespace Assets.Scripts.Manager;
 /// is visited, oldest first: a held timer does nothing, a timer at or past its finish completes (a last tick,
 /// then the message) and leaves, any other gathers tick time. A timer set by a listener of those messages is
 /// first visited in the next frame; one removed by a listener is skipped at once. The running timers are
-/// dropped, unannounced, with the manager; the clock is never reset.
+/// dropped, unannounced, with the manager; the clock, part of the <see cref="GameState"/>, is never reset in a run.
 /// </remarks>
 public sealed partial class TimerManager : Component, ISetTimer, IRemoveTimer, IGetTimerProgress
 {
-    private static double _currentTime;
-
     private readonly LinkedList<Timer> _timers = new();
 
     // This frame's walk goes over a copy, reused frame to frame, so listeners may change the list.
@@ -26,7 +24,7 @@ public sealed partial class TimerManager : Component, ISetTimer, IRemoveTimer, I
     private int _lastTimerId;
 
     /// <summary>The timer clock, seconds: it grows by the frame time every frame while a manager exists.</summary>
-    public static float CurrentTime => (float)_currentTime;
+    public static float CurrentTime => (float)GameState.Current.TimerClock;
 
     /// <summary>Running timers, oldest first.</summary>
     public IReadOnlyCollection<Timer> Timers => _timers;
@@ -68,9 +66,6 @@ public sealed partial class TimerManager : Component, ISetTimer, IRemoveTimer, I
         }
     }
 
-    /// <summary>Puts the timer clock back to 0; for tests.</summary>
-    internal static void ResetClockForTests() => _currentTime = 0;
-
     protected override void OnCreate() => GEMP.AddAllInterfaceListeners(this);
 
     protected override void OnDestroy()
@@ -82,9 +77,10 @@ public sealed partial class TimerManager : Component, ISetTimer, IRemoveTimer, I
     protected override void Update()
     {
         var dt = Time.DeltaTime;
-        _currentTime += dt;
-        var now = CurrentTime;
-        var paused = GameManager.GamePause;
+        var state = GameState.Current;
+        state.TimerClock += dt;
+        var now = (float)state.TimerClock;
+        var paused = state.GamePause;
         for (var node = _timers.First; node != null; node = node.Next)
         {
             _walk.Add(node.Value);

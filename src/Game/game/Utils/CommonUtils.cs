@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Assets.Scripts.Manager;
 using Formshift.Engine.Core;
 using Formshift.Engine.Hosting;
 using Formshift.Engine.Input;
@@ -10,14 +11,12 @@ namespace Assets.Scripts.Utils;
 
 /// <summary>
 /// Shared helpers: delayed calls, vector and curve maths, random picks, humanised numbers, and whether the
-/// pointer is over the UI. The random picks share one generator seeded from the clock.
+/// pointer is over the UI. The random picks share one generator of the game state, seeded from the clock.
 /// </summary>
 /// <remarks>Main thread only. <see cref="CheckTouchOverUI"/> needs <see cref="Bind"/>; nothing else does.</remarks>
 public static partial class CommonUtils
 {
-    private static Random _rnd = new(Environment.TickCount);
-    private static InputState? _input;
-    private static Func<Vector2, bool>? _isOverUI;
+    private static State Own => GameState.Current.Utils;
 
     /// <summary>
     /// Reads the pointer of <paramref name="app"/> for <see cref="CheckTouchOverUI"/>, asking
@@ -27,8 +26,9 @@ public static partial class CommonUtils
     public static void Bind(Application app, Func<Vector2, bool>? isPointerOverUI = null)
     {
         ArgumentNullException.ThrowIfNull(app);
-        _input = app.Input;
-        _isOverUI = isPointerOverUI;
+        var own = Own;
+        own.Input = app.Input;
+        own.IsOverUI = isPointerOverUI;
     }
 
     /// <summary>Calls <paramref name="action"/> after <paramref name="timeOut"/> seconds of game clock, in a routine of <paramref name="mb"/>.</summary>
@@ -86,7 +86,7 @@ public static partial class CommonUtils
     {
         ArgumentNullException.ThrowIfNull(sequence);
         var list = sequence as IReadOnlyList<T> ?? sequence.ToList();
-        return list.Count == 0 ? default : list[_rnd.Next(0, list.Count)];
+        return list.Count == 0 ? default : list[Own.Random.Next(0, list.Count)];
     }
 
     /// <summary>
@@ -101,7 +101,7 @@ public static partial class CommonUtils
             return null;
         }
 
-        return sequence.OrderBy(static _ => _rnd.Next(0, 999_999)).Take(count);
+        return sequence.OrderBy(static _ => Own.Random.Next(0, 999_999)).Take(count);
     }
 
     /// <summary>Appends <paramref name="items"/> in order.</summary>
@@ -152,7 +152,11 @@ public static partial class CommonUtils
     }
 
     /// <summary>Whether the pointer (mouse or first touch) is over a UI element now.</summary>
-    public static bool CheckTouchOverUI() => _input != null && _isOverUI != null && _isOverUI(_input.PointerPosition);
+    public static bool CheckTouchOverUI()
+    {
+        var own = Own;
+        return own.Input != null && own.IsOverUI != null && own.IsOverUI(own.Input.PointerPosition);
+    }
 
     /// <summary>"1.5K", "2.5M", "3B" from a thousand up (one decimal at most); smaller and negative numbers in full with '.' grouping.</summary>
     public static string ToHumanizeString(long number)
@@ -192,18 +196,19 @@ public static partial class CommonUtils
     }
 
     /// <summary>Starts the shared generator again from <paramref name="seed"/>; for tests.</summary>
-    internal static void ReseedForTests(int seed) => _rnd = new Random(seed);
-
-    /// <summary>Forgets the binding; for tests.</summary>
-    internal static void ResetForTests()
-    {
-        _input = null;
-        _isOverUI = null;
-    }
+    internal static void ReseedForTests(int seed) => Own.Random = new Random(seed);
 
     private static IEnumerator DelayRoutine(float timeOut, Action? action)
     {
         yield return Wait.Seconds(timeOut);
         action?.Invoke();
+    }
+
+    /// <summary>The utilities' part of the game state: the random picks' generator and the pointer binding.</summary>
+    internal sealed class State
+    {
+        public Random Random = new(Environment.TickCount);
+        public InputState? Input;
+        public Func<Vector2, bool>? IsOverUI;
     }
 }

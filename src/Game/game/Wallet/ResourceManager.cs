@@ -16,31 +16,31 @@ namespace Assets.Scripts.Manager;
 /// </remarks>
 public static partial class ResourceManager
 {
-    private static OrderedDictionary<ResourceType, int>? _resources;
-    private static OrderedDictionary<ResourceType, int>? _resourcesTransaction;
-    private static RandomService? _random;
+    private static State Own => GameState.Current.Wallet;
 
     /// <summary>Draws <see cref="GetRandomCountResource"/> counts from <paramref name="app"/>'s random service.</summary>
     public static void Bind(Application app)
     {
         ArgumentNullException.ThrowIfNull(app);
-        _random = app.Random;
+        Own.Random = app.Random;
     }
 
     /// <summary>Fills the wallet from the saved progress, then grants the starting amount of every type it lacks.</summary>
     /// <remarks>Replaces both tables: an open transaction is dropped without announcement.</remarks>
     public static void Init()
     {
-        _resources = new OrderedDictionary<ResourceType, int>();
-        _resourcesTransaction = new OrderedDictionary<ResourceType, int>();
+        var resources = new OrderedDictionary<ResourceType, int>();
+        var own = Own;
+        own.Resources = resources;
+        own.ResourcesTransaction = new OrderedDictionary<ResourceType, int>();
         var saved = DataManager.PlayerData.Resources;
         for (var i = 0; i < saved.Count; i++)
         {
             var entry = saved[i];
-            if (!_resources.TryAdd(entry.Type, entry.Count))
+            if (!resources.TryAdd(entry.Type, entry.Count))
             {
                 LogSystem.Log(
-                    $"The saved progress lists {entry.Type} twice; the first count ({_resources[entry.Type]}) is kept, {entry.Count} is ignored",
+                    $"The saved progress lists {entry.Type} twice; the first count ({resources[entry.Type]}) is kept, {entry.Count} is ignored",
                     LogSystem.LogImportance.important,
                     LogSystem.NotificationType.Warning);
                 continue;
@@ -52,7 +52,7 @@ public static partial class ResourceManager
         var starting = DataManager.BaseData.ResourceAvailableAtNewGame;
         for (var i = 0; i < starting.Count; i++)
         {
-            if (!_resources.ContainsKey(starting[i].Type))
+            if (!resources.ContainsKey(starting[i].Type))
             {
                 AddResourceByType(starting[i], false);
             }
@@ -62,13 +62,14 @@ public static partial class ResourceManager
     /// <summary>The committed counts, one entry per type in table order; initialises the wallet first if needed.</summary>
     public static List<PlayerResourceType> GetResourceForSave()
     {
-        if (_resources == null)
+        if (Own.Resources == null)
         {
             Init();
         }
 
-        var list = new List<PlayerResourceType>(_resources!.Count);
-        foreach (var (type, count) in _resources)
+        var resources = Own.Resources!;
+        var list = new List<PlayerResourceType>(resources.Count);
+        foreach (var (type, count) in resources)
         {
             list.Add(new PlayerResourceType(type, count));
         }
@@ -140,7 +141,7 @@ public static partial class ResourceManager
             Announce(entries[i].Key, 0, transaction: true, isAdd: false);
         }
 
-        _resourcesTransaction!.Clear();
+        Own.ResourcesTransaction!.Clear();
     }
 
     /// <summary>Drops the transaction, announcing each of its types as 0; the committed counts stay.</summary>
@@ -152,7 +153,7 @@ public static partial class ResourceManager
             Announce(entries[i].Key, 0, transaction: true, isAdd: false);
         }
 
-        _resourcesTransaction!.Clear();
+        Own.ResourcesTransaction!.Clear();
     }
 
     /// <summary>A resource of <paramref name="type"/>'s type with a count drawn from [x, y); equal bounds give that bound.</summary>
@@ -160,16 +161,8 @@ public static partial class ResourceManager
     public static PlayerResourceType GetRandomCountResource(PlayerResourceType type, (int x, int y) randomCount)
     {
         ArgumentNullException.ThrowIfNull(type);
-        var random = _random ?? throw new InvalidOperationException("ResourceManager is not bound to an application: call ResourceManager.Bind(app) first.");
+        var random = Own.Random ?? throw new InvalidOperationException("ResourceManager is not bound to an application: call ResourceManager.Bind(app) first.");
         return new PlayerResourceType(type.Type, random.Range(randomCount.x, randomCount.y));
-    }
-
-    /// <summary>Forgets both tables and the binding; for tests.</summary>
-    internal static void ResetForTests()
-    {
-        _resources = null;
-        _resourcesTransaction = null;
-        _random = null;
     }
 
     // Listeners may change the wallet while they are told about it: walk a copy.
@@ -187,9 +180,17 @@ public static partial class ResourceManager
     }
 
     private static OrderedDictionary<ResourceType, int> Table(bool transaction) =>
-        (transaction ? _resourcesTransaction : _resources)
+        (transaction ? Own.ResourcesTransaction : Own.Resources)
         ?? throw new InvalidOperationException("ResourceManager.Init has not run.");
 
     private static void Announce(ResourceType type, int count, bool transaction, bool isAdd) =>
         GEMP.Emit(GEMP.Events.UpdateResource, new UpdateResource_Message(type, count, transaction, isAdd));
+
+    /// <summary>The wallet's part of the game state.</summary>
+    internal sealed class State
+    {
+        public OrderedDictionary<ResourceType, int>? Resources;
+        public OrderedDictionary<ResourceType, int>? ResourcesTransaction;
+        public RandomService? Random;
+    }
 }

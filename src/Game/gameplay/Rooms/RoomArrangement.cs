@@ -26,25 +26,30 @@ public static class RoomArrangement
     /// <summary>The name of the default arrangement.</summary>
     public const string DefaultName = "default";
 
-    private static string? _path;
-
     /// <summary>True when levels are built by the room manager.</summary>
-    public static bool IsOn { get; private set; }
+    public static bool IsOn
+    {
+        get => Own.IsOn;
+        private set => Own.IsOn = value;
+    }
+
+    private static State Own => GameState.Current.Rooms;
 
     /// <summary>Reads the saved choice from <paramref name="folder"/>; a missing or unreadable file means the default arrangement.</summary>
     public static void Load(DataFolder folder)
     {
         ArgumentNullException.ThrowIfNull(folder);
-        _path = folder.File(FileName);
+        var path = folder.File(FileName);
+        Own.Path = path;
         IsOn = false;
         string? text;
         try
         {
-            text = FileStore.ReadAllText(_path);
+            text = FileStore.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            LogSystem.Log($"The arrangement file {_path} cannot be read ({e.Message}); the default arrangement is used", LogSystem.LogImportance.important, LogSystem.NotificationType.Warning);
+            LogSystem.Log($"The arrangement file {path} cannot be read ({e.Message}); the default arrangement is used", LogSystem.LogImportance.important, LogSystem.NotificationType.Warning);
             return;
         }
 
@@ -55,7 +60,7 @@ public static class RoomArrangement
 
         if (!TryParseFile(text, out var rooms))
         {
-            LogSystem.Log($"The arrangement file {_path} is not understood; the default arrangement is used", LogSystem.LogImportance.important, LogSystem.NotificationType.Warning);
+            LogSystem.Log($"The arrangement file {path} is not understood; the default arrangement is used", LogSystem.LogImportance.important, LogSystem.NotificationType.Warning);
             return;
         }
 
@@ -66,18 +71,19 @@ public static class RoomArrangement
     public static void Set(bool rooms, bool save)
     {
         IsOn = rooms;
-        if (!save || _path == null)
+        var path = Own.Path;
+        if (!save || path == null)
         {
             return;
         }
 
         try
         {
-            FileStore.WriteAllTextAtomic(_path, Serialize(rooms));
+            FileStore.WriteAllTextAtomic(path, Serialize(rooms));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            LogSystem.Log($"The arrangement could not be saved to {_path}: {e.Message}", LogSystem.LogImportance.veryImportant, LogSystem.NotificationType.Error);
+            LogSystem.Log($"The arrangement could not be saved to {path}: {e.Message}", LogSystem.LogImportance.veryImportant, LogSystem.NotificationType.Error);
         }
     }
 
@@ -131,13 +137,6 @@ public static class RoomArrangement
         return rooms || string.Equals(name, DefaultName, StringComparison.Ordinal);
     }
 
-    /// <summary>Forgets the file and goes back to the default arrangement; for tests.</summary>
-    internal static void ResetForTests()
-    {
-        _path = null;
-        IsOn = false;
-    }
-
     internal static string Serialize(bool rooms) => "{\n  \"Arrangement\": \"" + (rooms ? RoomsName : DefaultName) + "\"\n}";
 
     internal static bool TryParseFile(string text, out bool rooms)
@@ -155,5 +154,12 @@ public static class RoomArrangement
         {
             return false;
         }
+    }
+
+    /// <summary>The arrangement's part of the game state.</summary>
+    internal sealed class State
+    {
+        public string? Path;
+        public bool IsOn;
     }
 }

@@ -7,7 +7,6 @@ using Formshift.Game.Tests.Entities;
 
 namespace Formshift.Game.Tests.Bus;
 
-[Collection(BusCollection.Name)]
 public sealed class GempWrapperTests : IDisposable
 {
     private readonly EntityWorld _world = new();

@@ -8,6 +8,7 @@ using Formshift.Engine.Physics;
 using Formshift.Game.Content.Levels;
 using Formshift.Game.Content.Screens;
 using Formshift.Game.Tests.Bus;
+using Formshift.Game.Tests.Game;
 using Formshift.Game.Tests.Gameplay.Areas;
 using Formshift.Game.Tests.Playthrough;
 using Form = Assets.Scripts.Gameplay.PlayerState.StateModelEnum;
@@ -20,7 +21,6 @@ namespace Formshift.Game.Tests.Content.Levels;
 /// level whose gates no HUD form opens, whose hazards cannot be crossed alive, or whose finish is walled off fails
 /// here; so does a pick-up no HUD form can take.
 /// </summary>
-[Collection(BusCollection.Name)]
 public sealed class LevelSolvabilityTests
 {
     private const float LookAhead = 2.5f;

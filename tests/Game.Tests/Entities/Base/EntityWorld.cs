@@ -28,7 +28,6 @@ internal sealed class EntityWorld : IDisposable
             DataFolder = new DataFolder(_dataDir),
             RandomSeed = 1,
         });
-        GempWrapper.ResetCurrentUIState();
 
         // The 3D button asks the utilities whether the pointer is over UI, as the game binds it at start.
         Assets.Scripts.Utils.CommonUtils.Bind(App, p => App.UI.RaycastUI(p) != null);
@@ -97,8 +96,7 @@ internal sealed class EntityWorld : IDisposable
             GEMP.RemoveAllInterfaceListeners(_entities[i]);
         }
 
-        GempWrapper.ResetCurrentUIState();
-        Assets.Scripts.Utils.CommonUtils.ResetForTests();
+        BusTeardown.ClearScene(App);
         App.Dispose();
         Bus.Dispose();
         if (Directory.Exists(_dataDir))

@@ -5,11 +5,9 @@ using Assets.Scripts.Manager;
 using Assets.Scripts.Utils;
 using Formshift.Engine.Animation;
 using Formshift.Engine.Core;
-using Formshift.Game.Tests.Bus;
 
 namespace Formshift.Game.Tests.Entities;
 
-[Collection(BusCollection.Name)]
 public sealed class GEMPEntityTests : IDisposable
 {
     private const GEMP.Entity Loading = GEMP.Entity.UISimpleLoadingScreen;

@@ -5,12 +5,10 @@ using Formshift.Engine.Core;
 using Formshift.Engine.Physics;
 using Formshift.Engine.Rendering;
 using Formshift.Engine.UI;
-using Formshift.Game.Tests.Bus;
 using Formshift.Game.Tests.Entities.UI;
 
 namespace Formshift.Game.Tests.Entities.Grids;
 
-[Collection(BusCollection.Name)]
 public sealed class GEMPUIEntityGridTests : IDisposable
 {
     private GridFixture _grid = new();
@@ -31,7 +29,7 @@ public sealed class GEMPUIEntityGridTests : IDisposable
     [MemberData(nameof(Paging))]
     public void Fill_ItemsByCellsPerPage_LaysOutPagesAndDots(int items, int perPage, int[][] pages, int dots)
     {
-        Use(new GridFixture(perPage));
+        Use(perPage);
         _grid.Init();
 
         _grid.Fill(GridFixture.Items(Enumerable.Range(1, items).ToArray()));
@@ -108,7 +106,7 @@ public sealed class GEMPUIEntityGridTests : IDisposable
     [InlineData(540, 960, 71f, 469f)]
     public void Init_ScreenAndPageWidth_GiveTheClipRectangle(int width, int height, float left, float right)
     {
-        Use(new GridFixture(3, width, height));
+        Use(3, width, height);
 
         _grid.Init();
 
@@ -196,10 +194,11 @@ public sealed class GEMPUIEntityGridTests : IDisposable
         Assert.True(_grid.Scroll.Enabled);
     }
 
-    private void Use(GridFixture grid)
+    // The grid made for the class goes first: a fixture starts a game state of its own.
+    private void Use(int perPage, int width = 1080, int height = 1920)
     {
         _grid.Dispose();
-        _grid = grid;
+        _grid = new GridFixture(perPage, width, height);
     }
 
     /// <summary>Notes, for every shop-open click, the cell clicked and the cell selected at that moment.</summary>

@@ -4,12 +4,10 @@ using Assets.Scripts.Interfaces;
 using Formshift.Engine.Core;
 using Formshift.Engine.Rendering;
 using Formshift.Engine.UI;
-using Formshift.Game.Tests.Bus;
 using Formshift.Game.Tests.Entities.UI;
 
 namespace Formshift.Game.Tests.Entities.Grids;
 
-[Collection(BusCollection.Name)]
 public sealed class GEMPUIEntitySimpleGridTests : IDisposable
 {
     private readonly UIEntityFixture _ui = new();

@@ -3,11 +3,9 @@ using Assets.Scripts.Entities.Components;
 using Assets.Scripts.Interfaces;
 using Formshift.Engine.Rendering;
 using Formshift.Engine.UI;
-using Formshift.Game.Tests.Bus;
 
 namespace Formshift.Game.Tests.Entities;
 
-[Collection(BusCollection.Name)]
 public sealed class GEMPGOEntityButtonTests : IDisposable
 {
     private static readonly Vector2 Press = new(270f, 480f);

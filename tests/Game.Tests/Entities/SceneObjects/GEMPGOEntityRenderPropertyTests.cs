@@ -2,11 +2,9 @@ using Assets.Scripts.Entities.Components;
 using Assets.Scripts.Interfaces;
 using Formshift.Engine.Core;
 using Formshift.Engine.Rendering;
-using Formshift.Game.Tests.Bus;
 
 namespace Formshift.Game.Tests.Entities;
 
-[Collection(BusCollection.Name)]
 public sealed class GEMPGOEntityRenderPropertyTests : IDisposable
 {
     private const GEMP.Entity Enemy = GEMP.Entity.GOEnemyAgent;

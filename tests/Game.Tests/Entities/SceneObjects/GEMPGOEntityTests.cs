@@ -2,11 +2,9 @@ using System.Numerics;
 using Assets.Scripts.Interfaces;
 using Assets.Scripts.Manager;
 using Formshift.Engine.Rendering;
-using Formshift.Game.Tests.Bus;
 
 namespace Formshift.Game.Tests.Entities;
 
-[Collection(BusCollection.Name)]
 public sealed class GEMPGOEntityTests : IDisposable
 {
     private const GEMP.Entity Player = GEMP.Entity.GOPlayerCharacter;

@@ -5,11 +5,9 @@ using Assets.Scripts.Manager;
 using Formshift.Engine.Audio;
 using Formshift.Engine.Core;
 using Formshift.Engine.UI;
-using Formshift.Game.Tests.Bus;
 
 namespace Formshift.Game.Tests.Entities.UI;
 
-[Collection(BusCollection.Name)]
 public sealed class GEMPUIEntityButtonTests : IDisposable
 {
     private static readonly Vector2 Centre = UIEntityFixture.Screen(0f, 0f);
@@ -76,23 +74,16 @@ public sealed class GEMPUIEntityButtonTests : IDisposable
     {
         var second = AudioClip.Create("second", 44_100, 1, 44_100);
         AudioData.SetClips(AudioData.SoundEffect.UI_Click, [second]);
-        try
-        {
-            var canvasSound = _ui.Root.SceneObject.AddComponent<SFXEntity>();
-            var elsewhere = _ui.App.Scene.CreateObject("Player sounds").AddComponent<SFXEntity>();
-            MakeButton(GEMP.Events.UIButtonRetryLevel, 1);
-            _ui.Frame();
+        var canvasSound = _ui.Root.SceneObject.AddComponent<SFXEntity>();
+        var elsewhere = _ui.App.Scene.CreateObject("Player sounds").AddComponent<SFXEntity>();
+        MakeButton(GEMP.Events.UIButtonRetryLevel, 1);
+        _ui.Frame();
 
-            _ui.Click(Centre);
+        _ui.Click(Centre);
 
-            Assert.True(canvasSound.AudioSources[0].IsPlaying);
-            Assert.False(elsewhere.AudioSources[0].IsPlaying);
-            Assert.Equal(0, _heard.Count(GEMP.Events.SoundPlay));
-        }
-        finally
-        {
-            AudioData.ResetForTests();
-        }
+        Assert.True(canvasSound.AudioSources[0].IsPlaying);
+        Assert.False(elsewhere.AudioSources[0].IsPlaying);
+        Assert.Equal(0, _heard.Count(GEMP.Events.SoundPlay));
     }
 
     [Fact]

@@ -4,12 +4,10 @@ using Assets.Scripts.Interfaces;
 using Assets.Scripts.Manager;
 using Formshift.Engine.Core;
 using Formshift.Engine.UI;
-using Formshift.Game.Tests.Bus;
 using Formshift.Game.Tests.Game;
 
 namespace Formshift.Game.Tests.Entities.UI;
 
-[Collection(BusCollection.Name)]
 public sealed class GEMPUIEntityButtonVibrationTests : IDisposable
 {
     private static readonly Vector2 Centre = new(270f, 480f);

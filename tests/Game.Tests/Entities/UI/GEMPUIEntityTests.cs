@@ -4,11 +4,9 @@ using Assets.Scripts.Interfaces;
 using Formshift.Engine.Core;
 using Formshift.Engine.Rendering;
 using Formshift.Engine.UI;
-using Formshift.Game.Tests.Bus;
 
 namespace Formshift.Game.Tests.Entities.UI;
 
-[Collection(BusCollection.Name)]
 public sealed class GEMPUIEntityTests : IDisposable
 {
     private readonly UIEntityFixture _ui = new();

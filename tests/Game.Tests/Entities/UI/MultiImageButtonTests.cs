@@ -2,11 +2,9 @@ using System.Numerics;
 using Assets.Scripts.Entities.UI.Components;
 using Formshift.Engine.Core;
 using Formshift.Engine.UI;
-using Formshift.Game.Tests.Bus;
 
 namespace Formshift.Game.Tests.Entities.UI;
 
-[Collection(BusCollection.Name)]
 public sealed class MultiImageButtonTests : IDisposable
 {
     private static readonly Color Pressed = new(0.5f, 0.25f, 1f);

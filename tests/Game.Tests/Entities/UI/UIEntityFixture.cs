@@ -13,7 +13,7 @@ namespace Formshift.Game.Tests.Entities.UI;
 /// <summary>
 /// A headless engine with a screen canvas and an event system, plus the bus scope. The window is the
 /// 1080×1920 reference by default, so a canvas unit is a pixel and canvas point (x, y) lies at screen pixel
-/// (540 + x, 960 − y). Every entity left in the scene is unregistered when the fixture goes.
+/// (540 + x, 960 − y). The scene is destroyed when the fixture goes, and the bus must then be empty.
 /// </summary>
 internal sealed class UIEntityFixture : IDisposable
 {
@@ -90,18 +90,7 @@ internal sealed class UIEntityFixture : IDisposable
 
     public void Dispose()
     {
-        var entities = new List<GEMPEntity>();
-        var roots = App.Scene.Roots;
-        for (var i = 0; i < roots.Count; i++)
-        {
-            roots[i].SceneObject.GetComponentsInChildren(true, entities);
-        }
-
-        foreach (var entity in entities)
-        {
-            entity.Unsubscribe();
-        }
-
+        BusTeardown.ClearScene(App);
         App.Dispose();
         Bus.Dispose();
         try

@@ -5,11 +5,9 @@ using Assets.Scripts.Manager;
 using Formshift.Engine.Core;
 using Formshift.Engine.Rendering;
 using Formshift.Engine.UI;
-using Formshift.Game.Tests.Bus;
 
 namespace Formshift.Game.Tests.Entities.UI;
 
-[Collection(BusCollection.Name)]
 public sealed class UIValueDisplayTests : IDisposable
 {
     private readonly UIEntityFixture _ui = new();

@@ -5,7 +5,6 @@ using Formshift.Engine.Core;
 using Formshift.Engine.Navigation;
 using Formshift.Engine.Physics;
 using Formshift.Engine.Rendering;
-using Formshift.Game.Tests.Bus;
 using Form = Assets.Scripts.Gameplay.PlayerState.StateModelEnum;
 
 namespace Formshift.Game.Tests.Gameplay.Areas;
@@ -14,7 +13,6 @@ namespace Formshift.Game.Tests.Gameplay.Areas;
 /// An enemy of the shipped kind 1 (blow after 0.5 s, 25 damage, 1.2 s before the next) frozen at (0, 0, 10) facing
 /// the player's start, with its view cone, an attack zone 6 × 6 around it and a vulnerable zone just behind it.
 /// </summary>
-[Collection(BusCollection.Name)]
 public sealed class EnemyAreaTests
 {
     private static readonly Vector3 EnemyAt = new(0f, 0f, 10f);

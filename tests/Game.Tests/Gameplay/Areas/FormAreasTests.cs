@@ -1,13 +1,11 @@
 using System.Numerics;
 using Assets.Scripts.Gameplay;
 using Formshift.Engine.Physics;
-using Formshift.Game.Tests.Bus;
 using Form = Assets.Scripts.Gameplay.PlayerState.StateModelEnum;
 
 namespace Formshift.Game.Tests.Gameplay.Areas;
 
 /// <summary>The areas that never lock or that follow the player's form: form pools, barriers and pushing zones.</summary>
-[Collection(BusCollection.Name)]
 public sealed class FormAreasTests
 {
     private static readonly Vector3 Inside = new(0f, 0f, 5f);

@@ -1,12 +1,10 @@
 using System.Numerics;
 using Assets.Scripts.Gameplay;
 using Formshift.Engine.Physics;
-using Formshift.Game.Tests.Bus;
 using Form = Assets.Scripts.Gameplay.PlayerState.StateModelEnum;
 
 namespace Formshift.Game.Tests.Gameplay.Areas;
 
-[Collection(BusCollection.Name)]
 public sealed class InteractableAreaBaseTests
 {
     private static readonly Vector3 Inside = new(0f, 0f, 5f);

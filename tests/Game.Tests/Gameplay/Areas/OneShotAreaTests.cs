@@ -5,13 +5,11 @@ using Assets.Scripts.Manager;
 using Formshift.Engine.Core;
 using Formshift.Engine.Physics;
 using Formshift.Engine.Rendering;
-using Formshift.Game.Tests.Bus;
 using Form = Assets.Scripts.Gameplay.PlayerState.StateModelEnum;
 
 namespace Formshift.Game.Tests.Gameplay.Areas;
 
 /// <summary>Pick-ups, breakable walls and the finish: each acts once.</summary>
-[Collection(BusCollection.Name)]
 public sealed class OneShotAreaTests
 {
     private static readonly Vector3 Inside = new(0f, 0f, 5f);

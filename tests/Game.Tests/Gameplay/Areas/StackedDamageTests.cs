@@ -10,7 +10,6 @@ namespace Formshift.Game.Tests.Gameplay.Areas;
 /// The real player standing at once on spikes and in fire (two repeating damage traps of the shipped data, 20 a hit,
 /// one try a second) and right in front of a held brute of the shipped kind (25 a blow), its losses read every frame.
 /// </summary>
-[Collection(BusCollection.Name)]
 public sealed class StackedDamageTests
 {
     private static readonly Vector3 Spot = new(0f, 0f, 6f);

@@ -1,11 +1,9 @@
 using System.Numerics;
 using Assets.Scripts.Gameplay;
 using Formshift.Engine.Animation;
-using Formshift.Game.Tests.Bus;
 
 namespace Formshift.Game.Tests.Gameplay.Areas;
 
-[Collection(BusCollection.Name)]
 public sealed class TrapDamageTests
 {
     private static readonly Vector3 Inside = new(0f, 0f, 5f);

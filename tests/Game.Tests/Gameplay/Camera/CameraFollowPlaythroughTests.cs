@@ -1,14 +1,12 @@
 using System.Numerics;
 using Assets.Scripts.Gameplay;
 using Assets.Scripts.Interfaces;
-using Formshift.Game.Tests.Bus;
 using Formshift.Game.Tests.Playthrough;
 using Form = Assets.Scripts.Gameplay.PlayerState.StateModelEnum;
 
 namespace Formshift.Game.Tests.Gameplay;
 
 /// <summary>The level camera's kick in the real game: the punch clips of the real models, the real form buttons.</summary>
-[Collection(BusCollection.Name)]
 public sealed class CameraFollowPlaythroughTests
 {
     private const string FirstCourse = "{\"TutorialLevel\":1,\"CurrentLevel\":2,\"CurrentLevelId\":1}";

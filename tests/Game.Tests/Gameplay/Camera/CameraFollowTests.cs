@@ -2,11 +2,9 @@ using System.Numerics;
 using Assets.Scripts.Gameplay;
 using Assets.Scripts.Interfaces;
 using Formshift.Engine.Core;
-using Formshift.Game.Tests.Bus;
 
 namespace Formshift.Game.Tests.Gameplay;
 
-[Collection(BusCollection.Name)]
 public sealed class CameraFollowTests : IDisposable
 {
     private static readonly Vector3 Offset = new(0f, 14f, -6.5f);

@@ -3,11 +3,9 @@ using Assets.Scripts.Gameplay;
 using Assets.Scripts.Interfaces;
 using Formshift.Engine.Animation;
 using Formshift.Engine.Core;
-using Formshift.Game.Tests.Bus;
 
 namespace Formshift.Game.Tests.Gameplay;
 
-[Collection(BusCollection.Name)]
 public sealed class CameraManagerAnimationTests : IDisposable
 {
     private static readonly Vector3 Offset = new(0f, -4f, 6f);

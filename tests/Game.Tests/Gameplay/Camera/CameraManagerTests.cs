@@ -2,11 +2,9 @@ using System.Numerics;
 using Assets.Scripts.Gameplay;
 using Assets.Scripts.Interfaces;
 using Formshift.Engine.Rendering;
-using Formshift.Game.Tests.Bus;
 
 namespace Formshift.Game.Tests.Gameplay;
 
-[Collection(BusCollection.Name)]
 public sealed class CameraManagerTests : IDisposable
 {
     private readonly GameplayWorld _world = new();

@@ -5,11 +5,9 @@ using Formshift.Engine.Backends.Headless;
 using Formshift.Engine.Core;
 using Formshift.Engine.Rendering;
 using Formshift.Game.Content.Templates;
-using Formshift.Game.Tests.Bus;
 
 namespace Formshift.Game.Tests.Gameplay;
 
-[Collection(BusCollection.Name)]
 public sealed class CameraTemplatesTests : IDisposable
 {
     private readonly GameplayWorld _world = new();

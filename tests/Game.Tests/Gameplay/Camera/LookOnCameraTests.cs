@@ -2,11 +2,9 @@ using System.Numerics;
 using Assets.Scripts.Gameplay;
 using Formshift.Engine.Core;
 using Formshift.Engine.Rendering;
-using Formshift.Game.Tests.Bus;
 
 namespace Formshift.Game.Tests.Gameplay;
 
-[Collection(BusCollection.Name)]
 public sealed class LookOnCameraTests : IDisposable
 {
     private readonly GameplayWorld _world = new();

@@ -3,14 +3,12 @@ using Assets.Scripts.Gameplay;
 using Assets.Scripts.Manager;
 using Formshift.Engine.Core;
 using Formshift.Engine.Physics;
-using Formshift.Game.Tests.Bus;
 using Formshift.Game.Tests.Game;
 using Formshift.Game.Tests.Gameplay.Enemies;
 using PlayerResourceType = Assets.Scripts.Manager.DataManager.PlayerPrefsDataObject.PlayerResourceType;
 
 namespace Formshift.Game.Tests.Gameplay.Collectables;
 
-[Collection(BusCollection.Name)]
 public sealed class CollectableResourcesTests
 {
     private static readonly PlayerResourceType Five = new(ResourceManager.ResourceType.CURRENCY, 5);

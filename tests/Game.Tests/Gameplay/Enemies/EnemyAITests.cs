@@ -3,11 +3,9 @@ using Assets.Scripts.Gameplay;
 using Assets.Scripts.Interfaces;
 using Formshift.Engine.Core;
 using Formshift.Engine.Physics;
-using Formshift.Game.Tests.Bus;
 
 namespace Formshift.Game.Tests.Gameplay.Enemies;
 
-[Collection(BusCollection.Name)]
 public sealed class EnemyAITests
 {
     private const int Melee = 1;

@@ -4,12 +4,10 @@ using Assets.Scripts.Manager;
 using Formshift.Engine.Core;
 using Formshift.Engine.Rendering;
 using Formshift.Game.Content.Templates;
-using Formshift.Game.Tests.Bus;
 
 namespace Formshift.Game.Tests.Gameplay.Enemies;
 
 /// <summary>The hit feedback of the real containers and models, knocked out by a punch through their vulnerable zone.</summary>
-[Collection(BusCollection.Name)]
 public sealed class EnemyFeedbackTests : IDisposable
 {
     private static readonly Vector3 PlayerAt = new(0f, 0f, 3f);

@@ -3,13 +3,11 @@ using Assets.Scripts.Gameplay;
 using Assets.Scripts.Interfaces;
 using Assets.Scripts.Manager;
 using Formshift.Engine.Physics;
-using Formshift.Game.Tests.Bus;
 using Formshift.Game.Tests.Playthrough;
 
 namespace Formshift.Game.Tests.Gameplay.Enemies;
 
 /// <summary>The brute of the first course in the real game, with the real player, its areas and the wallet.</summary>
-[Collection(BusCollection.Name)]
 public sealed class EnemyPlaythroughTests
 {
     private const string FirstCourse = "{\"TutorialLevel\":1,\"CurrentLevel\":2,\"CurrentLevelId\":1}";

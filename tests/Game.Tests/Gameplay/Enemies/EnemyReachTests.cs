@@ -14,7 +14,6 @@ namespace Formshift.Game.Tests.Gameplay.Enemies;
 /// at <see cref="EnemyAt"/> facing +Z, held in place, with the real player placed around it. Held, it shows whether it
 /// sees and goes for the player; a reacting enemy is then let go to do what its rules say, up to the blow.
 /// </summary>
-[Collection(BusCollection.Name)]
 public sealed class EnemyReachTests
 {
     private const int Brute = 1;

@@ -7,12 +7,10 @@ using Formshift.Engine.Navigation;
 using Formshift.Engine.Physics;
 using Formshift.Engine.Rendering;
 using Formshift.Game.Content.Templates;
-using Formshift.Game.Tests.Bus;
 using static Assets.Scripts.Gameplay.PlayerState.StateModelEnum;
 
 namespace Formshift.Game.Tests.Gameplay.Enemies;
 
-[Collection(BusCollection.Name)]
 public sealed class EnemyTemplatesTests
 {
     [Theory]

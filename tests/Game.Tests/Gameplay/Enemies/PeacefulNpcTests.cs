@@ -4,12 +4,10 @@ using Assets.Scripts.Interfaces;
 using Assets.Scripts.Manager;
 using Formshift.Engine.Core;
 using Formshift.Engine.Physics;
-using Formshift.Game.Tests.Bus;
 using PlayerResourceType = Assets.Scripts.Manager.DataManager.PlayerPrefsDataObject.PlayerResourceType;
 
 namespace Formshift.Game.Tests.Gameplay.Enemies;
 
-[Collection(BusCollection.Name)]
 public sealed class PeacefulNpcTests
 {
     private const int Villager = 3;

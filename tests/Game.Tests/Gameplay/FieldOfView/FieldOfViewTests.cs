@@ -2,12 +2,10 @@ using System.Numerics;
 using Assets.Scripts.Gameplay;
 using Formshift.Engine.Core;
 using Formshift.Engine.Rendering;
-using Formshift.Game.Tests.Bus;
 using Formshift.Game.Tests.Gameplay.Enemies;
 
 namespace Formshift.Game.Tests.Gameplay.Vision;
 
-[Collection(BusCollection.Name)]
 public sealed class FieldOfViewTests
 {
     [Theory]

@@ -16,7 +16,6 @@ namespace Formshift.Game.Tests.Gameplay.Vision;
 /// screen shows them: straight alpha over the floor's sRGB colour, and the contrast ratio of relative luminances,
 /// (L1 + 0.05) / (L2 + 0.05). Height: no floor a character can step onto covers the drawn cone.
 /// </summary>
-[Collection(BusCollection.Name)]
 public sealed class ViewConeVisibilityTests
 {
     // The fan is an area tint and only has to stand apart from the floor; the rim carries the outline, so it

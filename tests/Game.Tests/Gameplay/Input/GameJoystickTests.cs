@@ -5,13 +5,11 @@ using Assets.Scripts.Manager;
 using Formshift.Engine.Backends.Headless;
 using Formshift.Engine.Input;
 using Formshift.Engine.UI;
-using Formshift.Game.Tests.Bus;
 using Formshift.Game.Tests.Game;
 using static Assets.Scripts.Manager.JoystickInputType;
 
 namespace Formshift.Game.Tests.Gameplay.Input;
 
-[Collection(BusCollection.Name)]
 public sealed class GameJoystickTests : IDisposable
 {
     // 540×960 window over the 1080×1920 canvas: the 200-unit stick at the centre is 100 pixels across.

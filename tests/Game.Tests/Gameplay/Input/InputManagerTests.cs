@@ -3,13 +3,11 @@ using Assets.Scripts.Interfaces;
 using Assets.Scripts.Manager;
 using Formshift.Engine.Backends.Headless;
 using Formshift.Engine.Rendering;
-using Formshift.Game.Tests.Bus;
 using Formshift.Game.Tests.Game;
 using static Assets.Scripts.Manager.PlayerInputType;
 
 namespace Formshift.Game.Tests.Gameplay.Input;
 
-[Collection(BusCollection.Name)]
 public sealed class InputManagerTests : IDisposable
 {
     // The headless window is 540×960; pointer positions are window pixels, Y down.

@@ -1,12 +1,10 @@
 using System.Numerics;
 using Assets.Scripts.Interfaces;
 using Assets.Scripts.Manager;
-using Formshift.Game.Tests.Bus;
 using Formshift.Game.Tests.Gameplay.Player;
 
 namespace Formshift.Game.Tests.Gameplay.Input;
 
-[Collection(BusCollection.Name)]
 public sealed class JoystickMoveTests
 {
     private const float Frame = 1f / 30f;

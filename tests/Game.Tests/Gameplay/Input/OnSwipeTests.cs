@@ -2,12 +2,10 @@ using System.Numerics;
 using Assets.Scripts.Gameplay;
 using Formshift.Engine.Backends.Headless;
 using Formshift.Engine.UI;
-using Formshift.Game.Tests.Bus;
 using Formshift.Game.Tests.Game;
 
 namespace Formshift.Game.Tests.Gameplay.Input;
 
-[Collection(BusCollection.Name)]
 public sealed class OnSwipeTests : IDisposable
 {
     // 540×960 window over the 1080×1920 canvas: the panel covers the window's upper half, the lower half is empty.

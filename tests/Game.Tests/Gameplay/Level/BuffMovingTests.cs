@@ -1,10 +1,8 @@
 using System.Numerics;
 using Assets.Scripts.Gameplay;
-using Formshift.Game.Tests.Bus;
 
 namespace Formshift.Game.Tests.Gameplay;
 
-[Collection(BusCollection.Name)]
 public sealed class BuffMovingTests : IDisposable
 {
     private static readonly Vector3 Start = new(2f, 1f, -1f);

@@ -72,8 +72,7 @@ internal sealed class GameplayWorld : IDisposable
 
     public void Dispose()
     {
-        Scene.Clear();
-        App.RunFrame();
+        BusTeardown.ClearScene(App);
         App.Dispose();
         Bus.Dispose();
         if (Directory.Exists(_dataDir))

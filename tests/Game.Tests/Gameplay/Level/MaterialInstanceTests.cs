@@ -1,11 +1,9 @@
 using Assets.Scripts.Gameplay;
 using Formshift.Engine.Core;
 using Formshift.Engine.Rendering;
-using Formshift.Game.Tests.Bus;
 
 namespace Formshift.Game.Tests.Gameplay;
 
-[Collection(BusCollection.Name)]
 public sealed class MaterialInstanceTests : IDisposable
 {
     private static readonly int MainTex = ShaderProperty.ToId("_MainTex");

@@ -3,11 +3,9 @@ using Formshift.Engine.Core;
 using Formshift.Engine.Physics;
 using Formshift.Engine.Rendering;
 using Formshift.Game.Content.Levels;
-using Formshift.Game.Tests.Bus;
 
 namespace Formshift.Game.Tests.Gameplay;
 
-[Collection(BusCollection.Name)]
 public sealed class SceneryLevelKindsTests : IDisposable
 {
     private const string File = "Levels/Scenery.json";

@@ -3,12 +3,10 @@ using Assets.Scripts.Gameplay;
 using Assets.Scripts.Interfaces;
 using Formshift.Engine.Animation;
 using Formshift.Engine.Physics;
-using Formshift.Game.Tests.Bus;
 
 namespace Formshift.Game.Tests.Gameplay;
 
 /// <summary>The relays that turn trigger contacts and clip events into bus messages or plain events.</summary>
-[Collection(BusCollection.Name)]
 public sealed class SceneryRelayTests : IDisposable
 {
     private static readonly Vector3 Away = new(10f, 0f, 0f);

@@ -1,9 +1,7 @@
 using System.Numerics;
-using Formshift.Game.Tests.Bus;
 
 namespace Formshift.Game.Tests.Gameplay.Player;
 
-[Collection(BusCollection.Name)]
 public sealed class OutsideForceApplierTests
 {
     private const float Ease = 2f / 30f;

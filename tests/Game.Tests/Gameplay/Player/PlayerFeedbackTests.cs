@@ -5,13 +5,11 @@ using Formshift.Engine.Core;
 using Formshift.Engine.Physics;
 using Formshift.Engine.Rendering;
 using Formshift.Game.Content.Templates;
-using Formshift.Game.Tests.Bus;
 using Formshift.Game.Tests.Game;
 using Form = Assets.Scripts.Gameplay.PlayerState.StateModelEnum;
 
 namespace Formshift.Game.Tests.Gameplay.Player;
 
-[Collection(BusCollection.Name)]
 public sealed class PlayerFeedbackTests : IDisposable
 {
     private readonly GameScope _scope = new();

@@ -1,10 +1,8 @@
 using System.Numerics;
 using Assets.Scripts.Gameplay;
-using Formshift.Game.Tests.Bus;
 
 namespace Formshift.Game.Tests.Gameplay.Player;
 
-[Collection(BusCollection.Name)]
 public sealed class PlayerHealthTests
 {
     // Frames of 1/30 s that outlast the recovery after a hit.

@@ -14,7 +14,6 @@ using Form = Assets.Scripts.Gameplay.PlayerState.StateModelEnum;
 
 namespace Formshift.Game.Tests.Gameplay.Player;
 
-[Collection(BusCollection.Name)]
 public sealed class PlayerPlaythroughTests
 {
     [Fact]

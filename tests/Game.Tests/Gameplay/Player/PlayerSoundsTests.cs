@@ -6,7 +6,6 @@ using Formshift.Engine.Core;
 using Formshift.Engine.Physics;
 using Formshift.Game.Content.Audio;
 using Formshift.Game.Content.Templates;
-using Formshift.Game.Tests.Bus;
 using Formshift.Game.Tests.Game;
 using Form = Assets.Scripts.Gameplay.PlayerState.StateModelEnum;
 using Resource = Assets.Scripts.Manager.DataManager.PlayerPrefsDataObject.PlayerResourceType;
@@ -14,7 +13,6 @@ using Resource = Assets.Scripts.Manager.DataManager.PlayerPrefsDataObject.Player
 namespace Formshift.Game.Tests.Gameplay.Player;
 
 /// <summary>The real player container's effects, heard on the headless audio device.</summary>
-[Collection(BusCollection.Name)]
 public sealed class PlayerSoundsTests : IDisposable
 {
     private readonly GameScope _scope = new();

@@ -1,12 +1,10 @@
 using System.Numerics;
 using Assets.Scripts.Gameplay;
 using Formshift.Engine.Core;
-using Formshift.Game.Tests.Bus;
 using Form = Assets.Scripts.Gameplay.PlayerState.StateModelEnum;
 
 namespace Formshift.Game.Tests.Gameplay.Player;
 
-[Collection(BusCollection.Name)]
 public sealed class PlayerStateTests
 {
     [Fact]

@@ -6,13 +6,11 @@ using Formshift.Engine.Animation;
 using Formshift.Engine.Core;
 using Formshift.Engine.Physics;
 using Formshift.Game.Content.Templates;
-using Formshift.Game.Tests.Bus;
 using Formshift.Game.Tests.Game;
 using Form = Assets.Scripts.Gameplay.PlayerState.StateModelEnum;
 
 namespace Formshift.Game.Tests.Gameplay.Player;
 
-[Collection(BusCollection.Name)]
 public sealed class PlayerTemplatesTests : IDisposable
 {
     private readonly GameScope _scope = new();

@@ -6,11 +6,9 @@ using Formshift.Engine.Animation;
 using Formshift.Engine.Core;
 using Formshift.Engine.Navigation;
 using Formshift.Engine.Physics;
-using Formshift.Game.Tests.Bus;
 
 namespace Formshift.Game.Tests.Gameplay.Rooms;
 
-[Collection(BusCollection.Name)]
 public sealed class CharacterActorTests : IDisposable
 {
     private const float Dt = 1f / 30f;

@@ -2,16 +2,12 @@ using System.Numerics;
 using Assets.Scripts.Gameplay;
 using Assets.Scripts.Interfaces;
 using Assets.Scripts.Manager;
-using Formshift.Game.Tests.Bus;
 using Formshift.Game.Tests.Playthrough;
 
 namespace Formshift.Game.Tests.Gameplay.Rooms;
 
-[Collection(BusCollection.Name)]
-public sealed class RoomArrangementPlaythroughTests : IDisposable
+public sealed class RoomArrangementPlaythroughTests
 {
-    public void Dispose() => RoomArrangement.ResetForTests();
-
     [Fact]
     public void RoomArrangement_FirstRoom_WallBlocksUntilStrongThenSpikesHurtLiquidAndTheFinishCompletes()
     {

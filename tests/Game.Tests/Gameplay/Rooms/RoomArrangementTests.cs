@@ -12,16 +12,14 @@ using Formshift.Game.Tests.Playthrough;
 
 namespace Formshift.Game.Tests.Gameplay.Rooms;
 
-[Collection(BusCollection.Name)]
 public sealed class RoomArrangementTests : IDisposable
 {
+    private readonly BusScope _bus = new();
     private readonly string _dir = Directory.CreateTempSubdirectory("formshift-arrangement-").FullName;
-
-    public RoomArrangementTests() => RoomArrangement.ResetForTests();
 
     public void Dispose()
     {
-        RoomArrangement.ResetForTests();
+        _bus.Dispose();
         Directory.Delete(_dir, recursive: true);
     }
 
@@ -66,26 +64,14 @@ public sealed class RoomArrangementTests : IDisposable
         var json = shipped
             .Replace("\"Id\": 3, \"Name\": \"Liquid\"", "\"Id\": 7, \"Name\": \"Liquid\"", StringComparison.Ordinal)
             .Replace("\"CorrectInteractStateId\": 3", "\"CorrectInteractStateId\": 7", StringComparison.Ordinal);
-        var sink = new MemoryLogSink();
-        var log = new EngineLog();
-        log.AddSink(sink);
-        LogSystem.Attach(log);
-        try
-        {
-            DataManager.SetRecordsForTests(DataManager.BaseDataObject.Parse(json), new(), new());
-            RoomArrangement.Load(new DataFolder(_dir));
+        DataManager.SetRecordsForTests(DataManager.BaseDataObject.Parse(json), new(), new());
+        RoomArrangement.Load(new DataFolder(_dir));
 
-            RoomArrangement.Flip(rebuild: false);
+        RoomArrangement.Flip(rebuild: false);
 
-            Assert.False(RoomArrangement.IsOn);
-            Assert.False(File.Exists(Path.Combine(_dir, RoomArrangement.FileName)));
-            Assert.Contains(sink.Lines, l => l.Message.Contains("offers the form 3", StringComparison.Ordinal));
-        }
-        finally
-        {
-            LogSystem.Detach(log);
-            DataManager.ResetForTests();
-        }
+        Assert.False(RoomArrangement.IsOn);
+        Assert.False(File.Exists(Path.Combine(_dir, RoomArrangement.FileName)));
+        Assert.Contains(_bus.Sink.Lines, l => l.Message.Contains("offers the form 3", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -6,11 +6,9 @@ using Formshift.Engine.Core;
 using Formshift.Engine.Physics;
 using Formshift.Engine.Rendering;
 using Formshift.Game.Content.Templates;
-using Formshift.Game.Tests.Bus;
 
 namespace Formshift.Game.Tests.Gameplay.Rooms;
 
-[Collection(BusCollection.Name)]
 public sealed class RoomFeedbackTests : IDisposable
 {
     private readonly RoomWorld _world = new();

@@ -6,11 +6,9 @@ using Assets.Scripts.Manager;
 using Formshift.Engine.Core;
 using Formshift.Engine.Physics;
 using Formshift.Engine.UI;
-using Formshift.Game.Tests.Bus;
 
 namespace Formshift.Game.Tests.Gameplay.Rooms;
 
-[Collection(BusCollection.Name)]
 public sealed class RoomManagerTests : IDisposable
 {
     private readonly RoomWorld _world = new();

@@ -2,11 +2,9 @@ using Assets.Scripts.Entities.Components;
 using Assets.Scripts.Gameplay;
 using Assets.Scripts.Interfaces;
 using Formshift.Engine.Animation;
-using Formshift.Game.Tests.Bus;
 
 namespace Formshift.Game.Tests.Gameplay.Rooms;
 
-[Collection(BusCollection.Name)]
 public sealed class RoomModelEntityTests : IDisposable
 {
     private readonly RoomWorld _world = new();

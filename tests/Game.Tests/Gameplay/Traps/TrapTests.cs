@@ -5,12 +5,10 @@ using Assets.Scripts.Manager;
 using Formshift.Engine.Animation;
 using Formshift.Engine.Core;
 using Formshift.Engine.Physics;
-using Formshift.Game.Tests.Bus;
 using Formshift.Game.Tests.Gameplay.Rooms;
 
 namespace Formshift.Game.Tests.Gameplay.Traps;
 
-[Collection(BusCollection.Name)]
 public sealed class TrapTests : IDisposable
 {
     private const int Strong = 2;

@@ -92,8 +92,7 @@ internal sealed class FingerHintWorld : IDisposable
             GEMP.RemoveAllInterfaceListeners(_targets[i]);
         }
 
-        App.Scene.Clear();
-        App.RunFrame();
+        BusTeardown.ClearScene(App);
         App.Dispose();
         Bus.Dispose();
         if (Directory.Exists(_dataDir))

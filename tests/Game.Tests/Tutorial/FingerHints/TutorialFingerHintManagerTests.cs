@@ -3,11 +3,9 @@ using System.Numerics;
 using Assets.Scripts.Interfaces;
 using Formshift.Engine.Core;
 using Formshift.Engine.Rendering;
-using Formshift.Game.Tests.Bus;
 
 namespace Formshift.Game.Tests.Tutorial;
 
-[Collection(BusCollection.Name)]
 public sealed class TutorialFingerHintManagerTests : IDisposable
 {
     private static readonly Vector2 Start = new(270f, 800f);
