@@ -60,8 +60,9 @@ public sealed class GameState
 
     /// <summary>The state the static services use now.</summary>
     /// <exception cref="InvalidOperationException">Kept per flow (<see cref="KeepPerFlow"/>) and this flow has not reset.</exception>
-    /// <remarks>Read on every emission: the process's state costs two field reads, a flow's an execution-context lookup more.</remarks>
-    public static GameState Current => s_perFlow ? FlowState() : s_process.State;
+    /// <remarks>Read on every emission: the process's state is one field read; kept per flow, the process has none and the
+    /// flow's is looked up in the execution context.</remarks>
+    public static GameState Current => s_process.State ?? FlowState();
 
     /// <summary>The application the state was handed to by <see cref="GameServices.Bind"/>; null until then and once it is disposed.</summary>
     public Application? Application => _owner?.Application;
@@ -72,7 +73,11 @@ public sealed class GameState
     /// one may not use the game's services at all. Lets tests run side by side without seeing each other.
     /// </summary>
     /// <remarks>Call before anything uses the game's services (a test assembly's module initialiser); it cannot be undone.</remarks>
-    internal static void KeepPerFlow() => s_perFlow = true;
+    internal static void KeepPerFlow()
+    {
+        s_perFlow = true;
+        s_process.State = null;
+    }
 
     /// <summary>Puts a fresh state where the current one is kept and returns it.</summary>
     internal static GameState Replace()
@@ -122,7 +127,8 @@ public sealed class GameState
     /// <summary>Where a current state is kept: once for the process, or once per flow of work.</summary>
     private sealed class Slot
     {
-        public GameState State;
+        // Null in the process's slot once the state is kept per flow.
+        public GameState? State;
 
         public Slot()
         {
