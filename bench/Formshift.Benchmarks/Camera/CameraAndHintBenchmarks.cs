@@ -6,10 +6,9 @@ using Assets.Scripts.Interfaces;
 using Assets.Scripts.Manager;
 using Assets.Scripts.Tutorial;
 using BenchmarkDotNet.Attributes;
-using Formshift.Engine.Backends.Headless;
+using Formshift.Benchmarks.Game;
 using Formshift.Engine.Core;
 using Formshift.Engine.Hosting;
-using Formshift.Engine.Platform;
 using Formshift.Engine.UI;
 using Formshift.Game.Content.Templates;
 
@@ -33,14 +32,7 @@ public class CameraAndHintBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _dataDir = Path.Combine(Path.GetTempPath(), "formshift-bench-" + Guid.NewGuid().ToString("N"));
-        _app = new Application(new HeadlessHost(540, 960), new ApplicationOptions
-        {
-            LogToFile = false,
-            LogToConsole = false,
-            DataFolder = new DataFolder(_dataDir),
-            RandomSeed = 1,
-        });
+        _app = BenchGame.Bare(out _dataDir);
         var scene = _app.Scene;
         CameraTemplates.Register(_app.Resources);
 

@@ -2,10 +2,9 @@ using System.Numerics;
 using Assets.Scripts.Gameplay;
 using Assets.Scripts.Manager;
 using BenchmarkDotNet.Attributes;
-using Formshift.Engine.Backends.Headless;
+using Formshift.Benchmarks.Game;
 using Formshift.Engine.Core;
 using Formshift.Engine.Hosting;
-using Formshift.Engine.Platform;
 using Formshift.Engine.UI;
 using Formshift.Game.Content.Screens;
 using Formshift.Game.Content.Templates;
@@ -32,14 +31,7 @@ public class ThreatIndicatorBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _dataDir = Path.Combine(Path.GetTempPath(), "formshift-bench-" + Guid.NewGuid().ToString("N"));
-        _app = new Application(new HeadlessHost(540, 960), new ApplicationOptions
-        {
-            LogToFile = false,
-            LogToConsole = false,
-            DataFolder = new DataFolder(_dataDir),
-            RandomSeed = 1,
-        });
+        _app = BenchGame.Bare(out _dataDir);
         var scene = _app.Scene;
         CameraTemplates.Register(_app.Resources);
 

@@ -14,17 +14,26 @@ internal static class BenchGame
     public static Application Boot(out string dataDirectory)
     {
         LogSystem.LogImportanceParam = LogSystem.LogImportance.none;
+        var app = Bare(out dataDirectory);
+        GameServices.Bind(app);
+        DataManager.Init();
+        ResourceManager.Init();
+        return app;
+    }
+
+    /// <summary>A headless application with a quiet log, a fresh data folder and seed 1, nothing bound to it.</summary>
+    /// <param name="dataDirectory">The temporary data folder made for it; the caller deletes it.</param>
+    /// <param name="width">Surface width in pixels.</param>
+    /// <param name="height">Surface height in pixels.</param>
+    public static Application Bare(out string dataDirectory, int width = 540, int height = 960)
+    {
         dataDirectory = Directory.CreateTempSubdirectory("formshift-bench-").FullName;
-        var app = new Application(new HeadlessHost(), new ApplicationOptions
+        return new Application(new HeadlessHost(width, height), new ApplicationOptions
         {
             LogToFile = false,
             LogToConsole = false,
             DataFolder = new DataFolder(dataDirectory),
             RandomSeed = 1,
         });
-        GameServices.Bind(app);
-        DataManager.Init();
-        ResourceManager.Init();
-        return app;
     }
 }

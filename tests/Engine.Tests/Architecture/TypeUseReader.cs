@@ -244,9 +244,9 @@ internal sealed class TypeUseReader
                 field.DecodeSignature(_signatures, null);
                 break;
             case HandleKind.MethodSpecification:
-                var spec = _md.GetMethodSpecification((MethodSpecificationHandle)handle);
-                Entity(spec.Method);
-                spec.DecodeSignature(_signatures, null);
+                var instance = _md.GetMethodSpecification((MethodSpecificationHandle)handle);
+                Entity(instance.Method);
+                instance.DecodeSignature(_signatures, null);
                 break;
             case HandleKind.StandaloneSignature:
                 _md.GetStandaloneSignature((StandaloneSignatureHandle)handle).DecodeMethodSignature(_signatures, null);

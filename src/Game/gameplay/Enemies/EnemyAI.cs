@@ -389,38 +389,43 @@ public class EnemyAI : NPCBase, IGlobalDestroy, IPlayerCompleteLevel
     // The look-around and the search run as enumerators kept by the enemy and started again on their finished
     // handles, so an arrival or a search allocates nothing. Still running (a handle replaced while it runs), a
     // handle and its steps are left to it and new ones are made.
-    private sealed class LookAroundSteps : IEnumerator
+    // The scaffolding both reusable routines share: their enemy, a step counter restarted by Begin.
+    private abstract class EnemySteps(EnemyAI enemy) : IEnumerator
     {
-        private readonly EnemyAI _enemy;
-        private int _state;
+        protected EnemyAI Enemy { get; } = enemy;
+
+        protected int Step { get; set; }
+
+        public object? Current => null;
+
+        public IEnumerator Begin()
+        {
+            Step = 0;
+            return this;
+        }
+
+        public abstract bool MoveNext();
+
+        public void Reset() => Step = 0;
+    }
+
+    private sealed class LookAroundSteps(EnemyAI enemy) : EnemySteps(enemy)
+    {
         private float _elapsed;
         private float _sign;
         private float _lookAroundTime;
 
-        public LookAroundSteps(EnemyAI enemy)
+        public override bool MoveNext()
         {
-            _enemy = enemy;
-        }
-
-        public object? Current => null;
-
-        public LookAroundSteps Begin()
-        {
-            _state = 0;
-            return this;
-        }
-
-        public bool MoveNext()
-        {
-            var enemy = _enemy;
-            switch (_state)
+            var enemy = Enemy;
+            switch (Step)
             {
                 case 0:
                     _elapsed = 0f;
                     enemy.StopAgent(true);
                     _sign = enemy.Random.Value >= 0.5f ? 1f : -1f;
                     _lookAroundTime = enemy.EnemyInfo?.LookAroundTime ?? 0f;
-                    _state = 1;
+                    Step = 1;
                     Turn();
                     return true;
                 case 1 when _elapsed < _lookAroundTime:
@@ -429,60 +434,43 @@ public class EnemyAI : NPCBase, IGlobalDestroy, IPlayerCompleteLevel
                 case 1:
                     // The destination is already the next waypoint: GotoNextPoint followed LookAround.
                     enemy.StopAgent(false);
-                    _state = 2;
+                    Step = 2;
                     return true;
                 default:
                     return false;
             }
         }
 
-        public void Reset() => _state = 0;
-
         private void Turn()
         {
-            var dt = _enemy.Time.DeltaTime;
-            var transform = _enemy.Transform;
+            var dt = Enemy.Time.DeltaTime;
+            var transform = Enemy.Transform;
             transform.RotateAround(transform.Position, transform.Up, LookAroundTurnSpeed * dt * _sign);
             _elapsed += dt;
         }
     }
 
-    private sealed class SearchSteps : IEnumerator
+    private sealed class SearchSteps(EnemyAI enemy) : EnemySteps(enemy)
     {
-        private readonly EnemyAI _enemy;
-        private int _state;
         private int _phase;
         private float _elapsed;
         private Vector3 _right;
         private Vector3 _forward;
 
-        public SearchSteps(EnemyAI enemy)
+        public override bool MoveNext()
         {
-            _enemy = enemy;
-        }
-
-        public object? Current => null;
-
-        public SearchSteps Begin()
-        {
-            _state = 0;
-            return this;
-        }
-
-        public bool MoveNext()
-        {
-            var enemy = _enemy;
-            if (_state == 0)
+            var enemy = Enemy;
+            if (Step == 0)
             {
                 enemy.StopAgent(true);
                 _right = enemy.Transform.Right;
                 _forward = enemy.Transform.Forward;
                 _phase = 0;
                 _elapsed = 0f;
-                _state = 1;
+                Step = 1;
             }
 
-            if (_state == 1)
+            if (Step == 1)
             {
                 while (_phase < 3)
                 {
@@ -509,13 +497,11 @@ public class EnemyAI : NPCBase, IGlobalDestroy, IPlayerCompleteLevel
                 enemy._lookCoroutine = null;
                 enemy._isMovingToLastPlayerPos = false;
                 enemy._afterPlayerSearch = true;
-                _state = 2;
+                Step = 2;
                 return true;
             }
 
             return false;
         }
-
-        public void Reset() => _state = 0;
     }
 }
