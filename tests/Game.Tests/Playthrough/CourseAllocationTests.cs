@@ -7,6 +7,11 @@ namespace Formshift.Game.Tests.Playthrough;
 /// A course being played allocates nothing per frame once it runs: the enemies walk their patrols, arrive at
 /// waypoints and look around, cones sweep, the rig animates. The fixed clock and seed make every run the same.
 /// </summary>
+/// <remarks>
+/// Runs alone: the process-wide caches (handler tables, loaded assets) are filled by whichever test first needs
+/// an entry, and one filled by this thread while another test runs beside it would be counted here.
+/// </remarks>
+[Collection(AllocationCollection.Name)]
 public sealed class CourseAllocationTests
 {
     private const int WarmUpFrames = 300;
@@ -38,4 +43,11 @@ public sealed class CourseAllocationTests
 
         Assert.True(allocating.Count == 0, string.Join("; ", allocating));
     }
+}
+
+/// <summary>Tests that count what their own thread allocates, run alone.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class AllocationCollection
+{
+    public const string Name = "Allocation";
 }
