@@ -1,20 +1,15 @@
-using Assets.Scripts.Interfaces;
-using Assets.Scripts.Manager;
 using Assets.Scripts.Utils;
-using Assets.USecurity;
 using BenchmarkDotNet.Attributes;
+using Formshift.Benchmarks.Game;
 using Formshift.Engine.Backends.Raylib;
-using Formshift.Engine.Core;
 using Formshift.Engine.Hosting;
 using Formshift.Engine.Platform;
-using Formshift.Game.Content;
-using Formshift.Game.Content.Scenes;
 
 namespace Formshift.Benchmarks.Rendering;
 
 /// <summary>
-/// A window frame of the heaviest course, <c>Level_3</c>, in play: the real game scene booted with progress on that
-/// level and PLAY pressed, then whole fixed-step frames, unpaced, drawn and presented in a 540×960 window, along three
+/// A window frame of the heaviest course, <c>Level_3</c>, in play: the real game scene booted on that level and PLAY
+/// pressed, then whole fixed-step frames, unpaced, drawn and presented in a 540×960 window, along three
 /// <see cref="RenderPath"/>s.
 /// Needs a display (under Xvfb the drawing is Mesa's software renderer). The draw calls of a frame are printed
 /// in the setup's output.
@@ -64,31 +59,8 @@ public class LevelWindowBenchmarks
         _app.Rendering.Settings.StaticBatching = Path != RenderPath.PerRenderer;
         _app.Rendering.Settings.FrustumCulling = Path != RenderPath.PerRenderer;
 
-        GameBoot.Prepare(_app);
-        var cipher = SaveCipherSettings.Load(_app.Resources);
-        AES.Configure(cipher);
-        File.WriteAllText(_app.Data.File("pp.dat"), AES.Encrypt("{\"TutorialLevel\":1,\"CurrentLevel\":4,\"CurrentLevelId\":3}", cipher.Password));
-        GameBoot.Load(_app);
-        GameScene.Build(_app);
-        var manager = _app.Scene.FindComponent<GameManager>()!;
-        for (var i = 0; i < 600 && !manager.IsLoaded; i++)
-        {
-            _app.RunFrame();
-        }
-
-        for (var i = 0; i < 30; i++)
-        {
-            _app.RunFrame();
-        }
-
-        GEMP.Emit(GEMP.Events.ButtonStartGame, null);
-        for (var i = 0; i < 90; i++)
-        {
-            _app.RunFrame();
-        }
-
-        var level = _app.Scene.FindComponent<FabricManger>()!.LevelObject;
-        Console.WriteLine($"// {Path}, MSAA {window.Antialiasing}, {level?.Name}: {_app.Rendering.DrawnLastFrame} draw calls, {_app.Rendering.CulledLastFrame} culled, {_app.Rendering.RendererCount} renderers");
+        var level = CourseFlow.Start(_app, 3, 90);
+        Console.WriteLine($"// {Path}, MSAA {window.Antialiasing}, {level.Name}: {_app.Rendering.DrawnLastFrame} draw calls, {_app.Rendering.CulledLastFrame} culled, {_app.Rendering.RendererCount} renderers");
     }
 
     [GlobalCleanup]
