@@ -80,6 +80,56 @@ public sealed class TutorialLevelPlaythroughTests
         Assert.Equal(health.TotalHealth, health.CurrentHealth);
     }
 
+    // Once past what a step teaches, its hint stays down even if the player turns back to the walking form there.
+    [Fact]
+    public void FirstRun_TurnedToStickmanJustPastEachLesson_BringsItsHintNoMore()
+    {
+        using var game = new GameHarness();
+        game.BootToStartScreen();
+        game.Press(GEMP.Events.ButtonStartGame);
+        game.Until(() => game.IsShowing(GEMP.Entity.UIGameScreen) && !game.CoverActive, 60, "HUD");
+
+        var level = game.Factory.LevelObject!;
+        var lessons = new (string Area, PlayerState.StateModelEnum Form)[]
+        {
+            ("Areas/Brick wall", PlayerState.StateModelEnum.Strong),
+            ("Areas/Grate", PlayerState.StateModelEnum.LiquidHuman),
+            ("Areas/Spike pit", PlayerState.StateModelEnum.AirHuman),
+        };
+        var passedAt = lessons.Select(l =>
+        {
+            var area = level.Transform.Find(l.Area)!;
+            return area.Position.Z + area.SceneObject.GetComponent<Formshift.Engine.Physics.BoxCollider>()!.Size.Z * 0.5f + 2.5f;
+        }).ToArray();
+
+        var player = game.Factory.Player!;
+        var next = 0;
+        for (var frame = 0; frame < MaxFrames && !game.IsShowing(GEMP.Entity.UIEndScreen); frame++)
+        {
+            var shown = Shown(game);
+            if (shown.Count == 1 && shown[0] != TutorialLevel.JoystickHintId)
+            {
+                PlayerRig.PressFormButton(shown[0]);
+            }
+
+            if (next < lessons.Length && player.Transform.Position.Z > passedAt[next])
+            {
+                PlayerRig.PressFormButton((int)PlayerState.StateModelEnum.Stickman);
+                game.Frames(1);
+                Assert.False(Shown(game).Contains((int)lessons[next].Form),
+                    $"the {lessons[next].Form} hint came back {passedAt[next] - 2.5f:0.0} + 2.5 m along, past {lessons[next].Area}");
+                next++;
+            }
+
+            var steer = Math.Clamp(-player.Transform.Position.X, -0.5f, 0.5f);
+            PlayerRig.Joystick(Vector2.Normalize(new Vector2(steer, 1f)));
+            game.Frames(1);
+        }
+
+        Assert.Equal(lessons.Length, next);
+        Assert.True(game.IsShowing(GEMP.Entity.UIEndScreen), $"no end screen; the player stands at {player.Transform.Position}");
+    }
+
     [Fact]
     public void Retry_AfterFailingWithAFormHintUp_ShowsTheOrdinaryFailScreenAndStartsAgainWithOnlyTheJoystickHint()
     {
