@@ -1,0 +1,111 @@
+using Xunit.Abstractions;
+using Form = Assets.Scripts.Gameplay.PlayerState.StateModelEnum;
+
+namespace Formshift.Game.Tests.Playthrough;
+
+/// <summary>
+/// Every shipped course played from a new save through the real game, with the enemies its data puts on it, by a
+/// <see cref="CourseBot"/>: finished alive when the enemies are heeded; not finished without each form the course
+/// needs; and, on a course meant to be guarded, not finished (or barely alive) when the enemies are ignored.
+/// </summary>
+public sealed class CoursePlaythroughTests(ITestOutputHelper output)
+{
+    private readonly ITestOutputHelper _output = output;
+
+    /// <summary>Level record id and level file of each shipped course, the tutorial first.</summary>
+    public static TheoryData<int, string> Courses => new() { { 0, "Tutorial" }, { 1, "Level_1" }, { 2, "Level_2" }, { 3, "Level_3" } };
+
+    /// <summary>The HUD forms each course is built to need: without any one of them the finish is out of reach.</summary>
+    private static readonly Dictionary<string, Form[]> NeededForms = new()
+    {
+        ["Tutorial"] = [Form.Strong, Form.LiquidHuman, Form.AirHuman],
+        ["Level_1"] = [Form.Strong, Form.LiquidHuman, Form.AirHuman],
+        ["Level_2"] = [Form.Strong, Form.LiquidHuman, Form.AirHuman],
+        ["Level_3"] = [Form.Strong, Form.LiquidHuman, Form.AirHuman],
+    };
+
+    // Forms listed above that today's courses can still be finished without: the course work is to make them
+    // needed and then take the row out of here.
+    private static readonly HashSet<(string Course, Form Form)> NotYetNeeded =
+    [
+        ("Level_1", Form.AirHuman), // the spike field costs a walker two hits
+        ("Level_2", Form.LiquidHuman), // the pool turns the walker to liquid at its grate
+        ("Level_2", Form.AirHuman), // the fire under the updraft spares the liquid
+        ("Level_3", Form.AirHuman), // the same
+    ];
+
+    /// <summary>The courses with enemies meant to stand in the way.</summary>
+    public static TheoryData<int, string> GuardedCourses => new() { { 1, "Level_1" }, { 2, "Level_2" }, { 3, "Level_3" } };
+
+    // Guarded courses a player still finishes with most of their health while ignoring every enemy: the course work is
+    // to put the guards in the way and then take the course out of here.
+    private static readonly HashSet<string> Unguarded = ["Level_1", "Level_2", "Level_3"];
+
+    public static TheoryData<int, string, Form> CoursesAndNeededForms
+    {
+        get
+        {
+            var data = new TheoryData<int, string, Form>();
+            foreach (var (id, name) in new[] { (0, "Tutorial"), (1, "Level_1"), (2, "Level_2"), (3, "Level_3") })
+            {
+                foreach (var form in NeededForms[name])
+                {
+                    data.Add(id, name, form);
+                }
+            }
+
+            return data;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Courses))]
+    public void Course_PlayedHeedingItsEnemies_ReachesTheFinishAlive(int id, string name)
+    {
+        using var game = CourseBot.Start(id);
+        Assert.Equal(name, game.Factory.LevelObject!.Name);
+
+        var run = new CourseBot(game).Play();
+
+        Assert.True(run.Finished && run.Health > 0, run.ToString());
+        game.ReleaseJoystick();
+        game.Until(() => game.IsShowing(Assets.Scripts.Interfaces.GEMP.Entity.UIEndScreen), 300, "the end screen");
+        _output.WriteLine(run.ToString());
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(CoursesAndNeededForms))]
+    public void Course_PlayedWithoutANeededForm_DoesNotReachTheFinishAlive(int id, string name, Form withheld)
+    {
+        using var game = CourseBot.Start(id);
+
+        var run = new CourseBot(game) { Withheld = withheld }.Play();
+
+        var missed = !run.Finished || run.Health <= 0;
+        if (NotYetNeeded.Contains((name, withheld)))
+        {
+            Assert.False(missed, $"{name} now needs {withheld}: take it out of {nameof(NotYetNeeded)}. {run}");
+            Skip.If(true, $"not yet needed: {run}");
+        }
+
+        Assert.True(missed, $"{name} was finished without {withheld}: {run}");
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(GuardedCourses))]
+    public void GuardedCourse_PlayedIgnoringItsEnemies_FailsOrLosesMostOfItsHealth(int id, string name)
+    {
+        using var game = CourseBot.Start(id);
+
+        var run = new CourseBot(game) { HeedEnemies = false }.Play();
+
+        var held = !run.Finished || run.Health <= 0 || run.Health * 2 < run.TotalHealth;
+        if (Unguarded.Contains(name))
+        {
+            Assert.False(held, $"{name} is guarded now: take it out of {nameof(Unguarded)}. {run}");
+            Skip.If(true, $"unguarded: {run}");
+        }
+
+        Assert.True(held, $"{name}: the enemies did not stop a player ignoring them: {run}");
+    }
+}
