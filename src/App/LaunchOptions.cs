@@ -38,6 +38,9 @@ internal sealed record LaunchOptions
     /// <summary>Press PLAY as soon as the start screen is up.</summary>
     public bool Play { get; init; }
 
+    /// <summary>With the level scene: write one overview picture of each level file into this folder, then exit.</summary>
+    public string? OverviewDirectory { get; init; }
+
     /// <summary>Print the frame figures at exit.</summary>
     public bool Stats { get; init; }
 
@@ -65,6 +68,9 @@ internal sealed record LaunchOptions
                                  with --arrangement rooms, walk the rooms instead,
                                  changing form at every trap that stops the character
           --scene NAME           start a built-in scene instead of the game (see below)
+          --overview DIR         with --scene level: write a PNG of each level file,
+                                 seen whole from high above (named after the level),
+                                 into DIR, then exit; needs a window
           --seed N               seed the random service (repeatable runs)
           --msaa on|off          force 4x multisampling on or off (default: on, but off
                                  when OpenGL is drawn in software)
@@ -199,6 +205,14 @@ internal sealed record LaunchOptions
                     break;
                 }
 
+                case "--overview":
+                    o = o with { OverviewDirectory = Value() ?? "" };
+                    if (o.OverviewDirectory.Length == 0)
+                    {
+                        return (null, "--overview needs a folder");
+                    }
+
+                    break;
                 case "--scene":
                     o = o with { SceneName = Value() ?? "" };
                     if (o.SceneName.Length == 0)

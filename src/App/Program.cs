@@ -45,6 +45,18 @@ public static class Program
             return 2;
         }
 
+        if (options.OverviewDirectory != null && !string.Equals(scene.Name, "level", StringComparison.OrdinalIgnoreCase))
+        {
+            Console.Error.WriteLine("formshift: --overview pictures the level files: give it with --scene level");
+            return 2;
+        }
+
+        if (options.OverviewDirectory != null && options.Headless)
+        {
+            Console.Error.WriteLine("formshift: --overview draws its pictures in a window; leave out --headless");
+            return 2;
+        }
+
         // The content is made on workers while the window opens and the engine is set up.
         var content = GameContent.Begin(new ApplicationOptions().ResourceDirectory);
 
@@ -135,6 +147,19 @@ public static class Program
             }
         }
 
+        LevelOverview? overview = null;
+        if (options.OverviewDirectory != null)
+        {
+            var viewer = app.Scene.FindComponent<LevelViewer>();
+            if (viewer == null)
+            {
+                Console.Error.WriteLine("formshift: --overview has no levels to picture; see the log for why");
+                return 1;
+            }
+
+            overview = new LevelOverview(app, viewer, Path.GetFullPath(options.OverviewDirectory));
+        }
+
         var manager = app.Scene.FindComponent<GameManager>();
         if (options.Level is { } level)
         {
@@ -164,6 +189,11 @@ public static class Program
             : null;
         for (var frame = 1; options.Frames == null || frame <= options.Frames; frame++)
         {
+            if (overview != null && !overview.BeforeFrame())
+            {
+                break;
+            }
+
             tour?.BeforeFrame(frame);
             roomTour?.BeforeFrame(frame);
             watcher?.BeforeFrame(frame, frame == options.Frames);
@@ -201,6 +231,14 @@ public static class Program
             foreach (var line in lines)
             {
                 Console.WriteLine(line);
+            }
+        }
+
+        if (overview != null)
+        {
+            foreach (var path in overview.Written)
+            {
+                Console.WriteLine($"overview: {path}");
             }
         }
 

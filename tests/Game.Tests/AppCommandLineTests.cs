@@ -23,6 +23,8 @@ public sealed class AppCommandLineTests
         { ["--fullscreen"], "unknown option '--fullscreen'" },
         { ["--msaa"], "--msaa needs \"on\" or \"off\"" },
         { ["--msaa", "4"], "--msaa needs \"on\" or \"off\"" },
+        { ["--overview"], "--overview needs a folder" },
+        { ["--overview", "--scene"], "--overview needs a folder" },
     };
 
     [Theory]
@@ -37,9 +39,9 @@ public sealed class AppCommandLineTests
     [Fact]
     public void Parse_EveryOption_IsRead()
     {
-        var (o, error) = LaunchOptions.Parse(["--headless", "--fixed-step", "--frames", "300", "--data-dir", "d", "--screenshot-dir", "s", "--scene", "showcase", "--seed", "-3", "--level", "2", "--play", "--stats", "--msaa", "off"]);
+        var (o, error) = LaunchOptions.Parse(["--headless", "--fixed-step", "--frames", "300", "--data-dir", "d", "--screenshot-dir", "s", "--scene", "showcase", "--seed", "-3", "--level", "2", "--play", "--stats", "--msaa", "off", "--overview", "o"]);
         Assert.Null(error);
-        Assert.Equal(new LaunchOptions { Headless = true, FixedStep = true, Frames = 300, DataDirectory = "d", ScreenshotDirectory = "s", SceneName = "showcase", Seed = -3, Level = 2, Play = true, Stats = true, Msaa = false }, o);
+        Assert.Equal(new LaunchOptions { Headless = true, FixedStep = true, Frames = 300, DataDirectory = "d", ScreenshotDirectory = "s", SceneName = "showcase", Seed = -3, Level = 2, Play = true, Stats = true, Msaa = false, OverviewDirectory = "o" }, o);
         Assert.True(LaunchOptions.Parse(["--msaa", "on"]).Options!.Msaa);
     }
 
@@ -123,6 +125,9 @@ public sealed class AppCommandLineTests
     [InlineData(new[] { "--bogus" }, 2, "unknown option '--bogus'")]
     [InlineData(new[] { "--help" }, 0, "--screenshot-dir DIR")]
     [InlineData(new[] { "--help" }, 0, "--fixed-step")]
+    [InlineData(new[] { "--help" }, 0, "--overview DIR")]
+    [InlineData(new[] { "--overview", "pictures", "--headless" }, 2, "give it with --scene level")]
+    [InlineData(new[] { "--scene", "level", "--overview", "pictures", "--headless" }, 2, "leave out --headless")]
     public void App_CommandLine_ExitCodeAndMessage(string[] args, int expectedCode, string expectedText)
     {
         var (code, output) = AppProcess.Run(args);

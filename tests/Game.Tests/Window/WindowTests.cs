@@ -75,6 +75,43 @@ public sealed class WindowTests : IClassFixture<DisplayFixture>, IDisposable
         Assert.True(differing == 0, $"{differing} of {first.Pixels.Length} channel values differ between the two runs");
     }
 
+    [SkippableFact]
+    public void Window_LevelOverview_WritesOnePictureOfEachLevelFileAndExits()
+    {
+        Skip.If(_display.Display == null, $"no display for the window test: {_display.Reason}");
+        var pictures = Path.Combine(_dir, "overview");
+
+        var (code, output) = AppProcess.Run(
+            ["--scene", "level", "--overview", pictures, "--data-dir", Path.Combine(_dir, "data")],
+            new Dictionary<string, string?> { ["DISPLAY"] = _display.Display });
+
+        Assert.True(code == 0, $"exit code {code}:\n{output}");
+        var levels = Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "Resources", "Levels"), "*.json").Select(Path.GetFileNameWithoutExtension).Order();
+        var written = Directory.GetFiles(pictures, "*.png").Select(Path.GetFileNameWithoutExtension).Order();
+        Assert.Equal(levels, written);
+
+        // Each level stands whole in its picture: the floor reaches neither the top nor the bottom row, and the
+        // pictures differ from one another.
+        var seen = new HashSet<string>();
+        foreach (var file in Directory.GetFiles(pictures, "*.png"))
+        {
+            var png = PngImage.Read(file);
+            var middle = png.Width / 2;
+            var top = png[middle, 2];
+            var bottom = png[middle, png.Height - 3];
+            Assert.True(top.B > top.R && bottom.B > bottom.R, $"{Path.GetFileName(file)}: the level runs off the picture (top {top}, bottom {bottom})");
+            var floor = 0;
+            for (var y = 0; y < png.Height; y += 4)
+            {
+                var c = png[middle, y];
+                floor += c.R >= c.B ? 1 : 0;
+            }
+
+            Assert.True(floor > png.Height / 40, $"{Path.GetFileName(file)}: hardly any floor down the middle ({floor} samples)");
+            Assert.True(seen.Add(Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(png.Pixels))), $"{Path.GetFileName(file)} repeats another picture");
+        }
+    }
+
     private PngImage ShowcaseLastFrame(string run, params string[] extra)
     {
         var shots = Path.Combine(_dir, run);
