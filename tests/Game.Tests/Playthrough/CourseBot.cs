@@ -38,6 +38,9 @@ internal sealed class CourseBot
     // Frames between path plans: the way is planned again as the player is pushed, waits or chases.
     private const int PlanEvery = 10;
 
+    // Frames a form is kept before another is taken, unless the way demands it at once.
+    private const int SettleFrames = 15;
+
     // A guard farther off than this is not worth chasing.
     private const float MaxChase = 9f;
 
@@ -109,6 +112,7 @@ internal sealed class CourseBot
         var bestAt = 0;
         var frame = 0;
         var waited = 0;
+        var changedAt = -SettleFrames;
         Guard? prey = null;
         for (; frame < MaxFrames && !game.PlayerMediator.IsRunningToFinish && game.PlayerHealth.CurrentHealth > 0; frame++)
         {
@@ -167,8 +171,17 @@ internal sealed class CourseBot
                 wanted = Choose(form, hud).Form;
             }
 
+            // A player settles on a form for a moment rather than toggling at the edge of what they look at, unless
+            // the gate or hazard is right at their feet.
+            if (wanted != form && frame - changedAt < SettleFrames && !AtFeet(position, form))
+            {
+                wanted = form;
+            }
+
             if (wanted != form)
             {
+                changedAt = frame;
+
                 // A form key clicks its button when it comes back up.
                 var key = Key.Digit1 + Array.IndexOf(hud, wanted);
                 game.Host.SetKey(key, true);
@@ -371,6 +384,13 @@ internal sealed class CourseBot
         return null;
     }
 
+    // A gate ahead that shuts the form out, or a hazard that hurts it, within reach of the next step.
+    private bool AtFeet(Vector3 position, Form form)
+    {
+        var feet = position with { Y = _corners[0].Y + ProbeHeight };
+        return _gates.Exists(g => !g.Accepts(form) && Contains(g, feet, 1.2f)) || _hazards.Exists(h => h.Accepts(form) && Contains(h, feet, 1.2f));
+    }
+
     private bool InHazard(Vector3 position, Form form)
     {
         foreach (var h in _hazards)
@@ -398,11 +418,11 @@ internal sealed class CourseBot
         return new Vector2(Vector3.Dot(w, right), Vector3.Dot(w, up));
     }
 
-    private static bool Contains(InteractableAreaBase area, Vector3 point)
+    private static bool Contains(InteractableAreaBase area, Vector3 point, float margin = 0.4f)
     {
         var box = area.SceneObject.GetComponent<Formshift.Engine.Physics.BoxCollider>()!;
         var local = area.Transform.InverseTransformPoint(point) - box.Center;
-        var half = box.Size * 0.5f + new Vector3(0.4f, 0f, 0.4f);
+        var half = box.Size * 0.5f + new Vector3(margin, 0f, margin);
         return MathF.Abs(local.X) <= half.X && MathF.Abs(local.Y) <= half.Y && MathF.Abs(local.Z) <= half.Z;
     }
 

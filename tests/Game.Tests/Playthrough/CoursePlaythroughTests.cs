@@ -1,3 +1,5 @@
+using Formshift.Engine.Core;
+using Formshift.Game.Content.Levels;
 using Xunit.Abstractions;
 using Form = Assets.Scripts.Gameplay.PlayerState.StateModelEnum;
 
@@ -58,6 +60,42 @@ public sealed class CoursePlaythroughTests(ITestOutputHelper output)
         }
     }
 
+    // In place of the first course: the brute of its record turning on the spot right behind a grate (both its
+    // patrol's waypoints are one spot), so the one form that gets through the grate is one the brute strikes,
+    // and only its back lets a player by.
+    private const string GuardBehindAGrate = """
+        {
+          "format": 1,
+          "name": "Level_1",
+          "bounds": { "center": [0, 3, 11], "size": [14, 8, 28] },
+          "floors": [ { "name": "Course", "center": [0, -0.25, 11], "size": [12.2, 0.5, 26] } ],
+          "walls": [
+            { "name": "West wall", "center": [-5.8, 0.8, 11], "size": [0.6, 1.6, 25.4] },
+            { "name": "East wall", "center": [5.8, 0.8, 11], "size": [0.6, 1.6, 25.4] }
+          ],
+          "waypoints": [
+            { "id": 0, "name": "Start", "position": [0, 0, 0] },
+            { "id": 1, "name": "Sentry", "position": [0, 0, 9] },
+            { "id": 2, "name": "Sentry again", "position": [0, 0, 9] }
+          ],
+          "areas": [
+            { "kind": "BarrierArea", "name": "Grate", "position": [0, 0, 6], "size": [11, 3, 3],
+              "properties": { "accepts": ["LiquidHuman", "LiquidSpray"], "barrier": [11, 2.6, 0.5] } }
+          ],
+          "finish": { "position": [0, 0, 21], "trigger": { "center": [0, 1, 19.4], "size": [10, 2, 2] } }
+        }
+        """;
+
+    [Fact]
+    public void GuardBehindAGrate_Heeded_IsWaitedForAndPassedUnhurt_WhileIgnoringItCostsHealth()
+    {
+        var heeded = PlayGuardBehindAGrate(heed: true);
+        var ignored = PlayGuardBehindAGrate(heed: false);
+
+        Assert.True(heeded.Finished && heeded.Health == heeded.TotalHealth && heeded.WaitedFrames > 0, heeded.ToString());
+        Assert.True(!ignored.Finished || ignored.Health < ignored.TotalHealth, ignored.ToString());
+    }
+
     [Theory]
     [MemberData(nameof(Courses))]
     public void Course_PlayedHeedingItsEnemies_ReachesTheFinishAlive(int id, string name)
@@ -107,5 +145,16 @@ public sealed class CoursePlaythroughTests(ITestOutputHelper output)
         }
 
         Assert.True(held, $"{name}: the enemies did not stop a player ignoring them: {run}");
+    }
+
+    private static CourseRun PlayGuardBehindAGrate(bool heed)
+    {
+        using var game = new GameHarness(beforeScene: static app => app.Resources.Register<Template>("Level_1",
+            new LevelTemplate(LevelLibrary.Parse(GuardBehindAGrate, "Levels/Level_1.json", GameLevelKinds.Create(), "Level_1"))),
+            progress: "{\"TutorialLevel\":1,\"CurrentLevel\":2,\"CurrentLevelId\":1}");
+        game.BootToStartScreen();
+        game.Press(Assets.Scripts.Interfaces.GEMP.Events.ButtonStartGame);
+        game.Until(() => game.IsShowing(Assets.Scripts.Interfaces.GEMP.Entity.UIGameScreen) && !game.CoverActive, 90, "the in-game screen");
+        return new CourseBot(game) { HeedEnemies = heed, MaxFrames = 30 * 60 }.Play();
     }
 }
