@@ -1,8 +1,6 @@
 using System.Numerics;
-using Assets.Scripts.Gameplay;
 using Formshift.Engine.Core;
 using Formshift.Engine.Hosting;
-using Formshift.Engine.Input;
 using Formshift.Engine.Rendering;
 
 namespace Formshift.Game.Content.Levels;

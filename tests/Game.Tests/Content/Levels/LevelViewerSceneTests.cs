@@ -53,4 +53,29 @@ public sealed class LevelViewerSceneTests : IDisposable
         Assert.Null(_app.Scene.Find("Level_0"));
         Assert.Same(_app.Scene.Find("Level_1")!.GetComponent<LevelNavigation>()!.Surface, _app.Navigation.Surface);
     }
+
+    [Fact]
+    public void LevelViewer_Overview_HasTheWholeBoundsOfEveryLevelInViewAndFillsTheFrame()
+    {
+        var viewer = _app.Scene.FindComponent<LevelViewer>()!;
+        var camera = _app.Rendering.MainCamera!;
+        for (var i = 0; i < viewer.Levels.Count; i++)
+        {
+            viewer.ShowOverview(i);
+            _app.RunFrame();
+            var level = viewer.Shown!;
+            var (width, height) = (_app.Rendering.SurfaceWidth, _app.Rendering.SurfaceHeight);
+            var margin = float.MaxValue;
+            for (var c = 0; c < 8; c++)
+            {
+                var half = level.BoundsSize * 0.5f;
+                var corner = level.BoundsCenter + new System.Numerics.Vector3((c & 1) == 0 ? -half.X : half.X, (c & 2) == 0 ? -half.Y : half.Y, (c & 4) == 0 ? -half.Z : half.Z);
+                var p = camera.WorldToScreenPoint(corner);
+                Assert.True(p.Z > camera.NearPlane && p.Z < camera.FarPlane && p.X >= 0f && p.X <= width && p.Y >= 0f && p.Y <= height, $"{level.Name}: corner {corner} is drawn at {p}");
+                margin = MathF.Min(margin, MathF.Min(MathF.Min(p.X, width - p.X) / width, MathF.Min(p.Y, height - p.Y) / height));
+            }
+
+            Assert.True(margin < 0.05f, $"{level.Name}: the bounds keep {margin:P0} of the frame clear on every side");
+        }
+    }
 }
