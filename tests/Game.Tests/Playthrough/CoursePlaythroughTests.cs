@@ -14,8 +14,8 @@ public sealed class CoursePlaythroughTests(ITestOutputHelper output)
 {
     private readonly ITestOutputHelper _output = output;
 
-    /// <summary>Level record id and level file of each shipped course, the tutorial first.</summary>
-    public static TheoryData<int, string> Courses => new() { { 0, "Tutorial" }, { 1, "Level_1" }, { 2, "Level_2" }, { 3, "Level_3" } };
+    /// <summary>Level record id and level file of each course of the level loop, the tutorial first.</summary>
+    private static readonly (int Id, string Name)[] Loop = [(0, "Tutorial"), (1, "Level_1"), (2, "Level_2"), (3, "Level_3")];
 
     /// <summary>The HUD forms each course is built to need: without any one of them the finish is out of reach.</summary>
     private static readonly Dictionary<string, Form[]> NeededForms = new()
@@ -43,12 +43,26 @@ public sealed class CoursePlaythroughTests(ITestOutputHelper output)
     // to put the guards in the way and then take the course out of here.
     private static readonly HashSet<string> Unguarded = ["Level_1", "Level_2", "Level_3"];
 
+    public static TheoryData<int, string> Courses
+    {
+        get
+        {
+            var data = new TheoryData<int, string>();
+            foreach (var (id, name) in Loop)
+            {
+                data.Add(id, name);
+            }
+
+            return data;
+        }
+    }
+
     public static TheoryData<int, string, Form> CoursesAndNeededForms
     {
         get
         {
             var data = new TheoryData<int, string, Form>();
-            foreach (var (id, name) in new[] { (0, "Tutorial"), (1, "Level_1"), (2, "Level_2"), (3, "Level_3") })
+            foreach (var (id, name) in Loop)
             {
                 foreach (var form in NeededForms[name])
                 {
@@ -85,6 +99,18 @@ public sealed class CoursePlaythroughTests(ITestOutputHelper output)
           "finish": { "position": [0, 0, 21], "trigger": { "center": [0, 1, 19.4], "size": [10, 2, 2] } }
         }
         """;
+
+    // A course added to the loop without its rows here would go unplayed.
+    [Fact]
+    public void Loop_OfTheShippedData_IsTheCoursesPlayedHere()
+    {
+        using var data = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(Formshift.Game.Tests.Game.GameScope.RealResources, "Data", "data.json")));
+        var shipped = data.RootElement.GetProperty("LevelsList").EnumerateArray()
+            .Select(l => (l.GetProperty("Id").GetInt32(), l.GetProperty("PrefabName").GetString()!)).ToArray();
+
+        Assert.Equal(shipped, Loop);
+        Assert.Equal(Loop.Select(l => l.Name).Order(), NeededForms.Keys.Order());
+    }
 
     [Fact]
     public void GuardBehindAGrate_Heeded_IsWaitedForAndPassedUnhurt_WhileIgnoringItCostsHealth()
