@@ -1,0 +1,139 @@
+using Assets.Scripts.Manager;
+using Formshift.Engine.Core;
+using Formshift.Engine.Rendering;
+using Form = Assets.Scripts.Gameplay.PlayerState.StateModelEnum;
+
+namespace Formshift.Game.Content.Looks;
+
+/// <summary>
+/// Dresses a form model in the look its form wears and again whenever that changes: the model's colours are
+/// swapped for the look's and the look's details are hung on the rig's joints. Put on the root of every form
+/// model (the player's and the room character's), so whoever builds a model gets it dressed.
+/// </summary>
+public sealed class FormLookDresser : Component
+{
+    /// <summary>The form the model shows.</summary>
+    public Form Form = Form.Stickman;
+
+    private readonly List<(MeshRenderer Renderer, Material Material)> _built = new();
+    private readonly List<SceneObject> _details = new();
+    private int _dressedAt = -1;
+
+    /// <summary>The look the model wears now; null before it is first dressed.</summary>
+    public FormLook? Look { get; private set; }
+
+    /// <summary>Puts a dresser for <paramref name="form"/> on a model's root.</summary>
+    public static FormLookDresser AddTo(SceneObject model, Form form)
+    {
+        ArgumentNullException.ThrowIfNull(model);
+        return model.AddComponent(new FormLookDresser { Form = form });
+    }
+
+    /// <summary>Dresses the model in <paramref name="look"/> now (the form's default undresses it).</summary>
+    public void Dress(FormLook? look)
+    {
+        if (_built.Count == 0)
+        {
+            var renderers = SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+            for (var i = 0; i < renderers.Count; i++)
+            {
+                if (renderers[i].Material is { } material)
+                {
+                    _built.Add((renderers[i], material));
+                }
+            }
+        }
+
+        for (var i = 0; i < _details.Count; i++)
+        {
+            Scene.Destroy(_details[i]);
+        }
+
+        _details.Clear();
+        Look = look;
+        var basic = FormLooks.DefaultOf(Form);
+        if (look == null || basic == null || look.Form != Form)
+        {
+            Restore();
+            return;
+        }
+
+        // One material per colour swapped, shared by the model's pieces of that colour.
+        var swapped = new Dictionary<Material, Material>();
+        for (var i = 0; i < _built.Count; i++)
+        {
+            var (renderer, material) = _built[i];
+            var slot = Array.IndexOf(basic.Palette, material.BaseColor);
+            if (slot < 0 || slot >= look.Palette.Length || look.IsDefault)
+            {
+                renderer.Material = material;
+                continue;
+            }
+
+            if (!swapped.TryGetValue(material, out var dressed))
+            {
+                dressed = Recolour(material, look.Palette[slot], look.Id);
+                swapped.Add(material, dressed);
+            }
+
+            renderer.Material = dressed;
+        }
+
+        for (var i = 0; i < look.Details.Length; i++)
+        {
+            AddDetail(look.Details[i], look.Id);
+        }
+    }
+
+    protected override void OnEnable() => DressIfChanged();
+
+    protected override void LateUpdate() => DressIfChanged();
+
+    private void DressIfChanged()
+    {
+        var version = Wardrobe.Version;
+        if (version == _dressedAt || !DataManager.IsInitialized)
+        {
+            return;
+        }
+
+        _dressedAt = version;
+        var look = Wardrobe.WornLook(Form);
+        if (!ReferenceEquals(look, Look))
+        {
+            Dress(look);
+        }
+    }
+
+    private void Restore()
+    {
+        for (var i = 0; i < _built.Count; i++)
+        {
+            _built[i].Renderer.Material = _built[i].Material;
+        }
+    }
+
+    private void AddDetail(LookDetail detail, string lookId)
+    {
+        var joint = detail.Joint.Length == 0 ? Transform : Transform.Find(detail.Joint) ?? Transform;
+        var obj = Scene.CreateObject("Look " + detail.Name, joint);
+        obj.Transform.LocalPosition = detail.Position;
+        obj.Transform.LocalEulerAngles = detail.Euler;
+        obj.Transform.LocalScale = detail.Scale;
+        var shader = detail.Color.A < 1f ? ShaderKind.Transparent : ShaderKind.Lit;
+        var material = new Material(shader, detail.Color)
+        {
+            Name = "look " + lookId + " " + detail.Name,
+            EmissionColor = detail.Glow ? new Color(detail.Color.R * 0.75f, detail.Color.G * 0.75f, detail.Color.B * 0.75f) : Color.Clear,
+        };
+        obj.AddComponent(new MeshRenderer { Mesh = PrimitiveMeshes.Shared(detail.Shape), Material = material });
+        _details.Add(obj);
+    }
+
+    // Keeps the model's shader and its glow's share of the colour, so water stays water and cloud stays cloud.
+    private static Material Recolour(Material material, Color colour, string lookId)
+    {
+        var glow = material.EmissionColor.A > 0f ? new Color(colour.R * 0.2f, colour.G * 0.2f, colour.B * 0.2f) : Color.Clear;
+        return new Material(material.Shader, colour) { Name = "look " + lookId + " " + colour, EmissionColor = glow };
+    }
+}
