@@ -53,6 +53,7 @@ public static class GameSprites
         ButtonBlue, ButtonGreen, ButtonRed, ButtonGold, ButtonPurple, ButtonWhite, ButtonGrey, Panel, BarBack, BarFill,
         Circle, Ring, Dot, Coin, Key, Hand, IconStickman, IconStrong, IconLiquid, IconAir, IconPlay, IconGear, IconCart,
         IconClose, IconMusic, IconSound, IconVibration, IconCheck, IconStar, IconRetry, IconAlert, ThreatPointer,
+        .. LookSprites.Names,
     ];
 
     /// <summary>Paints every sprite and files it under its name.</summary>
@@ -111,6 +112,7 @@ public static class GameSprites
         IconRetry => Simple(name, 96, PaintRetry),
         IconAlert => Simple(name, 96, p => p.Fill(Union(Segment(new(48, 22), new(48, 54), 8.5f), Shapes.Circle(new(48, 74), 8.5f)), Color.White)),
         ThreatPointer => Simple(name, 128, PaintThreatPointer),
+        _ when LookSprites.IsPreview(name) => LookSprites.Create(name),
         _ => throw new ArgumentOutOfRangeException(nameof(name), name, "no such sprite"),
     };
 
