@@ -15,6 +15,9 @@ public sealed class FormLookDresser : Component
     /// <summary>The form the model shows.</summary>
     public Form Form = Form.Stickman;
 
+    // Dressed materials never change once made, so every model wears the same ones, as the models share their meshes.
+    private static readonly Dictionary<(ShaderKind Shader, Color Colour, Color Emission), Material> s_materials = new();
+
     private readonly List<(MeshRenderer Renderer, Material Material)> _built = new();
     private readonly List<SceneObject> _details = new();
     private int _dressedAt = -1;
@@ -58,30 +61,16 @@ public sealed class FormLookDresser : Component
             return;
         }
 
-        // One material per colour swapped, shared by the model's pieces of that colour.
-        var swapped = new Dictionary<Material, Material>();
         for (var i = 0; i < _built.Count; i++)
         {
             var (renderer, material) = _built[i];
             var slot = Array.IndexOf(basic.Palette, material.BaseColor);
-            if (slot < 0 || slot >= look.Palette.Length || look.IsDefault)
-            {
-                renderer.Material = material;
-                continue;
-            }
-
-            if (!swapped.TryGetValue(material, out var dressed))
-            {
-                dressed = Recolour(material, look.Palette[slot], look.Id);
-                swapped.Add(material, dressed);
-            }
-
-            renderer.Material = dressed;
+            renderer.Material = slot < 0 || slot >= look.Palette.Length || look.IsDefault ? material : Recolour(material, look.Palette[slot]);
         }
 
         for (var i = 0; i < look.Details.Length; i++)
         {
-            AddDetail(look.Details[i], look.Id);
+            AddDetail(look.Details[i]);
         }
     }
 
@@ -113,7 +102,7 @@ public sealed class FormLookDresser : Component
         }
     }
 
-    private void AddDetail(LookDetail detail, string lookId)
+    private void AddDetail(LookDetail detail)
     {
         var joint = detail.Joint.Length == 0 ? Transform : Transform.Find(detail.Joint) ?? Transform;
         var obj = Scene.CreateObject("Look " + detail.Name, joint);
@@ -121,19 +110,30 @@ public sealed class FormLookDresser : Component
         obj.Transform.LocalEulerAngles = detail.Euler;
         obj.Transform.LocalScale = detail.Scale;
         var shader = detail.Color.A < 1f ? ShaderKind.Transparent : ShaderKind.Lit;
-        var material = new Material(shader, detail.Color)
-        {
-            Name = "look " + lookId + " " + detail.Name,
-            EmissionColor = detail.Glow ? new Color(detail.Color.R * 0.75f, detail.Color.G * 0.75f, detail.Color.B * 0.75f) : Color.Clear,
-        };
-        obj.AddComponent(new MeshRenderer { Mesh = PrimitiveMeshes.Shared(detail.Shape), Material = material });
+        var glow = detail.Glow ? new Color(detail.Color.R * 0.75f, detail.Color.G * 0.75f, detail.Color.B * 0.75f) : Color.Clear;
+        obj.AddComponent(new MeshRenderer { Mesh = PrimitiveMeshes.Shared(detail.Shape), Material = Shared(shader, detail.Color, glow) });
         _details.Add(obj);
     }
 
     // Keeps the model's shader and its glow's share of the colour, so water stays water and cloud stays cloud.
-    private static Material Recolour(Material material, Color colour, string lookId)
+    private static Material Recolour(Material material, Color colour)
     {
         var glow = material.EmissionColor.A > 0f ? new Color(colour.R * 0.2f, colour.G * 0.2f, colour.B * 0.2f) : Color.Clear;
-        return new Material(material.Shader, colour) { Name = "look " + lookId + " " + colour, EmissionColor = glow };
+        return Shared(material.Shader, colour, glow);
+    }
+
+    private static Material Shared(ShaderKind shader, Color colour, Color emission)
+    {
+        // The game dresses on its main thread; side-by-side test runs share the table, so it is locked.
+        lock (s_materials)
+        {
+            if (!s_materials.TryGetValue((shader, colour, emission), out var material))
+            {
+                material = new Material(shader, colour) { Name = "look " + colour, EmissionColor = emission };
+                s_materials.Add((shader, colour, emission), material);
+            }
+
+            return material;
+        }
     }
 }
