@@ -194,11 +194,13 @@ public sealed class ShopScreenTests
     }
 
     [Theory]
-    [InlineData(75, false)]
-    [InlineData(120, true)]
-    public void Shop_KeyChest_OpensWithAWholeKeyAndGivesTheCheapestLookNotOwned(int keys, bool opens)
+    [InlineData(75, false, false)]
+    [InlineData(120, true, false)]
+    [InlineData(100, true, true)] // every look owned already: coins instead
+    public void Shop_KeyChest_OpensWithAWholeKeyAndGivesTheCheapestLookNotOwnedOrCoins(int keys, bool opens, bool allOwned)
     {
-        using var game = new GameHarness(progress: Progress(50, keys: keys));
+        var owned = allOwned ? FormLooks.All.Where(l => !l.IsDefault).Select(l => l.Id).ToArray() : [];
+        using var game = new GameHarness(progress: Progress(50, owned: owned, keys: keys));
         game.BootToStartScreen();
         game.Press(GEMP.Entity.ButtonOpenShop);
         var grid = ShopGrid(game);
@@ -218,12 +220,14 @@ public sealed class ShopScreenTests
         }
 
         game.PressAt("ShopScreen/Confirm/Card/ButtonBuy");
-        Assert.Equal(keys - KeyChest.FullKey, ResourceManager.GetResourceCountByType(ResourceManager.ResourceType.KEYS, false));
-        Assert.Equal(50, Coins());
+        var left = keys - KeyChest.FullKey;
+        Assert.Equal(left, ResourceManager.GetResourceCountByType(ResourceManager.ResourceType.KEYS, false));
+        Assert.Equal(allOwned ? 50 + KeyChest.CoinPrize : 50, Coins());
         var progress = game.SavedProgress();
-        Assert.Equal(["ninja"], progress.OwnedLooks);
-        Assert.Equal(["ninja"], progress.WornLooks);
-        Assert.Equal("20%", Texts(grid.Cells[Chest])[1]);
+        Assert.Equal(allOwned ? owned : ["ninja"], progress.OwnedLooks);
+        Assert.Equal(allOwned ? [] : ["ninja"], progress.WornLooks);
+        Assert.Contains(progress.Resources, r => r.Type == ResourceManager.ResourceType.KEYS && r.Count == left);
+        Assert.Equal($"{left}%", Texts(grid.Cells[Chest])[1]);
     }
 
     [Fact]
