@@ -7,8 +7,8 @@ namespace Formshift.Game.Content.Sprites;
 
 /// <summary>
 /// The game's UI sprites, painted in code at start-up so they are crisp at the 1080×1920 reference:
-/// rounded buttons (nine-sliced), panels, bars, the coin, the key, the hint hand, form icons and small
-/// pictograms. Registered in the resource folder by name.
+/// rounded buttons (nine-sliced), panels, bars, the coin, the key, the hint hand, form icons, small
+/// pictograms and the shop's look previews (<see cref="LookSprites"/>). Registered in the resource folder by name.
 /// </summary>
 public static class GameSprites
 {

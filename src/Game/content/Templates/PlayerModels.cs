@@ -22,6 +22,7 @@ namespace Formshift.Game.Content.Templates;
 /// wobble. The templates registered by the data's form names serve the room character instead, whose
 /// "State" means 0 idle, 1 moving, 3 hurt, 11 dead, with the triggers "Punch" and "PassTrap"; they carry the
 /// character's model entity and report the end of "PassTrap" as a character animation event.</para>
+/// <para>Every model, of either kind, carries a <see cref="FormLookDresser"/> and so wears the look its form wears.</para>
 /// </remarks>
 public static class PlayerModels
 {
