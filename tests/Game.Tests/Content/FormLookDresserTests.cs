@@ -79,6 +79,21 @@ public sealed class FormLookDresserTests : IDisposable
         Assert.Empty(Details(model));
     }
 
+    [Fact]
+    public void Dress_RendererWithAColourLeftInItsBlock_ShowsTheLooksColour()
+    {
+        var model = Build(Form.Strong, forRoom: false);
+        var renderer = Renderers(model)[0];
+        var left = renderer.Material!.BaseColor;
+        renderer.GetOrCreatePropertyBlock().SetColor(ShaderProperty.BaseColor, left);
+
+        model.GetComponent<FormLookDresser>()!.Dress(FormLooks.Find("lava"));
+
+        Assert.True(renderer.PropertyBlock!.TryGetVector(ShaderProperty.BaseColor, out var shown));
+        Assert.Equal(renderer.Material!.BaseColor, Color.FromVector4(shown));
+        Assert.NotEqual(left, renderer.Material.BaseColor);
+    }
+
     private SceneObject Build(Form form, bool forRoom)
     {
         var scene = _scope.App.Scene;

@@ -65,7 +65,7 @@ public sealed class FormLookDresser : Component
         {
             var (renderer, material) = _built[i];
             var slot = Array.IndexOf(basic.Palette, material.BaseColor);
-            renderer.Material = slot < 0 || slot >= look.Palette.Length || look.IsDefault ? material : Recolour(material, look.Palette[slot]);
+            Wear(renderer, slot < 0 || slot >= look.Palette.Length || look.IsDefault ? material : Recolour(material, look.Palette[slot]));
         }
 
         for (var i = 0; i < look.Details.Length; i++)
@@ -98,7 +98,19 @@ public sealed class FormLookDresser : Component
     {
         for (var i = 0; i < _built.Count; i++)
         {
-            _built[i].Renderer.Material = _built[i].Material;
+            Wear(_built[i].Renderer, _built[i].Material);
+        }
+    }
+
+    private static void Wear(MeshRenderer renderer, Material material)
+    {
+        renderer.Material = material;
+
+        // A colour a hit's flash left in the renderer's block would hide the new one.
+        if (renderer.PropertyBlock is { } block)
+        {
+            block.SetColor(ShaderProperty.BaseColor, material.BaseColor);
+            block.SetColor(ShaderProperty.EmissionColor, material.EmissionColor);
         }
     }
 
