@@ -1,18 +1,26 @@
+using Assets.Scripts.Entities.UI.Components;
 using Assets.Scripts.Interfaces;
 using Assets.Scripts.Manager;
 using Formshift.Engine.Core;
 using Formshift.Engine.Hosting;
+using Formshift.Game.Content.Screens;
 
 namespace Formshift.App;
 
 /// <summary>
 /// A scripted visit of every screen for reviews and screenshots (<c>--tour</c>): settings, the shop refusing
-/// an item the wallet cannot pay for, play, the pause menu, a completed level without and one with the key panel
-/// (collected three times over), a failed level, a retry. Steps wait for the game to be ready.
+/// an item the wallet cannot pay for, the shop asking before it sells a look (the wallet given the coins of a few
+/// courses first) and selling it, the start screen with the character in that look, play, the pause menu, a
+/// completed level without and one with the key panel (collected three times over), a failed level, a retry.
+/// Steps wait for the game to be ready.
 /// </summary>
 internal sealed class GameTour
 {
     private const int Gap = 60;
+
+    // The look bought: one for the starting form, so the start screen and the first course show it.
+    private const string TourLook = "ninja";
+    private const int TourCoins = 250;
 
     // Soon enough after the shop opens that its refusal is still up when the shop's screenshot is taken.
     private const int Soon = 10;
@@ -23,6 +31,15 @@ internal sealed class GameTour
         (Gap, static _ => GEMP.Emit(GEMP.Events.UIButtonCloseSettingsScreen, null)),
         (Gap, static _ => GEMP.Emit(GEMP.Events.UIButtonShopOpen, null)),
         (Soon, PressAnItemTooDear),
+        (Gap, static _ => GEMP.Emit(GEMP.Events.UIButtonShopClose, null)),
+        (Gap, static _ =>
+        {
+            // Coins of a few courses, so the shop sells a look this time.
+            ResourceManager.AddResourceByType(ResourceManager.ResourceType.CURRENCY, TourCoins, false);
+            GEMP.Emit(GEMP.Events.UIButtonShopOpen, null);
+        }),
+        (Soon, static app => PressTheTourLook(app)),
+        (Gap, static app => app.Scene.FindComponent<ShopConfirm>()?.Confirm?.OnClick.Invoke()),
         (Gap, static _ => GEMP.Emit(GEMP.Events.UIButtonShopClose, null)),
         (Gap, static _ => GEMP.Emit(GEMP.Events.ButtonStartGame, null)),
         (Gap, static app => app.Scene.FindComponent<PauseMenu>()?.Pause()),
@@ -78,9 +95,8 @@ internal sealed class GameTour
     // The dearest item of the open shop, pressed as a click on its card would: the wallet cannot pay for it.
     private static void PressAnItemTooDear(Application app)
     {
-        var shop = app.Scene.FindComponent<FabricManger>()?.UserInterface?.SceneObject;
-        Formshift.Game.Content.Screens.ShopCellView? dearest = null;
-        foreach (var cell in shop?.GetComponentsInChildren<Formshift.Game.Content.Screens.ShopCellView>() ?? [])
+        ShopCellView? dearest = null;
+        foreach (var cell in Cells(app))
         {
             if (dearest == null || cell.Cost > dearest.Cost)
             {
@@ -88,6 +104,20 @@ internal sealed class GameTour
             }
         }
 
-        dearest?.GetComponent<Assets.Scripts.Entities.UI.Components.GEMPUIEntityGridCell>()?.OnClick();
+        dearest?.GetComponent<GEMPUIEntityGridCell>()?.OnClick();
     }
+
+    private static void PressTheTourLook(Application app)
+    {
+        foreach (var cell in Cells(app))
+        {
+            if (cell.Item?.Look?.Id == TourLook)
+            {
+                cell.GetComponent<GEMPUIEntityGridCell>()?.OnClick();
+            }
+        }
+    }
+
+    private static IReadOnlyList<ShopCellView> Cells(Application app) =>
+        app.Scene.FindComponent<FabricManger>()?.UserInterface?.SceneObject.GetComponentsInChildren<ShopCellView>() ?? [];
 }

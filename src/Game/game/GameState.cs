@@ -9,7 +9,7 @@ namespace Assets.Scripts.Manager;
 
 /// <summary>
 /// Everything the game's static services keep for one run, in one object: the bus and its listeners, the current
-/// screen, the log threshold and the attached engine log, the data records and save paths, the wallet, the save
+/// screen, the log threshold and the attached engine log, the data records and save paths, the wallet, the wardrobe, the save
 /// cipher, the sounds and mixer groups, the vibration services, the utilities' bindings, the room arrangement, the
 /// timer clock and the pause flag. The static facades (<see cref="GEMP"/>, <see cref="DataManager"/>,
 /// <see cref="LogSystem"/>, ...) keep nothing of their own: they read and write <see cref="Current"/>.
@@ -37,6 +37,7 @@ public sealed class GameState
     internal readonly LogSystem.State Log = new();
     internal readonly DataManager.State Data = new();
     internal readonly ResourceManager.State Wallet = new();
+    internal readonly Wardrobe.State Looks = new();
     internal readonly AES.State Cipher = new();
     internal readonly AudioData.State Audio = new();
     internal readonly VibrationUtils.State Vibration = new();

@@ -23,7 +23,9 @@ public sealed class DataManagerTests : IDisposable
               "Type": 2,
               "Count": 0
             }
-          ]
+          ],
+          "OwnedLooks": [],
+          "WornLooks": []
         }
         """;
 
@@ -51,6 +53,25 @@ public sealed class DataManagerTests : IDisposable
         Assert.Contains(warnings, w => w.StartsWith("No progress file at " + _scope.ProgressPath, StringComparison.Ordinal));
         Assert.Contains(warnings, w => w.StartsWith("No settings file at " + _scope.SettingsPath, StringComparison.Ordinal));
         Assert.Empty(Directory.GetFiles(_scope.DataDirectory, "*.corrupt-*"));
+    }
+
+    [Fact]
+    public void LoadPlayerPrefs_FileOfAnEarlierBuild_OwnsNothingAndItsNextSaveAddsTheLookKeysLast()
+    {
+        File.WriteAllText(_scope.ProgressPath, AES.Encrypt("""{"TutorialLevel":1,"TutorialStage":4,"CurrentLevel":3,"CurrentLevelId":2,"Resources":[{"Type":1,"Count":90}]}""", Password));
+
+        DataManager.Init();
+
+        Assert.Equal(3, DataManager.PlayerData.CurrentLevel);
+        Assert.Empty(DataManager.PlayerData.OwnedLooks);
+        Assert.Equal("classic", Wardrobe.WornLook(Assets.Scripts.Gameplay.PlayerState.StateModelEnum.Stickman)!.Id);
+        Assert.Contains(_scope.Messages(LogSeverity.Warning), w => w.EndsWith("lacks the keys OwnedLooks, WornLooks; they keep their defaults.", StringComparison.Ordinal));
+        Assert.Empty(Directory.GetFiles(_scope.DataDirectory, "*.corrupt-*"));
+
+        DataManager.SavePlayerPrefs();
+        var json = AES.Decrypt(File.ReadAllText(_scope.ProgressPath), Password);
+        Assert.True(json.IndexOf("\"Resources\"", StringComparison.Ordinal) < json.IndexOf("\"OwnedLooks\"", StringComparison.Ordinal));
+        Assert.True(json.IndexOf("\"OwnedLooks\"", StringComparison.Ordinal) < json.IndexOf("\"WornLooks\"", StringComparison.Ordinal));
     }
 
     public static TheoryData<string> DamagedProgress => new()

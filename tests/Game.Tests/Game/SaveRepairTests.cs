@@ -84,6 +84,65 @@ public sealed class SaveRepairTests : IDisposable
         Assert.Single(Directory.GetFiles(_scope.DataDirectory, "pp.dat.corrupt-*"));
     }
 
+    public static TheoryData<string, string[], string[], string[]> LookRepairs => new()
+    {
+        {
+            // an id the game does not have, owned and worn
+            """{"CurrentLevelId":1,"OwnedLooks":["ninja","golden"],"WornLooks":["golden"]}""",
+            ["ninja"], [], ["$.OwnedLooks[1] was \"golden\" (the game has no look with that id); the entry is dropped", "$.WornLooks[0] was \"golden\""]
+        },
+        {
+            // worn without being owned
+            """{"CurrentLevelId":1,"OwnedLooks":["lava"],"WornLooks":["lava","ninja"]}""",
+            ["lava"], ["lava"], ["$.WornLooks[1] was \"ninja\" (the look is not owned)"]
+        },
+        {
+            // two looks for one form; the first counts
+            """{"CurrentLevelId":1,"OwnedLooks":["ninja","royal"],"WornLooks":["royal","ninja"]}""",
+            ["ninja", "royal"], ["royal"], ["$.WornLooks[1] was \"ninja\" (a look for the form Stickman is listed before)"]
+        },
+        {
+            // owned twice
+            """{"CurrentLevelId":1,"OwnedLooks":["slime","slime"],"WornLooks":["slime","breeze"]}""",
+            ["slime"], ["slime", "breeze"], ["$.OwnedLooks[1] was \"slime\" (it is listed before)"]
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(LookRepairs))]
+    public void Load_LooksThatCannotStand_AreDroppedAndTheRestKept(string json, string[] owned, string[] worn, string[] warned)
+    {
+        File.WriteAllText(_scope.ProgressPath, AES.Encrypt(json, Password));
+
+        DataManager.Init();
+
+        Assert.Equal(owned, DataManager.PlayerData.OwnedLooks);
+        Assert.Equal(worn, DataManager.PlayerData.WornLooks);
+        var warnings = string.Join("\n", _scope.Messages(LogSeverity.Warning));
+        Assert.All(warned, w => Assert.Contains(w, warnings, StringComparison.Ordinal));
+        Assert.Single(Directory.GetFiles(_scope.DataDirectory, "pp.dat.corrupt-*"));
+
+        _scope.Restart();
+        Assert.Equal(owned, DataManager.PlayerData.OwnedLooks);
+        Assert.Equal(worn, DataManager.PlayerData.WornLooks);
+    }
+
+    [Theory]
+    [InlineData("""{"CurrentLevelId":1,"OwnedLooks":["ninja",null]}""")]
+    [InlineData("""{"CurrentLevelId":1,"WornLooks":"ninja"}""")]
+    [InlineData("""{"CurrentLevelId":1,"OwnedLooks":[7]}""")]
+    public void Load_LooksOfTheWrongType_AreADamagedSave(string json)
+    {
+        var original = AES.Encrypt(json, Password);
+        File.WriteAllText(_scope.ProgressPath, original);
+
+        DataManager.Init();
+
+        Assert.Empty(DataManager.PlayerData.OwnedLooks);
+        Assert.Equal(0, DataManager.PlayerData.CurrentLevelId);
+        Assert.Equal(original, File.ReadAllText(Assert.Single(Directory.GetFiles(_scope.DataDirectory, "pp.dat.corrupt-*"))));
+    }
+
     [Theory]
     [InlineData("""{"x":{"CurrentLevel":9,"CurrentLevelId":2}}""")]
     [InlineData("{}")]
@@ -124,7 +183,7 @@ public sealed class SaveRepairTests : IDisposable
         Assert.False(DataManager.GameSettings.EnableMusic);
         Assert.True(DataManager.GameSettings.EnableSounds);
         var warnings = _scope.Messages(LogSeverity.Warning).ToList();
-        Assert.Single(warnings, w => w == $"The progress file {_scope.ProgressPath} lacks the keys TutorialLevel, TutorialStage, Resources; they keep their defaults.");
+        Assert.Single(warnings, w => w == $"The progress file {_scope.ProgressPath} lacks the keys TutorialLevel, TutorialStage, Resources, OwnedLooks, WornLooks; they keep their defaults.");
         Assert.Single(warnings, w => w == $"The settings file {_scope.SettingsPath} lacks the keys EnableSounds, EnableVibration; they keep their defaults.");
         Assert.Empty(Directory.GetFiles(_scope.DataDirectory, "*.corrupt-*"));
     }

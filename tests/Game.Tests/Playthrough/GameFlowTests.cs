@@ -73,7 +73,7 @@ public sealed class GameFlowTests
 
     [Theory]
     [InlineData(0, 1, false, "0%", 0f)]
-    [InlineData(1, 2, true, "25%", 0.25f)]
+    [InlineData(1, 2, true, "+25% · KEY 25%", 0.25f)]
     public void Complete_Level_ShowsEndScreenWithEarningsAndKeyPanelAsTheLevelSays(int levelId, int levelNumber, bool keyShown, string percent, float fill)
     {
         using var game = new GameHarness(progress: $"{{\"CurrentLevel\":{levelNumber},\"CurrentLevelId\":{levelId}}}");
@@ -90,6 +90,7 @@ public sealed class GameFlowTests
 
         Assert.Equal("7", game.Text(GEMP.Entity.UITextAccumulatedCurrency));
         Assert.Equal(percent, game.Text(GEMP.Entity.UITextKeyProgression));
+        Assert.Equal((int)(fill * KeyChest.FullKey), ResourceManager.GetResourceCountByType(ResourceManager.ResourceType.KEYS, false));
         var panel = Assert.Single(game.Entities(GEMP.Entity.UIEntityCompleteScreenKey));
         Assert.Equal(keyShown, panel.SceneObject.ActiveSelf);
         if (keyShown)

@@ -34,7 +34,13 @@ public static class SpriteSheetScene
         public void Draw(IGraphicsDevice g)
         {
             g.FillRect(new Rect(0, 0, g.Width, g.Height), Backdrop);
-            const int columns = 5;
+            // Five to a row, more when that many rows would run off the bottom.
+            var columns = 5;
+            while ((Sprites.Count + columns - 1) / columns * (g.Width / (float)columns) > g.Height)
+            {
+                columns++;
+            }
+
             var cell = g.Width / (float)columns;
             for (var i = 0; i < Sprites.Count; i++)
             {
@@ -49,7 +55,7 @@ public static class SpriteSheetScene
                 g.DrawTexture(s.Texture, s.Rect, new Rect(box.X + (box.Width - w) * 0.5f, box.Y + 6, w, h), Color.White);
                 if (Font != null)
                 {
-                    var size = 15f;
+                    var size = 15f * 5f / columns;
                     var m = g.MeasureText(Font, s.Name, size);
                     g.DrawText(Font, s.Name, new Vector2(box.X + (box.Width - m.X) * 0.5f, box.YMax - 24), size, Ink);
                 }

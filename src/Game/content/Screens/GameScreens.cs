@@ -219,7 +219,7 @@ public static class GameScreens
         fillImage.FillMethod = FillMethod.Horizontal;
         fillImage.FillAmount = 0f;
         fill.SceneObject.AddComponent<GEMPUIEntityImage>().Entity = GEMP.Entity.UISpriteKeyProgression;
-        Text(Rect(keyPanel.Transform, "Percent", new Vector2(0.5f), new Vector2(70f, 45f), new Vector2(400f, 70f)), GEMP.Entity.UITextKeyProgression, "0%", 56f, KeyPurple, BodyFont);
+        Text(Rect(keyPanel.Transform, "Percent", new Vector2(0.5f), new Vector2(70f, 45f), new Vector2(540f, 70f)), GEMP.Entity.UITextKeyProgression, "0%", 46f, KeyPurple, BodyFont);
 
         Button(card.Transform, "ButtonCollectWithAD", new Vector2(0.5f, 0f), new Vector2(0f, 330f), new Vector2(680f, 190f), "rounding_green", "COLLECT x3", "icon_star",
             GEMP.Events.UIButtonCompleteScreenCollectWithAD, GEMP.Entity.ButtonCompleteScreenCollectWithAD, labelSize: 72f);
@@ -257,11 +257,43 @@ public static class GameScreens
         var toast = Rect(root.Transform, "NotEnoughCoins", new Vector2(0.5f, 0f), new Vector2(0f, 95f), new Vector2(660f, 120f));
         Image(toast, "rounding_red", Color.White);
         Image(Rect(toast.Transform, "Coin", new Vector2(0f, 0.5f), new Vector2(70f, 4f), new Vector2(76f, 76f)), "coin", Color.White, sliced: false);
-        OutlinedLabel(Rect(toast.Transform, "Label", new Vector2(0.5f), new Vector2(40f, 4f), new Vector2(520f, 100f)), NotEnoughCoins, 50f);
+        var note = OutlinedLabel(Rect(toast.Transform, "Label", new Vector2(0.5f), new Vector2(40f, 4f), new Vector2(520f, 100f)), NotEnoughCoins, 50f);
         var group = toast.SceneObject.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
         toast.SceneObject.SetActive(false);
-        root.AddComponent(new ShopTill { Grid = grid, Toast = group });
+        var confirm = ShopQuestion(root.Transform);
+        root.AddComponent(new ShopTill { Grid = grid, Toast = group, ToastLabel = note, Confirm = confirm });
+    }
+
+    // A smaller card over the shop: the item's picture, its name and price, BUY in green and CANCEL below.
+    private static ShopConfirm ShopQuestion(Transform screen)
+    {
+        var layer = Fill(screen, "Confirm");
+        Image(layer, null, Dim).RaycastTarget = true;
+        var card = Rect(layer.Transform, "Card", new Vector2(0.5f), new Vector2(0f, 40f), new Vector2(820f, 900f));
+        Image(card, "panel", Color.White);
+        var title = Label(Rect(card.Transform, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(740f, 110f)), string.Empty, 68f, Ink);
+        var stage = Rect(card.Transform, "Stage", new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(300f, 300f));
+        Image(stage, "circle", new Color(0.93f, 0.96f, 0.99f), sliced: false);
+        var picture = Image(Rect(stage.Transform, "Picture", new Vector2(0.5f), Vector2.Zero, new Vector2(260f, 260f)), null, Color.White, sliced: false);
+        var price = Rect(card.Transform, "Price", new Vector2(0.5f, 1f), new Vector2(0f, -555f), new Vector2(300f, 100f));
+        Image(price, "rounding_gold", Color.White);
+        var coin = Image(Rect(price.Transform, "Coin", new Vector2(0f, 0.5f), new Vector2(50f, 2f), new Vector2(68f, 68f)), "coin", Color.White, sliced: false);
+        var amount = OutlinedLabel(Rect(price.Transform, "Amount", new Vector2(0.5f), new Vector2(30f, 2f), new Vector2(190f, 84f)), string.Empty, 58f, BodyFont);
+        var buy = Face(card.Transform, "ButtonBuy", new Vector2(0.5f, 0f), new Vector2(-185f, 130f), new Vector2(330f, 170f), "rounding_green", ShopConfirm.BuyLabel, "icon_check", 60f);
+        var cancel = Face(card.Transform, "ButtonCancel", new Vector2(0.5f, 0f), new Vector2(185f, 130f), new Vector2(330f, 170f), "rounding_grey", "CANCEL", null, 52f);
+        var confirm = layer.SceneObject.AddComponent(new ShopConfirm
+        {
+            Title = title,
+            Picture = picture,
+            Price = amount,
+            Coin = coin,
+            ConfirmLabel = buy.SceneObject.Transform.Find("Label")?.SceneObject.GetComponent<Label>(),
+            Confirm = buy,
+            Cancel = cancel,
+        });
+        layer.SceneObject.SetActive(false);
+        return confirm;
     }
 
     private static void BuildSettings(SceneObject root)

@@ -10,7 +10,7 @@ namespace Formshift.Game.Content.Screens;
 
 /// <summary>
 /// Fills the shop's paged grid from <see cref="ShopTemplates.Items"/> over the bus the first time the shop
-/// is shown, then writes each cell's name and price.
+/// is shown, then writes each cell's name and tag.
 /// </summary>
 public sealed class ShopFiller : Component
 {
@@ -24,9 +24,9 @@ public sealed class ShopFiller : Component
         }
 
         var custom = new EntityCustomData(ShopTemplates.GridCustomId);
-        var items = new List<DataManager.BaseDataEntity>(ShopTemplates.Items.Length);
+        var items = new List<DataManager.BaseDataEntity>(ShopTemplates.Items.Count);
         var resources = Scene.Application.Resources;
-        for (var i = 0; i < ShopTemplates.Items.Length; i++)
+        for (var i = 0; i < ShopTemplates.Items.Count; i++)
         {
             var item = ShopTemplates.Items[i];
             items.Add(new DataManager.BaseDataEntity
@@ -49,7 +49,7 @@ public sealed class ShopFiller : Component
         {
             if (Grid.Cells.TryGetValue(items[i].Id, out var cell))
             {
-                cell.GetComponent<ShopCellView>()?.Show(ShopTemplates.Items[i].Title, items[i].Price);
+                cell.GetComponent<ShopCellView>()?.Show(ShopTemplates.Items[i]);
             }
         }
     }

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Assets.Scripts.Entities.UI.Components;
 using Assets.Scripts.Interfaces;
+using Assets.Scripts.Manager;
 using Formshift.Engine.Core;
 using Formshift.Engine.UI;
+using Formshift.Game.Content.Sprites;
 using static Formshift.Game.Content.Screens.ScreenKit;
 
 namespace Formshift.Game.Content.Screens;
@@ -23,19 +25,11 @@ public static class ShopTemplates
     public const float PageWidth = 860f;
     public const float PageHeight = 1200f;
 
-    /// <summary>What the shop offers, in page order (item ids from 1): icon, name, price.</summary>
-    public static readonly (string Icon, string Title, int Price)[] Items =
-    [
-        ("icon_stickman", "Classic", 0),
-        ("icon_strong", "Bruiser", 150),
-        ("icon_liquid", "Splash", 300),
-        ("icon_air", "Breeze", 450),
-        ("key", "Key chest", 600),
-        ("icon_star", "Lucky star", 900),
-        ("coin", "Coin bag", 1200),
-        ("icon_music", "Tunes", 1500),
-        ("icon_check", "Badge", 2000),
-    ];
+    /// <summary>The name on the key chest's card.</summary>
+    public const string ChestTitle = "Key chest";
+
+    /// <summary>What the shop offers, in page order (item ids from 1): every look, by form, then the key chest.</summary>
+    public static IReadOnlyList<ShopItem> Items { get; } = BuildItems();
 
     public static void Register(Formshift.Engine.Core.Resources resources)
     {
@@ -82,7 +76,20 @@ public static class ShopTemplates
         return grid;
     }
 
-    // A light card with the item's picture and name over a gold price tag; a green rim while selected.
+    private static ShopItem[] BuildItems()
+    {
+        var items = new ShopItem[FormLooks.All.Count + 1];
+        for (var i = 0; i < FormLooks.All.Count; i++)
+        {
+            var look = FormLooks.All[i];
+            items[i] = new ShopItem(LookSprites.NameOf(look), look.Title, look.Price, look);
+        }
+
+        items[^1] = new ShopItem(GameSprites.Key, ChestTitle, 0, null);
+        return items;
+    }
+
+    // A light card with the item's picture and name over its tag (price, WEAR or WORN); a green rim while selected.
     private static void BuildCell(SceneObject root)
     {
         var rt = root.AddComponent<RectTransform>();
@@ -96,15 +103,15 @@ public static class ShopTemplates
         picture.RaycastTarget = false;
         var title = Label(Rect(face.Transform, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -220f), new Vector2(360f, 60f)), string.Empty, 44f, Ink, BodyFont);
         var price = Rect(face.Transform, "Price", new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(260f, 84f));
-        Image(price, "rounding_gold", Color.White);
-        Image(Rect(price.Transform, "Coin", new Vector2(0f, 0.5f), new Vector2(42f, 2f), new Vector2(56f, 56f)), "coin", Color.White, sliced: false);
+        var tag = Image(price, "rounding_gold", Color.White);
+        var coin = Image(Rect(price.Transform, "Coin", new Vector2(0f, 0.5f), new Vector2(42f, 2f), new Vector2(56f, 56f)), "coin", Color.White, sliced: false);
         var amount = OutlinedLabel(Rect(price.Transform, "Amount", new Vector2(0.5f), new Vector2(26f, 2f), new Vector2(170f, 70f)), string.Empty, 48f, BodyFont);
 
         root.AddComponent(new Button { TargetGraphic = faceImage });
-        root.AddComponent(new ShopCellView { Title = title, Price = amount, Face = face });
+        root.AddComponent(new ShopCellView { Title = title, Price = amount, Face = face, Tag = tag, Coin = coin });
         root.AddComponent(new GEMPUIEntityGridCell
         {
-            // A click only selects (the shop's till refuses what the wallet cannot pay for); nothing is sold yet.
+            // A click selects; the shop's till answers it (refuses, asks to confirm a purchase, or wears).
             ButtonEvent = GEMP.Events.UIGridSelectCell,
             OpenedSelection = halo.SceneObject,
             ClosedSelection = halo.SceneObject,

@@ -7,8 +7,8 @@ namespace Formshift.Game.Content.Sprites;
 
 /// <summary>
 /// The game's UI sprites, painted in code at start-up so they are crisp at the 1080×1920 reference:
-/// rounded buttons (nine-sliced), panels, bars, the coin, the key, the hint hand, form icons and small
-/// pictograms. Registered in the resource folder by name.
+/// rounded buttons (nine-sliced), panels, bars, the coin, the key, the hint hand, form icons, small
+/// pictograms and the shop's look previews (<see cref="LookSprites"/>). Registered in the resource folder by name.
 /// </summary>
 public static class GameSprites
 {
@@ -53,6 +53,7 @@ public static class GameSprites
         ButtonBlue, ButtonGreen, ButtonRed, ButtonGold, ButtonPurple, ButtonWhite, ButtonGrey, Panel, BarBack, BarFill,
         Circle, Ring, Dot, Coin, Key, Hand, IconStickman, IconStrong, IconLiquid, IconAir, IconPlay, IconGear, IconCart,
         IconClose, IconMusic, IconSound, IconVibration, IconCheck, IconStar, IconRetry, IconAlert, ThreatPointer,
+        .. LookSprites.Names,
     ];
 
     /// <summary>Paints every sprite and files it under its name.</summary>
@@ -111,6 +112,7 @@ public static class GameSprites
         IconRetry => Simple(name, 96, PaintRetry),
         IconAlert => Simple(name, 96, p => p.Fill(Union(Segment(new(48, 22), new(48, 54), 8.5f), Shapes.Circle(new(48, 74), 8.5f)), Color.White)),
         ThreatPointer => Simple(name, 128, PaintThreatPointer),
+        _ when LookSprites.IsPreview(name) => LookSprites.Create(name),
         _ => throw new ArgumentOutOfRangeException(nameof(name), name, "no such sprite"),
     };
 

@@ -5,6 +5,7 @@ using Assets.Scripts.Manager;
 using Formshift.Engine.Animation;
 using Formshift.Engine.Core;
 using Formshift.Engine.Rendering;
+using Formshift.Game.Content.Looks;
 using Form = Assets.Scripts.Gameplay.PlayerState.StateModelEnum;
 
 namespace Formshift.Game.Content.Templates;
@@ -21,6 +22,7 @@ namespace Formshift.Game.Content.Templates;
 /// wobble. The templates registered by the data's form names serve the room character instead, whose
 /// "State" means 0 idle, 1 moving, 3 hurt, 11 dead, with the triggers "Punch" and "PassTrap"; they carry the
 /// character's model entity and report the end of "PassTrap" as a character animation event.</para>
+/// <para>Every model, of either kind, carries a <see cref="FormLookDresser"/> and so wears the look its form wears.</para>
 /// </remarks>
 public static class PlayerModels
 {
@@ -58,10 +60,10 @@ public static class PlayerModels
     public static void Register(Formshift.Engine.Core.Resources resources)
     {
         ArgumentNullException.ThrowIfNull(resources);
-        GameTemplates.Add(resources, Stickman, static root => BuildStickman(new Rig(root, forRoom: true)));
-        GameTemplates.Add(resources, Strong, static root => BuildStrong(new Rig(root, forRoom: true)));
-        GameTemplates.Add(resources, Liquid, static root => BuildLiquid(new Rig(root, forRoom: true)));
-        GameTemplates.Add(resources, Air, static root => BuildAir(new Rig(root, forRoom: true)));
+        GameTemplates.Add(resources, Stickman, static root => Dressed(BuildStickman, new Rig(root, forRoom: true), Form.Stickman));
+        GameTemplates.Add(resources, Strong, static root => Dressed(BuildStrong, new Rig(root, forRoom: true), Form.Strong));
+        GameTemplates.Add(resources, Liquid, static root => Dressed(BuildLiquid, new Rig(root, forRoom: true), Form.LiquidHuman));
+        GameTemplates.Add(resources, Air, static root => Dressed(BuildAir, new Rig(root, forRoom: true), Form.AirHuman));
     }
 
     /// <summary>Builds the player container's model of <paramref name="form"/> under <paramref name="parent"/>, named by its template.</summary>
@@ -87,7 +89,15 @@ public static class PlayerModels
                 break;
         }
 
+        FormLookDresser.AddTo(root, form);
         return root;
+    }
+
+    // Every model wears its form's look, in either arrangement.
+    private static void Dressed(Action<Rig> build, Rig rig, Form form)
+    {
+        build(rig);
+        FormLookDresser.AddTo(rig.Root.SceneObject, form);
     }
 
     public static string TemplateOf(Form form)

@@ -20,6 +20,12 @@ public static partial class DataManager
         /// <summary>The committed wallet contents at the last save.</summary>
         public List<PlayerResourceType> Resources = new();
 
+        /// <summary>Ids of the looks bought (or won); the forms' default looks are owned without being listed.</summary>
+        public List<string> OwnedLooks = new();
+
+        /// <summary>The look id each form wears, one entry per form at most; a form not listed wears its default.</summary>
+        public List<string> WornLooks = new();
+
         /// <summary>Reads a progress record; keys it lacks keep their defaults, keys it does not know are ignored.</summary>
         /// <exception cref="GameDataException">The text is not JSON of this record, or a resource entry is null.</exception>
         public static PlayerPrefsDataObject Parse(string json) => Parse(json, "progress");
@@ -31,6 +37,8 @@ public static partial class DataManager
         {
             var record = GameJson.Deserialize<PlayerPrefsDataObject>(json, source);
             GameJson.RequireElements(record.Resources, "$.Resources", json, source);
+            GameJson.RequireElements(record.OwnedLooks, "$.OwnedLooks", json, source);
+            GameJson.RequireElements(record.WornLooks, "$.WornLooks", json, source);
             return record;
         }
     }

@@ -37,6 +37,7 @@ internal static class ProgressCheck
         }
 
         RepairResources(record, changes);
+        RepairLooks(record, changes);
         return changes;
     }
 
@@ -73,6 +74,66 @@ internal static class ProgressCheck
             record.Resources = kept;
         }
     }
+
+    // Unknown ids and repeats are dropped; a form wears at most one look, and only one it owns.
+    private static void RepairLooks(DataManager.PlayerPrefsDataObject record, List<Change> changes)
+    {
+        var owned = new List<string>(record.OwnedLooks.Count);
+        for (var i = 0; i < record.OwnedLooks.Count; i++)
+        {
+            var id = record.OwnedLooks[i];
+            var path = $"$.OwnedLooks[{Text(i)}]";
+            if (FormLooks.Find(id) == null)
+            {
+                changes.Add(new Change(path, Quote(id), null, "the game has no look with that id"));
+            }
+            else if (owned.Contains(id))
+            {
+                changes.Add(new Change(path, Quote(id), null, "it is listed before"));
+            }
+            else
+            {
+                owned.Add(id);
+            }
+        }
+
+        var worn = new List<string>(record.WornLooks.Count);
+        var forms = new HashSet<Assets.Scripts.Gameplay.PlayerState.StateModelEnum>();
+        for (var i = 0; i < record.WornLooks.Count; i++)
+        {
+            var id = record.WornLooks[i];
+            var look = FormLooks.Find(id);
+            var path = $"$.WornLooks[{Text(i)}]";
+            if (look == null)
+            {
+                changes.Add(new Change(path, Quote(id), null, "the game has no look with that id"));
+            }
+            else if (!look.IsDefault && !owned.Contains(id))
+            {
+                changes.Add(new Change(path, Quote(id), null, "the look is not owned"));
+            }
+            else if (!forms.Add(look.Form))
+            {
+                changes.Add(new Change(path, Quote(id), null, $"a look for the form {look.Form} is listed before"));
+            }
+            else
+            {
+                worn.Add(id);
+            }
+        }
+
+        if (owned.Count != record.OwnedLooks.Count)
+        {
+            record.OwnedLooks = owned;
+        }
+
+        if (worn.Count != record.WornLooks.Count)
+        {
+            record.WornLooks = worn;
+        }
+    }
+
+    private static string Quote(string id) => "\"" + id + "\"";
 
     private static int AtLeast(int value, int lowest, string path, List<Change> changes)
     {

@@ -129,7 +129,17 @@ public sealed partial class GameManager : Component,
         GempWrapper.SetFillAmount(GEMP.Entity.UISpriteKeyProgression, 0, true);
         GempWrapper.SetFillAmount(GEMP.Entity.UISpriteKeyProgression, keyProgress, false);
         GempWrapper.SetText(GEMP.Entity.UITextAccumulatedCurrency, earned.ToString(CultureInfo.InvariantCulture));
-        GempWrapper.SetText(GEMP.Entity.UITextKeyProgression, string.Format(CultureInfo.InvariantCulture, "{0}%", keyProgress * 100));
+        var share = KeyChest.ShareOf(keyProgress);
+        if (share > 0)
+        {
+            // The course's share goes towards the key chest at once, so the text can say how far the keys are.
+            ResourceManager.AddResourceByType(ResourceManager.ResourceType.KEYS, share, false);
+            GempWrapper.SetText(GEMP.Entity.UITextKeyProgression, KeyChest.Describe(share, KeyChest.Keys));
+        }
+        else
+        {
+            GempWrapper.SetText(GEMP.Entity.UITextKeyProgression, string.Format(CultureInfo.InvariantCulture, "{0}%", keyProgress * 100));
+        }
         _unclaimedEarnings = earned;
     }
 
