@@ -21,9 +21,6 @@ public static class RoomTemplates
 {
     public const string RoomManagerTemplate = "RoomManager";
 
-    /// <summary>The rooms the manager builds, in level-id order (level k builds room k modulo their number).</summary>
-    public static readonly string[] Rooms = ["Room_0", "Room_1", "Room_2"];
-
     /// <summary>The first form's model when the data is not loaded yet.</summary>
     private const string DefaultModel = "Model_Stickman";
 
@@ -42,6 +39,10 @@ public static class RoomTemplates
         character.Tag = GameLayers.PlayerTag;
         character.AddComponent(new CharacterController { Radius = 0.45f, Height = 1.9f, Center = new Vector3(0f, 0.95f, 0f) });
         character.AddComponent<CharacterActor>();
+
+        // The enemies' zones act on the character through these two, as on the default player.
+        var mediator = character.AddComponent<CharacterMediator>();
+        character.AddComponent(new PlayerInteractor { _mediator = mediator });
         var puff = scene.CreateObject("FormPuff", character.Transform);
         puff.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
         character.AddComponent(new RoomFormPuff
@@ -73,7 +74,6 @@ public static class RoomTemplates
             _characterContainer = character,
             _enemyParent = enemies.Transform,
             _formBar = bar,
-            _roomTemplateNames = [.. Rooms],
         });
     }
 
