@@ -65,7 +65,7 @@ public static class RoomTemplates
         var camera = scene.CreateObject("Camera", root.Transform);
         camera.Transform.LocalPosition = CameraTemplates.FollowOffset;
         camera.Transform.LocalRotation = Quaternion.Euler(CameraTemplates.FollowPitch, 0f, 0f);
-        camera.AddComponent<CameraFollow>();
+        camera.AddComponent<RoomCameraFollow>();
         camera.AddComponent(new Camera { FieldOfView = CameraTemplates.FollowFieldOfView, FarPlane = 150f });
 
         var bar = BuildFormBar(root);

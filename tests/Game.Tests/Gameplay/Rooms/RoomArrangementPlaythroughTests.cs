@@ -38,12 +38,19 @@ public sealed class RoomArrangementPlaythroughTests
         Assert.Equal(2, manager.CurrentStateId);
         Walk(game, 30);
         Assert.True(actor.Transform.Position.Z > 11f, $"passed the wall, at z {actor.Transform.Position.Z}");
+        var camera = manager.GetComponentInChildren<RoomCameraFollow>()!;
+        var shake = 0f;
         game.Until(() =>
         {
             Push();
+            shake = MathF.Max(shake, Vector3.Distance(camera.Transform.Position, actor.Transform.Position + camera._offset));
             return !guard.IsAlive;
         }, 120, "the guard knocked out");
         Assert.Equal(DataManager.BaseData.BasePlayerHealth, actor.CurrentHealth);
+
+        // The strong punch kicks the camera off its follow position.
+        game.Frames(10);
+        Assert.True(shake > 0.01f, $"the camera kept to its place (off by {shake})");
 
         // Liquid flows through the grate (z 19) but the spike pit (z 28) hurts it.
         game.Press(GEMP.Entity.ButtonChangeState, 2);
