@@ -2,6 +2,9 @@ using System.Numerics;
 using Assets.Scripts.Gameplay;
 using Assets.Scripts.Interfaces;
 using Assets.Scripts.Manager;
+using Assets.Scripts.Entities.UI.Components;
+using Formshift.Engine.UI;
+using Formshift.Game.Content.Screens;
 using Formshift.Game.Tests.Playthrough;
 
 namespace Formshift.Game.Tests.Gameplay.Rooms;
@@ -118,6 +121,33 @@ public sealed class RoomArrangementPlaythroughTests
         }
 
         Assert.True(actor.Died);
+    }
+
+    [Fact]
+    public void RoomHud_HasTheDefaultsWhiteFaces_FramesAndLiftsTheSelectedOne_AndCarriesHealthOverTheHead()
+    {
+        using var game = new GameHarness(rooms: true);
+        game.BootToStartScreen();
+        game.Press(GEMP.Events.ButtonStartGame);
+        game.Until(() => game.IsShowing(GEMP.Entity.UIGameScreen) && !game.CoverActive, 60, "HUD");
+        var shown = game.Entities(GEMP.Entity.ButtonChangeState).Where(e => e.SceneObject.ActiveInHierarchy).ToList();
+        var buttons = shown.OfType<RoomFormButton>().OrderBy(b => b.CustomData.CustomId).ToList();
+        Assert.Equal(3, shown.Count);
+        Assert.Equal(3, buttons.Count);
+        var rest = buttons.Select(b => b.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!.AnchoredPosition.Y).ToList();
+
+        game.Press(GEMP.Entity.ButtonChangeState, 1);
+        game.Frames();
+
+        Assert.Equal([false, true, false], buttons.Select(b => b.Selected));
+        Assert.All(buttons, b => Assert.Equal("rounding_white", b.GetComponent<Image>()!.Sprite?.Name));
+        var lifted = buttons.Select(b => b.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!.AnchoredPosition.Y).ToList();
+        Assert.Equal([rest[0], rest[1] + GameScreens.SelectedFormLift, rest[2]], lifted);
+
+        var actor = game.App.Scene.FindComponent<CharacterActor>()!;
+        var health = Assert.Single(actor.SceneObject.GetComponentsInChildren<GEMPUIEntityImage>(), e => e.Entity == GEMP.Entity.UIHealthFillImage);
+        Assert.Equal(CanvasRenderMode.WorldSpace, health.GetComponentInParent<Canvas>()!.RenderMode);
+        Assert.Equal(1f, health.GetComponent<Image>()!.FillAmount, 3);
     }
 
     private static void Push() => GEMP.Emit(new JoystickInput_Message(JoystickInputType.Move, new Vector2(0f, 1f)));
