@@ -1,0 +1,54 @@
+using Assets.Scripts.Gameplay;
+using Assets.Scripts.Interfaces;
+using Assets.Scripts.Manager;
+using Formshift.App;
+using Formshift.Engine.Core;
+using Formshift.Game.Tests.Playthrough;
+
+namespace Formshift.Game.Tests.Gameplay.Rooms;
+
+/// <summary>The tour's pilot plays the shipped rooms in the real game, from a new save.</summary>
+public sealed class RoomPilotTests
+{
+    [Fact]
+    public void Tour_FromANewSave_FinishesEveryRoomOfTheData_InItsOrder_BeatingItsEnemies()
+    {
+        using var game = new GameHarness(rooms: true);
+        game.BootToStartScreen();
+        var tour = new RoomTour(game.App, null);
+        var rooms = DataManager.RoomsList;
+        var played = new List<(string Room, int Enemies, int Beaten, float Health)>();
+        RoomManager? current = null;
+        for (var frame = 0; tour.RoomsFinished < rooms.Count && frame < 6000; frame++)
+        {
+            tour.BeforeFrame(frame);
+            var manager = game.App.Scene.FindComponent<RoomManager>();
+            if (manager != null && !ReferenceEquals(manager, current) && manager.RoomInfo != null)
+            {
+                current = manager;
+                played.Add((manager.RoomInfo.PrefabName, 0, 0, 0f));
+            }
+
+            if (current is { FinishReachedOnce: true } && played[^1].Enemies == 0)
+            {
+                var enemies = current.SceneObject.GetComponentsInChildren<EnemyAI>(true);
+                var actor = current.GetComponentInChildren<CharacterActor>()!;
+                played[^1] = (played[^1].Room, enemies.Count, enemies.Count(e => !e.IsAlive), actor.CurrentHealth);
+            }
+
+            game.Frames();
+        }
+
+        Assert.Equal(0, tour.RoomsFailed);
+        Assert.Equal(rooms.Select(r => r.PrefabName), played.Take(rooms.Count).Select(p => p.Room));
+        for (var i = 0; i < rooms.Count; i++)
+        {
+            var (room, enemies, beaten, health) = played[i];
+            Assert.True(enemies == rooms[i].EnemiesPatrolList.Count && enemies > 0, $"{room}: {enemies} enemies for {rooms[i].EnemiesPatrolList.Count} patrols");
+            Assert.True(beaten == enemies, $"{room}: {beaten} of {enemies} enemies beaten on the way to the finish");
+            Assert.True(health > 0f, $"{room}: finished with health {health}");
+        }
+
+        Assert.DoesNotContain(game.LogLines, l => l.Severity == LogSeverity.Error);
+    }
+}
