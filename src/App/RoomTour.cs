@@ -17,6 +17,7 @@ internal sealed class RoomTour
 {
     private const int ShotDelay = 8;
     private const int RoomShotDelay = 20;
+    private const int EndShotDelay = 45;
 
     private readonly Application _app;
     private readonly string? _directory;
@@ -75,12 +76,12 @@ internal sealed class RoomTour
         var end = Showing("EndScreen");
         if (end || Showing("FailScreen"))
         {
-            // The shot first: the button press takes the screen down within the frame.
+            // The shot first, once the screen has come in: the button press takes it down within the frame.
             if (!_endShown)
             {
                 _endShown = true;
-                Shoot(end ? "complete" : "failed");
-                _waitUntil = frame + 2;
+                Later(frame + EndShotDelay, end ? "complete" : "failed");
+                _waitUntil = frame + EndShotDelay + 2;
                 return;
             }
 

@@ -144,6 +144,12 @@ public sealed class RoomArrangementPlaythroughTests
         var lifted = buttons.Select(b => b.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!.AnchoredPosition.Y).ToList();
         Assert.Equal([rest[0], rest[1] + GameScreens.SelectedFormLift, rest[2]], lifted);
 
+        // Drawn last on the in-game screen: the threat markers and hints stay under the buttons.
+        var bar = game.App.Scene.FindComponent<RoomFormBar>()!.Transform;
+        var threats = bar.Parent!.SceneObject.GetComponentInChildren<ThreatIndicator>(true)!.Transform;
+        Assert.Same(bar.Parent, threats.Parent);
+        Assert.Equal(bar.Parent!.ChildCount - 1, bar.SiblingIndex);
+
         var actor = game.App.Scene.FindComponent<CharacterActor>()!;
         var health = Assert.Single(actor.SceneObject.GetComponentsInChildren<GEMPUIEntityImage>(), e => e.Entity == GEMP.Entity.UIHealthFillImage);
         Assert.Equal(CanvasRenderMode.WorldSpace, health.GetComponentInParent<Canvas>()!.RenderMode);
