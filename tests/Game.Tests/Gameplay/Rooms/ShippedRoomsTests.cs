@@ -3,13 +3,32 @@ using Assets.Scripts.Interfaces;
 using Assets.Scripts.Manager;
 using Formshift.App;
 using Formshift.Engine.Core;
+using Formshift.Game.Content.Templates;
 using Formshift.Game.Tests.Playthrough;
 
 namespace Formshift.Game.Tests.Gameplay.Rooms;
 
-/// <summary>The tour's pilot plays the shipped rooms in the real game, from a new save.</summary>
-public sealed class RoomPilotTests
+/// <summary>The shipped rooms in the real game: their enemies, and the tour's pilot playing them all from a new save.</summary>
+public sealed class ShippedRoomsTests
 {
+    // The one body template stands in for every kind: its zones take the forms of the kind its record names.
+    [Theory]
+    [InlineData(1, EnemyTemplates.MeleeContainer)]
+    [InlineData(3, EnemyTemplates.RangeContainer)]
+    public void EnemyBody_TakesTheFormsOfItsRecordsKind(int ordinal, string container)
+    {
+        using var game = new GameHarness(rooms: true, progress: $"{{\"TutorialLevel\":1,\"CurrentLevel\":{ordinal},\"CurrentLevelId\":1}}");
+        game.BootToStartScreen();
+        game.Frames(2);
+
+        var enemy = Assert.Single(game.App.Scene.FindComponent<RoomManager>()!.SceneObject.GetComponentsInChildren<EnemyAI>());
+        Assert.Contains(DataManager.BaseData.EnemyPrefabTemplateName, enemy.Name, StringComparison.Ordinal);
+        Assert.Equal(container, enemy.EnemyInfo!.ContainerPrefabName);
+        var (attacks, fallsTo) = EnemyTemplates.KindForms[container];
+        Assert.Equal(attacks, enemy.GetComponentInChildren<EnemyAtackArea>(true)!.InteractablePlayerState);
+        Assert.Equal(fallsTo, enemy.GetComponentInChildren<EnemyInteractableArea>(true)!.InteractablePlayerState);
+    }
+
     [Fact]
     public void Tour_FromANewSave_FinishesEveryRoomOfTheData_InItsOrder_BeatingItsEnemies()
     {
