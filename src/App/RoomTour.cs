@@ -47,14 +47,15 @@ internal sealed class RoomTour
     /// <summary>Call once before each frame.</summary>
     public void BeforeFrame(int frame)
     {
-        if (frame == _shotAt)
-        {
-            Shoot(_shotName);
-        }
-
+        // One shot a frame: a form shot due with the room's waits a frame.
         if (frame == _roomShotAt)
         {
             Shoot(_roomName);
+            _shotAt += _shotAt == frame ? 1 : 0;
+        }
+        else if (frame == _shotAt)
+        {
+            Shoot(_shotName);
         }
 
         var manager = _app.Scene.FindComponent<GameManager>();
