@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Assets.Scripts.Gameplay;
 using Assets.Scripts.Interfaces;
 using Assets.Scripts.Manager;
@@ -9,38 +8,52 @@ using Formshift.Engine.Hosting;
 namespace Formshift.App;
 
 /// <summary>
-/// The scripted run of the room arrangement (<c>--tour --arrangement rooms</c>): starts the room, walks the
-/// character straight on, and whenever a trap stops it picks the next form; collects at the end screen and
-/// goes on into the next room. With a screenshot folder it leaves a shot in front of every stop and after
-/// every form change.
+/// The scripted run of the room arrangement (<c>--tour --arrangement rooms</c>): starts each room, lets the
+/// <see cref="RoomPilot"/> play it to the finish, collects at the end screen and goes on into the next room
+/// (a failed room is retried). With a screenshot folder it leaves a shot of every room soon after it starts,
+/// one after every form change and one of every end or fail screen.
 /// </summary>
 internal sealed class RoomTour
 {
-    private const int StuckFrames = 12;
     private const int ShotDelay = 8;
+    private const int RoomShotDelay = 20;
+    private const int EndShotDelay = 45;
 
     private readonly Application _app;
     private readonly string? _directory;
-    private readonly JoystickInput_Message _push = new(JoystickInputType.Move, new Vector2(0f, 1f));
-    private float _lastZ = float.NegativeInfinity;
-    private int _still;
-    private int _form;
+    private readonly RoomPilot _pilot;
     private int _shotAt = -1;
     private string _shotName = string.Empty;
     private int _shots;
     private int _waitUntil;
-    private bool _switchNext;
+    private int _changes;
+    private int _roomShotAt = -1;
+    private string _roomName = string.Empty;
+    private bool _endShown;
 
     public RoomTour(Application app, string? directory)
     {
         _app = app;
         _directory = directory;
+        _pilot = new RoomPilot(app);
     }
+
+    /// <summary>Rooms finished so far.</summary>
+    public int RoomsFinished { get; private set; }
+
+    /// <summary>Rooms failed so far (each is retried).</summary>
+    public int RoomsFailed { get; private set; }
 
     /// <summary>Call once before each frame.</summary>
     public void BeforeFrame(int frame)
     {
-        if (frame == _shotAt)
+        // One shot a frame: a form shot due with the room's waits a frame.
+        if (frame == _roomShotAt)
+        {
+            Shoot(_roomName);
+            _shotAt += _shotAt == frame ? 1 : 0;
+        }
+        else if (frame == _shotAt)
         {
             Shoot(_shotName);
         }
@@ -51,52 +64,54 @@ internal sealed class RoomTour
             return;
         }
 
+        var room = _app.Scene.FindComponent<RoomManager>();
         if (Showing("StartScreen"))
         {
             GEMP.Emit(GEMP.Events.ButtonStartGame, null);
-            _waitUntil = frame + 40;
-            _form = 0;
-            _lastZ = float.NegativeInfinity;
+            _waitUntil = frame + 30;
+            _roomShotAt = frame + 30 + RoomShotDelay;
+            _roomName = room?.RoomInfo?.PrefabName ?? "room";
             return;
         }
 
         var end = Showing("EndScreen");
         if (end || Showing("FailScreen"))
         {
+            // The shot first, once the screen has come in: the button press takes it down within the frame.
+            if (!_endShown)
+            {
+                _endShown = true;
+                Later(frame + EndShotDelay, end ? "complete" : "failed");
+                _waitUntil = frame + EndShotDelay + 2;
+                return;
+            }
+
+            _endShown = false;
+            RoomsFinished += end ? 1 : 0;
+            RoomsFailed += end ? 0 : 1;
             GEMP.Emit(end ? GEMP.Events.UIButtonCompleteScreenCollect : GEMP.Events.UIButtonRetryLevel, null);
             _waitUntil = frame + 60;
             return;
         }
 
         var actor = _app.Scene.FindComponent<CharacterActor>();
-        if (!Showing("GameScreen") || actor == null || GameManager.GamePause)
+        if (!Showing("GameScreen") || room == null || actor == null || GameManager.GamePause)
         {
             return;
         }
 
-        GEMP.Emit(_push);
-        var z = actor.Transform.Position.Z;
-        _still = z - _lastZ < 0.01f ? _still + 1 : 0;
-        _lastZ = z;
-        if (_still < StuckFrames)
+        _pilot.Steer(room, actor);
+        if (_pilot.FormChanges != _changes)
         {
-            return;
+            _changes = _pilot.FormChanges;
+            Later(frame + ShotDelay, "form" + room.CurrentStateIndex.ToString(CultureInfo.InvariantCulture));
         }
+    }
 
-        // Stopped by a trap: a shot of it now, the next form in the frame after.
-        if (!_switchNext)
-        {
-            Shoot("stopped");
-            _switchNext = true;
-            return;
-        }
-
-        _switchNext = false;
-        _form = (_form + 1) % 3;
-        GEMP.Emit(GEMP.Events.ButtonChangeState, new EntityCustomData(_form));
-        _still = 0;
-        _shotAt = frame + ShotDelay;
-        _shotName = "form" + _form.ToString(CultureInfo.InvariantCulture);
+    private void Later(int frame, string what)
+    {
+        _shotAt = frame;
+        _shotName = what;
     }
 
     private bool Showing(string screen) => _app.Scene.Find("Canvas/UserInterface/" + screen)?.ActiveInHierarchy ?? false;

@@ -52,8 +52,18 @@ public static class GameDataCheck
             CheckLevel(data.LevelsList[i], Element("$.LevelsList", i), json, source, resources);
         }
 
+        for (var i = 0; i < data.RoomsList.Count; i++)
+        {
+            CheckLevel(data.RoomsList[i], Element("$.RoomsList", i), json, source, resources);
+        }
+
         if (rooms)
         {
+            if (resources.Load<Template>(data.EnemyPrefabTemplateName) == null && HasPatrols(data))
+            {
+                throw GameJson.At(json, source, "$.EnemyPrefabTemplateName", $"no enemy body template called \"{data.EnemyPrefabTemplateName}\" for the rooms' enemies");
+            }
+
             foreach (var id in RoomManager.OfferedStateIds)
             {
                 if (!data.States.ContainsKey(id))
@@ -97,6 +107,20 @@ public static class GameDataCheck
                 }
             }
         }
+    }
+
+    private static bool HasPatrols(in DataManager.BaseDataObject data)
+    {
+        var rooms = data.RoomsList.Count > 0 ? data.RoomsList : data.LevelsList;
+        for (var i = 0; i < rooms.Count; i++)
+        {
+            if (rooms[i].EnemiesPatrolList.Count > 0)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static void RequireTemplate(Resources resources, string name, string path, string what, string json, string source)

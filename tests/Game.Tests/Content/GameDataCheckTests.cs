@@ -24,6 +24,9 @@ public sealed class GameDataCheckTests : IClassFixture<GameDataCheckTests.Conten
         { "$.EnemiesList[1].PrefabName", "Model_Nope", "$.EnemiesList[1].PrefabName", false, "no enemy model template called \"Model_Nope\"" },
         { "$.StatesList[2].PrefabName", "Model_Nope", "$.StatesList[2].PrefabName", false, "no form model template called \"Model_Nope\"" },
         { "$.StatesList[3].IconName", "icon_nope", "$.StatesList[3].IconName", false, "no sprite called \"icon_nope\"" },
+        { "$.RoomsList[1].PrefabName", "Room_Missing", "$.RoomsList[1].PrefabName", false, "no level file or template called \"Room_Missing\"" },
+        { "$.RoomsList[4].EnemiesPatrolList[1].PatrolPointsIdList[0]", "9", "$.RoomsList[4].EnemiesPatrolList[1].PatrolPointsIdList[0]", false, "the level \"Room_4\" has no waypoint 9 (it has 0, 1, 2, 3, 4)" },
+        { "$.EnemyPrefabTemplateName", "NoBody", "$.EnemyPrefabTemplateName", true, "no enemy body template called \"NoBody\"" },
         { "$.LevelsList[2].EnemiesPatrolList[1].PatrolPointsIdList[2]", "999", "$.LevelsList[2].EnemiesPatrolList[1].PatrolPointsIdList[2]", false, "the level \"Level_2\" has no waypoint 999 (it has 0, 1, 2, 3, 4, 5)" },
     };
 

@@ -30,6 +30,9 @@ public static class EnemyTemplates
     public const string RangeModel = "Model_EnemyRange";
     public const string VillagerModel = "Model_Villager";
 
+    /// <summary>The rooms' enemy body: a hostile container that takes the forms of its record's kind.</summary>
+    public const string RoomBody = "EnemyBody";
+
     /// <summary>Height of the drawn cone above the enemy's feet: over the player's 0.3 step, clear of every walkable floor.</summary>
     public const float ConeHeight = 0.32f;
 
@@ -51,12 +54,26 @@ public static class EnemyTemplates
     /// <summary>The villager never attacks; a punch from a walking form knocks it over.</summary>
     public const PlayerState.StateModelEnum VillagerFallsTo = Stickman | Strong | LiquidHuman | AirHuman;
 
+    /// <summary>Each container's forms, for the rooms' body that stands in for any of them.</summary>
+    public static readonly IReadOnlyDictionary<string, (PlayerState.StateModelEnum Attacks, PlayerState.StateModelEnum FallsTo)> KindForms =
+        new Dictionary<string, (PlayerState.StateModelEnum, PlayerState.StateModelEnum)>
+        {
+            [MeleeContainer] = (MeleeAttacks, MeleeFallsTo),
+            [RangeContainer] = (RangeAttacks, RangeFallsTo),
+            [PeacefulContainer] = (0, VillagerFallsTo),
+        };
+
     public static void Register(Formshift.Engine.Core.Resources resources)
     {
         ArgumentNullException.ThrowIfNull(resources);
         GameTemplates.Add(resources, MeleeContainer, static root => Hostile(root, MeleeAttacks, MeleeFallsTo));
         GameTemplates.Add(resources, RangeContainer, static root => Hostile(root, RangeAttacks, RangeFallsTo));
         GameTemplates.Add(resources, PeacefulContainer, Peaceful);
+        GameTemplates.Add(resources, RoomBody, static root =>
+        {
+            Hostile(root, MeleeAttacks, MeleeFallsTo);
+            root.AddComponent(new EnemyBodyForms { Kinds = KindForms });
+        });
         GameTemplates.Add(resources, MeleeModel, EnemyModels.BuildBrute);
         GameTemplates.Add(resources, RangeModel, EnemyModels.BuildThrower);
         GameTemplates.Add(resources, VillagerModel, EnemyModels.BuildVillager);

@@ -81,7 +81,7 @@ public static class PlayerTemplates
     }
 
     // A small rounded bar over the head, on a world-space canvas: part of the level, so drawn below the screens.
-    private static Image HealthBar(SceneObject root)
+    internal static Image HealthBar(SceneObject root)
     {
         var scene = root.Scene;
         var resources = scene.Application.Resources;

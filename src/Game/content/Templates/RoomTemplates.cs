@@ -9,6 +9,7 @@ using Formshift.Engine.Input;
 using Formshift.Engine.Physics;
 using Formshift.Engine.Rendering;
 using Formshift.Engine.UI;
+using Formshift.Game.Content.Screens;
 using static Formshift.Game.Content.Screens.ScreenKit;
 
 namespace Formshift.Game.Content.Templates;
@@ -20,9 +21,6 @@ namespace Formshift.Game.Content.Templates;
 public static class RoomTemplates
 {
     public const string RoomManagerTemplate = "RoomManager";
-
-    /// <summary>The rooms the manager builds, in level-id order (level k builds room k modulo their number).</summary>
-    public static readonly string[] Rooms = ["Room_0", "Room_1", "Room_2"];
 
     /// <summary>The first form's model when the data is not loaded yet.</summary>
     private const string DefaultModel = "Model_Stickman";
@@ -42,6 +40,10 @@ public static class RoomTemplates
         character.Tag = GameLayers.PlayerTag;
         character.AddComponent(new CharacterController { Radius = 0.45f, Height = 1.9f, Center = new Vector3(0f, 0.95f, 0f) });
         character.AddComponent<CharacterActor>();
+
+        // The enemies' zones act on the character through these two, as on the default player.
+        var mediator = character.AddComponent<CharacterMediator>();
+        character.AddComponent(new PlayerInteractor { _mediator = mediator });
         var puff = scene.CreateObject("FormPuff", character.Transform);
         puff.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
         character.AddComponent(new RoomFormPuff
@@ -64,16 +66,15 @@ public static class RoomTemplates
         var camera = scene.CreateObject("Camera", root.Transform);
         camera.Transform.LocalPosition = CameraTemplates.FollowOffset;
         camera.Transform.LocalRotation = Quaternion.Euler(CameraTemplates.FollowPitch, 0f, 0f);
-        camera.AddComponent<CameraFollow>();
+        camera.AddComponent<RoomCameraFollow>();
         camera.AddComponent(new Camera { FieldOfView = CameraTemplates.FollowFieldOfView, FarPlane = 150f });
 
-        var bar = BuildFormBar(root);
+        var bar = BuildFormBar(root, character);
         root.AddComponent(new RoomManager
         {
             _characterContainer = character,
             _enemyParent = enemies.Transform,
             _formBar = bar,
-            _roomTemplateNames = [.. Rooms],
         });
     }
 
@@ -92,36 +93,46 @@ public static class RoomTemplates
         EmitRadius = 0.3f,
     };
 
-    // Three form buttons (custom ids 0, 1, 2 with their icon images) above the joystick, and the health bar.
-    private static SceneObject BuildFormBar(SceneObject root)
+    // Three form buttons (custom ids 0, 1, 2 with their icon images) laid out as the default HUD's row, and the
+    // health bar over the character's head, as the default player carries it.
+    private static SceneObject BuildFormBar(SceneObject root, SceneObject character)
     {
         var bar = root.Scene.CreateObject("RoomFormBar", root.Transform);
         bar.AddComponent<RectTransform>().Stretch();
         bar.AddComponent<RoomFormBar>();
-        for (var i = 0; i < 3; i++)
+        var count = RoomManager.OfferedStateIds.Count;
+        var row = Rect(bar.Transform, "FormRow", new Vector2(1f, 0f), HudLayout.FormRowCentre(count), HudLayout.FormRowSize(count));
+        var size = new Vector2(HudLayout.FormButtonSize);
+        var highlightSize = HudLayout.FormHighlightSize;
+        for (var i = 0; i < count; i++)
         {
-            var x = (i - 1) * 250f;
-            var button = Button(bar.Transform, "ButtonChangeState" + i, new Vector2(0.5f, 0f), new Vector2(x, 470f), new Vector2(210f, 210f), RoomManager.ButtonSprite, null, null,
-                GEMP.Events.ButtonChangeState, GEMP.Entity.ButtonChangeState, i);
-            var icon = Rect(button.Transform, "Icon", new Vector2(0.5f), new Vector2(0f, 6f), new Vector2(130f, 130f));
-            Image(icon, "icon_stickman", Color.White, sliced: false);
+            var slot = Rect(row.Transform, "Form" + i, Vector2.Zero, HudLayout.FormSlotCentre(i), highlightSize);
+            var highlight = Rect(slot.Transform, "Highlight" + i, new Vector2(0.5f), new Vector2(0f, -2f), highlightSize);
+            Image(highlight, "rounding_white", GameScreens.FormButtons[i].Colour);
+            Image(Rect(highlight.Transform, "Edge", new Vector2(0.5f), new Vector2(0f, 2f), size + new Vector2(10f)), "rounding_white", Ink.WithAlpha(0.3f));
+            highlight.SceneObject.AddComponent(new FormButtonLift { Slot = slot, Lift = GameScreens.SelectedFormLift });
+            highlight.SceneObject.SetActive(false);
+
+            var face = Face(slot.Transform, "ButtonChangeState" + i, new Vector2(0.5f), Vector2.Zero, size, "rounding_white", null, null);
+            var button = face.SceneObject.AddComponent(new RoomFormButton
+            {
+                Entity = GEMP.Entity.ButtonChangeState,
+                CustomData = new EntityCustomData(i),
+                ButtonEvent = GEMP.Events.ButtonChangeState,
+                Highlight = highlight.SceneObject,
+            });
+            var icon = Rect(button.Transform, "Icon", new Vector2(0.5f), new Vector2(0f, 4f), new Vector2(MathF.Min(size.Y * 0.6f, 110f)));
+            Image(icon, GameScreens.FormButtons[i].Icon, Color.White, sliced: false);
             var entity = icon.SceneObject.AddComponent<GEMPUIEntityImage>();
             entity.Entity = GEMP.Entity.UIChangeStateIconImage;
             entity.CustomData = new EntityCustomData(i);
             button.SceneObject.AddComponent(new KeyShortcut { Key = Key.Digit1 + i });
         }
 
-        var health = Rect(bar.Transform, "Health", new Vector2(0.5f, 1f), new Vector2(0f, -260f), new Vector2(560f, 64f));
-        Image(health, "bar_back", Color.White);
-        var fill = Rect(health.Transform, "Fill", new Vector2(0.5f), Vector2.Zero, new Vector2(548f, 52f));
-        var image = Image(fill, "bar_fill", Friendly, sliced: false);
-        image.Type = ImageType.Filled;
-        image.FillMethod = FillMethod.Horizontal;
-        image.FillAmount = 1f;
+        var fill = PlayerTemplates.HealthBar(character);
         var fillEntity = fill.SceneObject.AddComponent<GEMPUIEntityImage>();
         fillEntity.Entity = GEMP.Entity.UIHealthFillImage;
         fillEntity.FillLerpSpeed = 4f;
-        Image(Rect(health.Transform, "Heart", new Vector2(0f, 0.5f), new Vector2(-20f, 0f), new Vector2(90f, 90f)), "circle", Danger, sliced: false);
         return bar;
     }
 }

@@ -30,6 +30,12 @@ public static partial class DataManager
         /// <summary>The levels, with the ids 0 to N-1; N is the length of the level loop.</summary>
         public List<Level> LevelsList = new();
 
+        /// <summary>
+        /// The rooms of the room arrangement, played in list order one per level played and then again from the
+        /// first; each names its room file and the patrols of its enemies. Empty: the rooms are the levels' own.
+        /// </summary>
+        public List<Level> RoomsList = new();
+
         /// <summary>Seconds between two damage hits of a damaging trap.</summary>
         public int TrapDamageApplyDelay;
 
@@ -96,6 +102,7 @@ public static partial class DataManager
             check.Elements(data.TrapsList, "$.TrapsList");
             check.Elements(data.EnemiesList, "$.EnemiesList");
             check.Elements(data.LevelsList, "$.LevelsList");
+            check.Elements(data.RoomsList, "$.RoomsList");
 
             if (data.StatesList.Count == 0)
             {
@@ -106,6 +113,7 @@ public static partial class DataManager
             var traps = check.ById(data.TrapsList, "$.TrapsList", static t => t.Id);
             var enemies = check.ById(data.EnemiesList, "$.EnemiesList", static e => e.Id);
             var levels = check.ById(data.LevelsList, "$.LevelsList", static l => l.Id);
+            check.ById(data.RoomsList, "$.RoomsList", static r => r.Id);
 
             CheckBalance(data, check);
             check.Resources(data.ResourceAvailableAtNewGame, "$.ResourceAvailableAtNewGame");
@@ -132,6 +140,7 @@ public static partial class DataManager
             }
 
             CheckLevels(data.LevelsList, enemies, check);
+            CheckPatrols(data.RoomsList, "$.RoomsList", enemies, check);
             check.Colour(data.EnemyFovColorHex, "$.EnemyFovColorHex");
             check.Colour(data.EnemyFovAttackColorHex, "$.EnemyFovAttackColorHex");
 
@@ -210,6 +219,17 @@ public static partial class DataManager
                     throw check.At(path + ".KeyProgress", string.Create(CultureInfo.InvariantCulture, $"wrong value: the key progress is a fraction from 0 to 1, found {level.KeyProgress}"));
                 }
 
+            }
+
+            CheckPatrols(levels, "$.LevelsList", enemies, check);
+        }
+
+        private static void CheckPatrols(List<Level> levels, string listPath, Dictionary<int, Enemy> enemies, Checker check)
+        {
+            for (var i = 0; i < levels.Count; i++)
+            {
+                var path = JsonLocator.Element(listPath, i);
+                var level = levels[i];
                 check.Elements(level.EnemiesPatrolList, path + ".EnemiesPatrolList");
                 for (var p = 0; p < level.EnemiesPatrolList.Count; p++)
                 {

@@ -2,7 +2,7 @@ namespace Assets.Scripts.Manager;
 
 public static partial class DataManager
 {
-    /// <summary>One level of the data asset.</summary>
+    /// <summary>One level of the data asset; a room of the room arrangement is a record of the same shape.</summary>
     public sealed class Level
     {
         /// <summary>Level id; the levels carry the ids 0 to N-1. <c>PlayerData.CurrentLevelId</c> selects by it.</summary>

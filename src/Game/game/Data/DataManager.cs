@@ -85,6 +85,9 @@ public static partial class DataManager
     /// <summary>The levels in data order; its length is the level count of the loop.</summary>
     public static List<Level> LevelsList => BaseData.LevelsList;
 
+    /// <summary>The rooms of the room arrangement in play order; empty when the levels' own templates are the rooms.</summary>
+    public static List<Level> RoomsList => BaseData.RoomsList;
+
     /// <summary>Form id → ids of the traps it passes.</summary>
     public static IReadOnlyDictionary<int, List<int>> StateInteractables => BaseData.StateInteractables;
 

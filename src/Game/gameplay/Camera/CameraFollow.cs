@@ -58,7 +58,7 @@ public class CameraFollow : Component, IButtonChangeState, IAnimationEvent
     }
 
     /// <summary>Shaking is on while the last form button pressed was the strong form's.</summary>
-    public void I_ButtonChangeState(object? data)
+    public virtual void I_ButtonChangeState(object? data)
     {
         if (data is EntityCustomData pressed)
         {

@@ -34,10 +34,10 @@ public class PlayerMediator : Component
 
     public void SetState(PlayerState.StateModelEnum state) => _playerState?.ChangeState(state);
 
-    public PlayerState.StateModelEnum GetCurrentState() => _playerState?.CurrentState ?? PlayerState.StateModelEnum.Stickman;
+    public virtual PlayerState.StateModelEnum GetCurrentState() => _playerState?.CurrentState ?? PlayerState.StateModelEnum.Stickman;
 
     /// <summary>Hurts the player and plays the hurt reaction; a hit ignored while the player recovers plays nothing.</summary>
-    public void ToDamage(int damage)
+    public virtual void ToDamage(int damage)
     {
         if (_playerHealth == null || _playerHealth.ReceiveDamage(damage))
         {

@@ -38,6 +38,7 @@ public sealed class RoomManager : Component,
     private int _currentStateIndex = -1;
     private bool _canChangeState = true;
     private DataManager.Level? _levelInfo;
+    private DataManager.Level? _roomInfo;
     private bool _finishReached;
     private SceneObject? _level;
 
@@ -46,12 +47,6 @@ public sealed class RoomManager : Component,
 
     /// <summary>The character's container with its <see cref="CharacterActor"/>; set on the template.</summary>
     internal SceneObject? _characterContainer;
-
-    /// <summary>
-    /// The rooms this manager builds, set on the template: level id k builds room k modulo their number.
-    /// Empty: the level record's own template.
-    /// </summary>
-    internal List<string> _roomTemplateNames = new();
 
     /// <summary>The form bar, which moves itself onto the in-game screen; destroyed with the manager. Set on the template.</summary>
     internal SceneObject? _formBar;
@@ -71,6 +66,9 @@ public sealed class RoomManager : Component,
     /// <summary>The current level's record; null until built.</summary>
     public DataManager.Level? LevelInfo => _levelInfo;
 
+    /// <summary>The room record played (the level's own record when the data has no rooms); null until built.</summary>
+    public DataManager.Level? RoomInfo => _roomInfo;
+
     /// <summary>The room built for the level; null until built.</summary>
     public SceneObject? Level => _level;
 
@@ -80,17 +78,21 @@ public sealed class RoomManager : Component,
     /// <summary>The id of the selected form; 0 while none is selected.</summary>
     public int CurrentStateId => _currentStateIndex < 0 ? 0 : _characterStateIdList[_currentStateIndex];
 
-    /// <summary>The template the room of level <paramref name="level"/> is built from.</summary>
-    public string RoomTemplateFor(DataManager.Level level)
+    /// <summary>
+    /// The room played as the <paramref name="ordinal"/>-th level (counted from 1): the data's rooms in turn,
+    /// from the first again after the last; <paramref name="level"/> itself when the data has no rooms.
+    /// </summary>
+    public static DataManager.Level RoomFor(int ordinal, DataManager.Level level)
     {
         ArgumentNullException.ThrowIfNull(level);
-        if (_roomTemplateNames.Count == 0)
+        var rooms = DataManager.RoomsList;
+        if (rooms.Count == 0)
         {
-            return level.PrefabName;
+            return level;
         }
 
-        var index = level.Id % _roomTemplateNames.Count;
-        return _roomTemplateNames[index < 0 ? index + _roomTemplateNames.Count : index];
+        var index = (ordinal - 1) % rooms.Count;
+        return rooms[index < 0 ? index + rooms.Count : index];
     }
 
     public void I_LoadingStage(object? data)
@@ -241,7 +243,8 @@ public sealed class RoomManager : Component,
         }
 
         _levelInfo = Lookup(DataManager.Levels, DataManager.PlayerData.CurrentLevelId, "level");
-        _level = Scene.Instantiate(Load(RoomTemplateFor(_levelInfo)), Transform, Vector3.Zero, Quaternion.Identity);
+        _roomInfo = RoomFor(DataManager.PlayerData.CurrentLevel, _levelInfo);
+        _level = Scene.Instantiate(Load(_roomInfo.PrefabName), Transform, Vector3.Zero, Quaternion.Identity);
         CommonUtils.InitEntity(_level);
 
         CollectWaypoints();
@@ -259,7 +262,7 @@ public sealed class RoomManager : Component,
             GetComponentInChildren<CameraFollow>(true)?.Construct(_characterContainer.Transform);
         }
 
-        var patrols = _levelInfo.EnemiesPatrolList;
+        var patrols = _roomInfo.EnemiesPatrolList;
         for (var p = 0; p < patrols.Count; p++)
         {
             CreateEnemy(patrols[p]);

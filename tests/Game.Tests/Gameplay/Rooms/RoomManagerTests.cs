@@ -218,28 +218,49 @@ public sealed class RoomManagerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, "Room A")]
-    [InlineData(1, "Room B")]
-    [InlineData(2, "Room C")]
-    [InlineData(3, "Room A")]
-    [InlineData(5, "Room C")]
-    public void Start_WithRoomTemplates_BuildsTheRoomWhoseTurnTheLevelIs(int id, string room)
+    [InlineData(1, "Room A", 9f)]
+    [InlineData(2, "Room B", 7f)]
+    [InlineData(3, "Room C", 9f)]
+    [InlineData(4, "Room A", 9f)]
+    [InlineData(8, "Room B", 7f)]
+    public void Start_WithDataRooms_BuildsTheRoomWhoseTurnItIs_WithThatRoomsPatrols(int ordinal, string room, float enemyZ)
     {
-        // Levels 0 to 5, each naming a template the room list must win over.
-        var levels = string.Join(", ", Enumerable.Range(1, 5).Select(i => $"{{ \"Id\": {i}, \"PrefabName\": \"Level_X\" }}"));
-        _world.UseData(RoomWorld.Data.Replace("{ \"Id\": 1, \"PrefabName\": \"TestRoom\" }", levels, StringComparison.Ordinal));
-        string[] rooms = ["Room A", "Room B", "Room C"];
-        foreach (var name in rooms)
+        // The level's own template and patrols must lose to the room's.
+        const string rooms = """
+            "RoomsList": [
+              { "Id": 0, "PrefabName": "Room A", "EnemiesPatrolList": [ { "EnemyId": 1, "PatrolPointsIdList": [1, 3] } ] },
+              { "Id": 1, "PrefabName": "Room B", "EnemiesPatrolList": [ { "EnemyId": 1, "PatrolPointsIdList": [1] } ] },
+              { "Id": 2, "PrefabName": "Room C", "EnemiesPatrolList": [ { "EnemyId": 1, "PatrolPointsIdList": [3] } ] }
+            ],
+            "TrapDamageApplyDelay"
+            """;
+        _world.UseData(RoomWorld.Data
+            .Replace("\"TrapDamageApplyDelay\"", rooms, StringComparison.Ordinal)
+            .Replace("{ \"Id\": 1, \"PrefabName\": \"TestRoom\" }", "{ \"Id\": 1, \"PrefabName\": \"Level_X\" }", StringComparison.Ordinal));
+        foreach (var name in (string[])["Room A", "Room B", "Room C"])
         {
             _world.App.Resources.Register<Template>(name, new DelegateTemplate(name, RoomWorld.DefaultRoom));
         }
 
-        DataManager.PlayerData.CurrentLevelId = id;
+        DataManager.PlayerData.CurrentLevel = ordinal;
+        DataManager.PlayerData.CurrentLevelId = 1;
 
-        var manager = _world.Manager([.. rooms]);
+        var manager = _world.Manager();
 
         Assert.Equal(room, manager.Level!.Name);
-        Assert.Equal(id, manager.LevelInfo!.Id);
+        Assert.Equal(1, manager.LevelInfo!.Id);
+        Assert.Equal(room, manager.RoomInfo!.PrefabName);
+        var enemy = Assert.Single(manager._enemyParent!.SceneObject.GetComponentsInChildren<EnemyAI>());
+        Assert.Equal(enemyZ, enemy.Waypoints[0].Transform.Position.Z);
+    }
+
+    [Fact]
+    public void Start_DataRoomWithoutAFile_StopsWithTheRoomsName()
+    {
+        _world.UseData(RoomWorld.Data.Replace("\"TrapDamageApplyDelay\"", "\"RoomsList\": [ { \"Id\": 0, \"PrefabName\": \"Room_Nowhere\" } ], \"TrapDamageApplyDelay\"", StringComparison.Ordinal));
+        var manager = _world.Manager();
+        Assert.Null(manager.Level);
+        Assert.Contains(_world.LogMessages, l => l.Contains("'Room_Nowhere'", StringComparison.Ordinal));
     }
 
     private static GEMPUIEntityImage Image(SceneObject root, GEMP.Entity id, int customId)

@@ -77,6 +77,9 @@ internal sealed class RoomWorld : IDisposable
 
     public Scene Scene => App.Scene;
 
+    /// <summary>Every line logged so far.</summary>
+    public IEnumerable<string> LogMessages => _scope.Sink.Lines.Select(static l => l.Message);
+
     public RoomRecorder Recorder { get; } = new();
 
     /// <summary>Waypoints 0, 1 and 3, in that scene order.</summary>
@@ -95,12 +98,12 @@ internal sealed class RoomWorld : IDisposable
     }
 
     /// <summary>A room manager with a character container and an enemy parent, created and started.</summary>
-    public RoomManager Manager(List<string>? rooms = null)
+    public RoomManager Manager()
     {
         var root = Scene.CreateObject("RoomManager");
         var character = Scene.CreateObject("Character", root.Transform);
         var enemies = Scene.CreateObject("Enemies", root.Transform);
-        var manager = root.AddComponent(new RoomManager { _characterContainer = character, _enemyParent = enemies.Transform, _roomTemplateNames = rooms ?? new() });
+        var manager = root.AddComponent(new RoomManager { _characterContainer = character, _enemyParent = enemies.Transform });
         App.RunFrame();
         return manager;
     }
