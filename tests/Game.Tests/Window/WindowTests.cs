@@ -90,24 +90,31 @@ public sealed class WindowTests : IClassFixture<DisplayFixture>, IDisposable
         var written = Directory.GetFiles(pictures, "*.png").Select(Path.GetFileNameWithoutExtension).Order();
         Assert.Equal(levels, written);
 
-        // Each level stands whole in its picture: the floor reaches neither the top nor the bottom row, and the
-        // pictures differ from one another.
+        // Each level stands whole in its picture: the floor (warm against the blue sky) reaches neither the top nor the
+        // bottom row, covers a fair part of the picture wherever the course winds, and the pictures differ.
         var seen = new HashSet<string>();
         foreach (var file in Directory.GetFiles(pictures, "*.png"))
         {
             var png = PngImage.Read(file);
-            var middle = png.Width / 2;
-            var top = png[middle, 2];
-            var bottom = png[middle, png.Height - 3];
-            Assert.True(top.B > top.R && bottom.B > bottom.R, $"{Path.GetFileName(file)}: the level runs off the picture (top {top}, bottom {bottom})");
-            var floor = 0;
-            for (var y = 0; y < png.Height; y += 4)
+            for (var x = 0; x < png.Width; x += 8)
             {
-                var c = png[middle, y];
-                floor += c.R >= c.B ? 1 : 0;
+                var top = png[x, 2];
+                var bottom = png[x, png.Height - 3];
+                Assert.True(top.B > top.R && bottom.B > bottom.R, $"{Path.GetFileName(file)}: the level runs off the picture at x {x} (top {top}, bottom {bottom})");
             }
 
-            Assert.True(floor > png.Height / 40, $"{Path.GetFileName(file)}: hardly any floor down the middle ({floor} samples)");
+            int floor = 0, samples = 0;
+            for (var y = 0; y < png.Height; y += 4)
+            {
+                for (var x = 0; x < png.Width; x += 4)
+                {
+                    var c = png[x, y];
+                    floor += c.R >= c.B ? 1 : 0;
+                    samples++;
+                }
+            }
+
+            Assert.True(floor > samples / 50, $"{Path.GetFileName(file)}: hardly any floor in the picture ({floor} of {samples} samples)");
             Assert.True(seen.Add(Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(png.Pixels))), $"{Path.GetFileName(file)} repeats another picture");
         }
     }
