@@ -51,8 +51,8 @@ public sealed class CourseAllocationTests
 
     /// <summary>What the scripted run of each course must have met, so a quiet run cannot pass for a busy one.</summary>
     /// <remarks>
-    /// Course 0 still allocates when its hints show, courses 2 and 3 inside the character controller's move (the
-    /// physics module) and course 3 on one form button's release; they join the table once that is gone.
+    /// Course 0 still allocates when its hints show, and courses 2 and 3 once inside the character controller's move
+    /// (its list of nearby colliders grows, in the physics module); they join the table once that is gone.
     /// </remarks>
     public static TheoryData<int, bool, bool> PlayedCourses => new()
     {
