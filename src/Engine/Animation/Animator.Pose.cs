@@ -21,6 +21,20 @@ public sealed partial class Animator
     /// </summary>
     public void Rebind() => Unbind();
 
+    /// <summary>
+    /// Finds the animated objects and reads their rest values now rather than in the first frame this animator plays;
+    /// for an animator kept hidden and shown later, so showing it allocates nothing. Does nothing without a controller
+    /// or when already bound.
+    /// </summary>
+    /// <remarks>Call it once the hierarchy below the animator is complete and at rest.</remarks>
+    public void PrepareBindings()
+    {
+        if (!_bound && _controller != null)
+        {
+            Bind();
+        }
+    }
+
     private void Unbind()
     {
         if (_bound)
@@ -39,6 +53,22 @@ public sealed partial class Animator
         _bound = false;
     }
 
+    // The receivers of a clip's events are looked up with the binding, not when an event first fires.
+    private int ResolveEventReceivers(AnimationClip clip)
+    {
+        var events = clip.Events;
+        var components = SceneObject.Components;
+        for (var e = 0; e < events.Count; e++)
+        {
+            for (var i = 0; i < components.Count; i++)
+            {
+                AnimationEventBinder.Resolve(components[i].GetType(), events[e].Function);
+            }
+        }
+
+        return events.Count;
+    }
+
     private void Bind()
     {
         _bound = true;
@@ -48,6 +78,7 @@ public sealed partial class Animator
         var colours = new List<IAnimatableColor?>();
         var kinds = new List<AnimatedProperty>();
         _clipSlots = new int[clips.Count][];
+        var events = 0;
         for (var c = 0; c < clips.Count; c++)
         {
             var curves = clips[c].Curves;
@@ -85,7 +116,11 @@ public sealed partial class Animator
             }
 
             _clipSlots[c] = map;
+            events += ResolveEventReceivers(clips[c]);
         }
+
+        // Room in the queue of fired events for every event of every clip.
+        _pendingEvents.Capacity = Math.Max(_pendingEvents.Capacity, events);
 
         var n = kinds.Count;
         _slotTarget = targets.ToArray();

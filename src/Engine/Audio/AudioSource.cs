@@ -27,7 +27,8 @@ public sealed class AudioSource : Component
 {
     private const double EndEpsilon = 1e-6;
 
-    private readonly List<Playback> _oneShots = new();
+    // Room for a few overlapping one-shots from the start: the first of them allocates nothing during play.
+    private readonly List<Playback> _oneShots = new(4);
     private AudioClip? _clip;
     private Playback _main;
     private double _startAt;

@@ -6,7 +6,8 @@ namespace Formshift.Engine.Audio;
 /// </summary>
 public sealed class NullAudioDevice : IAudioDevice
 {
-    private readonly Dictionary<int, NullAudioVoice> _voices = new();
+    // Room for the voices a scene has going at once, so starting one during play allocates nothing.
+    private readonly Dictionary<int, NullAudioVoice> _voices = new(32);
     private int _nextId;
 
     public bool IsAvailable => false;

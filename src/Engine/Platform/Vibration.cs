@@ -20,7 +20,8 @@ public sealed class Vibration
     private const double EndEpsilon = 1e-9;
 
     private readonly Time _time;
-    private readonly List<VibrationRequest> _requests = new();
+    // Room for the whole record from the start: a request during play never grows it.
+    private readonly List<VibrationRequest> _requests = new(MaxRecorded);
     private double _endsAt = double.NegativeInfinity;
 
     internal Vibration(Time time)

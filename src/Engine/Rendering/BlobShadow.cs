@@ -24,6 +24,13 @@ public sealed class BlobShadow : Renderer
     /// <summary>Above this height over the ground the shadow is gone.</summary>
     public float FadeHeight { get; set; } = 4f;
 
+    // The colour's slot is made with the shadow, not in the first frame it shows.
+    protected internal override void OnCreate()
+    {
+        base.OnCreate();
+        GetOrCreatePropertyBlock().SetColor(ShaderProperty.BaseColor, new Color(0.08f, 0.1f, 0.16f, Opacity));
+    }
+
     internal override bool Prepare(Camera camera, out DrawItem item)
     {
         item = default;

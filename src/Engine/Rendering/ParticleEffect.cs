@@ -29,6 +29,7 @@ public sealed class ParticleEffect : Renderer
         _material.MainTexture = BuiltinTextures.SoftDot;
     }
 
+    /// <summary>Particles alive at most; the buffers for them are made when the effect is enabled (again when this changes).</summary>
     public int MaxParticles { get; set; } = 200;
 
     /// <summary>Particles per second while playing.</summary>
@@ -119,6 +120,9 @@ public sealed class ParticleEffect : Renderer
     protected internal override void OnEnable()
     {
         base.OnEnable();
+
+        // The buffers are made with the level, not on the first emission during play.
+        EnsureCapacity();
         if (PlayOnEnable)
         {
             Play();

@@ -18,6 +18,7 @@ public sealed class RenderWorld
     private readonly List<int> _releasedMeshes = new();
     private bool _layersDirty;
     private int _holes;
+    private int _created;
 
     public RenderSettings Settings { get; } = new();
 
@@ -113,6 +114,21 @@ public sealed class RenderWorld
             layers[j + 1] = layer;
         }
     }
+
+    /// <summary>A renderer was made: the lists get room for every renderer in existence.</summary>
+    /// <remarks>Between compactions the list holds the enabled renderers and the holes of those disabled since, never more than exist.</remarks>
+    internal void NoteCreated()
+    {
+        _created++;
+        if (_renderers.Capacity < _created)
+        {
+            var room = Math.Max(_created, _renderers.Capacity * 2);
+            _renderers.Capacity = room;
+            _transparent.Capacity = Math.Max(_transparent.Capacity, room);
+        }
+    }
+
+    internal void NoteDestroyed() => _created = Math.Max(0, _created - 1);
 
     internal void Add(Renderer r)
     {

@@ -40,6 +40,12 @@ public abstract class Renderer : Component
     /// <summary>Fills what to draw for <paramref name="camera"/>; false draws nothing this frame.</summary>
     internal abstract bool Prepare(Camera camera, out DrawItem item);
 
+    // Counted from creation, inactive ones too: the world's lists get their room while the level is built, not
+    // when a hidden model is first shown.
+    protected internal override void OnCreate() => Scene.Rendering.NoteCreated();
+
+    protected internal override void OnDestroy() => Scene.Rendering.NoteDestroyed();
+
     protected internal override void OnEnable() => Scene.Rendering.Add(this);
 
     protected internal override void OnDisable() => Scene.Rendering.Remove(this);

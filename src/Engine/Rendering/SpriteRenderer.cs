@@ -28,6 +28,18 @@ public sealed class SpriteRenderer : Renderer
         set => _material.Shader = value ? ShaderKind.Transparent : ShaderKind.TransparentUnlit;
     }
 
+    // The block's slots are made with the renderer (a sprite shown later, such as an alarm mark, allocates nothing then).
+    protected internal override void OnCreate()
+    {
+        base.OnCreate();
+        _ = s_quad.Value;
+        GetOrCreatePropertyBlock().SetColor(ShaderProperty.BaseColor, Color);
+        if (Sprite is { } sprite)
+        {
+            Upload(sprite);
+        }
+    }
+
     internal override bool Prepare(Camera camera, out DrawItem item)
     {
         item = default;
@@ -39,13 +51,7 @@ public sealed class SpriteRenderer : Renderer
 
         if (!ReferenceEquals(_uploadedSprite, sprite))
         {
-            var t = sprite.Texture;
-            var block = GetOrCreatePropertyBlock();
-            block.SetTexture(ShaderProperty.MainTex, t);
-            block.SetVector(
-                ShaderProperty.MainTexST,
-                new Vector4(sprite.Rect.Width / t.Width, sprite.Rect.Height / t.Height, sprite.Rect.X / t.Width, sprite.Rect.Y / t.Height));
-            _uploadedSprite = sprite;
+            Upload(sprite);
         }
 
         GetOrCreatePropertyBlock().SetColor(ShaderProperty.BaseColor, Color);
@@ -61,6 +67,17 @@ public sealed class SpriteRenderer : Renderer
     }
 
     // A unit quad facing -Z (towards a camera looking along +Z), texture top at +Y.
+    private void Upload(Sprite sprite)
+    {
+        var t = sprite.Texture;
+        var block = GetOrCreatePropertyBlock();
+        block.SetTexture(ShaderProperty.MainTex, t);
+        block.SetVector(
+            ShaderProperty.MainTexST,
+            new Vector4(sprite.Rect.Width / t.Width, sprite.Rect.Height / t.Height, sprite.Rect.X / t.Width, sprite.Rect.Y / t.Height));
+        _uploadedSprite = sprite;
+    }
+
     private static Mesh BuildQuad() => new("SpriteQuad")
     {
         Vertices = [new(-0.5f, -0.5f, 0), new(0.5f, -0.5f, 0), new(0.5f, 0.5f, 0), new(-0.5f, 0.5f, 0)],

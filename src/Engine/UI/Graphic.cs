@@ -120,6 +120,13 @@ public abstract class Graphic : Component, IAnimatableColor
     public void CrossFadeAlpha(float alpha, float duration, bool ignoreTimeScale) =>
         CrossFadeColor(new Color(1f, 1f, 1f, alpha), duration, ignoreTimeScale, useAlpha: true, useRgb: false);
 
+    /// <summary>
+    /// Builds the geometry for the element's rectangle now, shown or not, so a graphic kept hidden (a highlight shown
+    /// later) has its buffers sized before its first draw.
+    /// </summary>
+    /// <remarks>A rectangle that changes by the first draw rebuilds the geometry then, in the same buffers.</remarks>
+    public void PrepareGeometry() => RebuildIfNeeded(RectTransform.Rect);
+
     /// <summary>Asks for the geometry to be rebuilt before the next draw.</summary>
     public void SetVerticesDirty() => _meshDirty = true;
 

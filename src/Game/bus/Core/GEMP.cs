@@ -164,6 +164,10 @@ public static partial class GEMP
         ev.Invoke(data);
     }
 
+    /// <summary>Whether anything listens to <paramref name="type"/> on the global route now.</summary>
+    /// <remarks>For senders that make a new message for every sending: none is made for an event nobody hears.</remarks>
+    public static bool IsHeard(Events type) => GlobalLookup(GameState.Current.Bus, type) is { Count: > 0 };
+
     /// <summary>Entity route with any payload. An id no entity was filed under does nothing.</summary>
     /// <remarks>Objects that are not entities are never reached this way, whatever they implement.</remarks>
     public static void Emit(Events type, Entity entity, object? data)

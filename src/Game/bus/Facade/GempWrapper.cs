@@ -27,8 +27,27 @@ public static class GempWrapper
 
     private static State Screens => GameState.Current.Screens;
 
-    public static void SetActive(GEMP.Entity entityEvent, bool isActive, int customId = -1) =>
-        GEMP.Emit(new EntitySetActive_Message(entityEvent, isActive, new EntityCustomData(customId)));
+    /// <remarks>The message is used again for the next call: listeners read it during the delivery and do not keep it.</remarks>
+    public static void SetActive(GEMP.Entity entityEvent, bool isActive, int customId = -1)
+    {
+        var screens = Screens;
+        var message = screens.SpareSetActive ?? new EntitySetActive_Message(entityEvent, isActive, new EntityCustomData(customId));
+
+        // A call from inside a delivery of this one makes its own.
+        screens.SpareSetActive = null;
+        message.Entity = entityEvent;
+        message.Active = isActive;
+        message.CustomData ??= new EntityCustomData(customId);
+        message.CustomData.CustomId = customId;
+        try
+        {
+            GEMP.Emit(message);
+        }
+        finally
+        {
+            screens.SpareSetActive = message;
+        }
+    }
 
     public static void SetText(GEMP.Entity entityEvent, string text, int customId = -1) =>
         GEMP.Emit(new UISetText_Message(entityEvent, text, new EntityCustomData(customId)));
@@ -200,5 +219,6 @@ public static class GempWrapper
     internal sealed class State
     {
         public GEMP.Entity CurrentUIState = GEMP.Entity.UITitleScreen;
+        public EntitySetActive_Message? SpareSetActive;
     }
 }

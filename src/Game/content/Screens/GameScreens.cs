@@ -138,8 +138,9 @@ public static class GameScreens
             var (form, icon, colour) = FormButtons[i];
             var slot = Rect(row.Transform, "Form" + form, Vector2.Zero, HudLayout.FormSlotCentre(i), highlightSize);
             var highlight = Rect(slot.Transform, "Highlight" + form, new Vector2(0.5f), new Vector2(0f, -2f), highlightSize);
-            Image(highlight, "rounding_white", colour);
-            Image(Rect(highlight.Transform, "Edge", new Vector2(0.5f), new Vector2(0f, 2f), button + new Vector2(10f)), "rounding_white", Ink.WithAlpha(0.3f));
+            // Hidden until their form is chosen: their geometry is built now, not in the frame they first show.
+            Image(highlight, "rounding_white", colour).PrepareGeometry();
+            Image(Rect(highlight.Transform, "Edge", new Vector2(0.5f), new Vector2(0f, 2f), button + new Vector2(10f)), "rounding_white", Ink.WithAlpha(0.3f)).PrepareGeometry();
             var entity = highlight.SceneObject.AddComponent<GEMPUIEntityImage>();
             entity.Entity = GEMP.Entity.UISpriteHUDScreenEnabledState;
             entity.CustomData = new EntityCustomData(form);

@@ -68,7 +68,8 @@ public static class PlayerTemplates
         root.AddComponent(new WallShaderParamsChanger { HideWallShaderDistance = 1.6f, HideWallShaderInterpolation = 0.5f });
         root.AddComponent(new PlayerFeedback());
         root.AddComponent<AudioSource>();
-        root.AddComponent<SFXEntity>();
+        // Punch, coin and form-change effects can all sound at once.
+        root.AddComponent(new SFXEntity { SpareSources = 3 });
         root.AddComponent<PlayerSounds>();
         root.AddComponent(new BlobShadow { Diameter = 1.2f });
 

@@ -105,7 +105,10 @@ public class GEMPUIEntityButton : GEMPUIEntity, IUISetText, IUISetColor, IUISetS
             VibrateIfEnabled();
         }
 
-        GEMP.Emit(GEMP.Events.UIPointerDown, new UIPointerDown_Message(ButtonEvent, CustomData));
+        if (GEMP.IsHeard(GEMP.Events.UIPointerDown))
+        {
+            GEMP.Emit(GEMP.Events.UIPointerDown, new UIPointerDown_Message(ButtonEvent, CustomData));
+        }
     }
 
     public virtual void OnPointerUp(PointerEventData eventData)
@@ -117,7 +120,10 @@ public class GEMPUIEntityButton : GEMPUIEntity, IUISetText, IUISetColor, IUISetS
             VibrateIfEnabled();
         }
 
-        GEMP.Emit(GEMP.Events.UIPointerUp, new UIPointerUp_Message(ButtonEvent, CustomData));
+        if (GEMP.IsHeard(GEMP.Events.UIPointerUp))
+        {
+            GEMP.Emit(GEMP.Events.UIPointerUp, new UIPointerUp_Message(ButtonEvent, CustomData));
+        }
     }
 
     public virtual void I_UISetText(object? data)
@@ -199,7 +205,11 @@ public class GEMPUIEntityButton : GEMPUIEntity, IUISetText, IUISetColor, IUISetS
         }
 
         // A new message every frame of the hold, like every other sending: a listener may keep the one it got.
-        GEMP.Emit(GEMP.Events.UIHold, new UIHold_Message(ButtonEvent, CustomData));
+        // Nobody listening (as in play), none is made.
+        if (GEMP.IsHeard(GEMP.Events.UIHold))
+        {
+            GEMP.Emit(GEMP.Events.UIHold, new UIHold_Message(ButtonEvent, CustomData));
+        }
     }
 
     protected override void OnDisable()

@@ -18,6 +18,9 @@ public class GEMPUIEntityTextResource : GEMPUIEntityText, IUpdateResource
     /// <summary>The resource by name; replaces <see cref="ResourceType"/> when it names one.</summary>
     public string StringResourceType = string.Empty;
 
+    // Counts below 1000 are what a level's pick-ups step through: their texts are made once, with the first counter.
+    private static readonly string[] SmallNumbers = MakeSmallNumbers();
+
     protected override void AfterBaseInit()
     {
         base.AfterBaseInit();
@@ -74,6 +77,11 @@ public class GEMPUIEntityTextResource : GEMPUIEntityText, IUpdateResource
     public static string FormatNumber(long number)
     {
         var culture = CultureInfo.InvariantCulture;
+        if (number is >= 0 and < 1_000)
+        {
+            return SmallNumbers[number];
+        }
+
         if (number < 1_000)
         {
             return number.ToString("#,0", culture).Replace(',', '.');
@@ -90,5 +98,16 @@ public class GEMPUIEntityTextResource : GEMPUIEntityText, IUpdateResource
         }
 
         return (number / 1_000_000_000d).ToString("0.#", culture) + "B";
+    }
+
+    private static string[] MakeSmallNumbers()
+    {
+        var texts = new string[1_000];
+        for (var i = 0; i < texts.Length; i++)
+        {
+            texts[i] = i.ToString(CultureInfo.InvariantCulture);
+        }
+
+        return texts;
     }
 }

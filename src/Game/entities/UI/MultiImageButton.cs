@@ -13,8 +13,8 @@ public class MultiImageButton : Button
     private List<Graphic>? _graphics;
 
     /// <summary>
-    /// The graphics on the target graphic's object and its active children, collected the first time they
-    /// are needed and kept from then on; empty while there is no target graphic.
+    /// The graphics on the target graphic's object and its active children, collected at the start (or the first
+    /// time they are needed, if that is earlier) and kept from then on; empty while there is no target graphic.
     /// </summary>
     public IReadOnlyList<Graphic> Graphics
     {
@@ -35,6 +35,13 @@ public class MultiImageButton : Button
             target.SceneObject.GetComponentsInChildren(false, _graphics);
             return _graphics;
         }
+    }
+
+    // Collected before play, so the first press of a button allocates nothing.
+    protected override void Start()
+    {
+        base.Start();
+        _ = Graphics;
     }
 
     protected override void DoStateTransition(SelectionState state, bool instant)

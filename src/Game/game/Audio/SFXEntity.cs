@@ -16,6 +16,9 @@ namespace Assets.Scripts.Manager;
 public sealed partial class SFXEntity : Component, ISoundPlay
 {
     private readonly List<AudioSource> _audioSources = new();
+
+    /// <summary>Sources made at creation beside the template's, for effects that overlap, so they are not added during play.</summary>
+    public int SpareSources;
     private int _objectId;
     private AudioSource? _audioSource;
 
@@ -78,6 +81,10 @@ public sealed partial class SFXEntity : Component, ISoundPlay
 
         _audioSource.OutputAudioMixerGroup = AudioData.SFXMixer;
         _audioSources.Add(_audioSource);
+        for (var i = 0; i < SpareSources; i++)
+        {
+            AddSource();
+        }
     }
 
     protected override void OnDestroy() => GEMP.RemoveAllInterfaceListeners(this);
@@ -92,6 +99,12 @@ public sealed partial class SFXEntity : Component, ISoundPlay
             }
         }
 
+        return AddSource();
+    }
+
+    // A source like the template's.
+    private AudioSource AddSource()
+    {
         var model = _audioSource!;
         var added = SceneObject.AddComponent<AudioSource>();
         added.SpatialBlend = model.SpatialBlend;

@@ -61,6 +61,7 @@ public sealed partial class GameManager : Component,
     private AnalyticsLevel? _analyticLevel;
     private Routine? _restartRoutine;
     private bool _subscribed;
+    private DelayedCall? _showEndScreen;
 
     /// <summary>The screens created at start-up, in creation order.</summary>
     public IReadOnlyList<UIInstantiate> UIToInstantiate => _UIToInstantiate;
@@ -122,7 +123,8 @@ public sealed partial class GameManager : Component,
     public void I_PlayerCompleteLevel(object? data)
     {
         EmitPause(true);
-        CommonUtils.Delay(this, EndScreenDelay, static () => GempWrapper.ChangeUIState(GEMP.Entity.UIEndScreen));
+        _showEndScreen ??= new DelayedCall(this, static () => GempWrapper.ChangeUIState(GEMP.Entity.UIEndScreen));
+        _showEndScreen.Start(EndScreenDelay);
         var earned = ResourceManager.GetResourceCountByType(ResourceManager.ResourceType.CURRENCY, true);
         var keyProgress = DataManager.Levels[DataManager.PlayerData.CurrentLevelId].KeyProgress;
         GempWrapper.SetActive(GEMP.Entity.UIEntityCompleteScreenKey, keyProgress > 0);

@@ -183,8 +183,26 @@ public static partial class ResourceManager
         (transaction ? Own.ResourcesTransaction : Own.Resources)
         ?? throw new InvalidOperationException("ResourceManager.Init has not run.");
 
-    private static void Announce(ResourceType type, int count, bool transaction, bool isAdd) =>
-        GEMP.Emit(GEMP.Events.UpdateResource, new UpdateResource_Message(type, count, transaction, isAdd));
+    // Listeners read the announcement during the delivery; the one made for the last is used again, and one made
+    // only for an announcement sent from inside another's delivery.
+    private static void Announce(ResourceType type, int count, bool transaction, bool isAdd)
+    {
+        var own = Own;
+        var message = own.Spare ?? new UpdateResource_Message(type, count, transaction, isAdd);
+        own.Spare = null;
+        message.Type = type;
+        message.Count = count;
+        message.Transaction = transaction;
+        message.IsAdd = isAdd;
+        try
+        {
+            GEMP.Emit(GEMP.Events.UpdateResource, message);
+        }
+        finally
+        {
+            own.Spare = message;
+        }
+    }
 
     /// <summary>The wallet's part of the game state.</summary>
     internal sealed class State
@@ -192,5 +210,6 @@ public static partial class ResourceManager
         public OrderedDictionary<ResourceType, int>? Resources;
         public OrderedDictionary<ResourceType, int>? ResourcesTransaction;
         public RandomService? Random;
+        public UpdateResource_Message? Spare;
     }
 }

@@ -23,26 +23,24 @@ public class EnemyAtackArea : InteractableAreaBase
     /// <summary>The enemy.</summary>
     public EnemyAI? EnemyAI;
 
-    /// <summary>The pending blow or release.</summary>
-    internal Routine? _delayTimer;
-
     /// <summary>The player was seen at the last try.</summary>
     internal bool _lastInPlayerInMe;
 
     /// <summary>The enemy has aimed and not yet been told to resume.</summary>
     internal bool _isLastAiming;
 
-    private readonly Action _blow;
-    private readonly Action _release;
+    // Made once: an enemy aims and strikes again and again.
+    private readonly DelayedCall _blowLater;
+    private readonly DelayedCall _releaseLater;
 
     public EnemyAtackArea()
     {
-        _blow = Blow;
-        _release = ReleaseAfterBlow;
+        _blowLater = new DelayedCall(this, Blow);
+        _releaseLater = new DelayedCall(this, Release);
     }
 
     /// <summary>True while a blow or a release is scheduled.</summary>
-    public bool IsBlowOrReleasePending => _delayTimer is { IsRunning: true };
+    public bool IsBlowOrReleasePending => _blowLater.IsPending || _releaseLater.IsPending;
 
     /// <summary>How far the zone reaches from its centre (0 when it is off or not a ball).</summary>
     public float Reach => GetComponent<SphereCollider>() is { Enabled: true } ball ? ball.Radius : 0f;
@@ -67,6 +65,13 @@ public class EnemyAtackArea : InteractableAreaBase
         }
     }
 
+    protected override void Start()
+    {
+        var info = EnemyAI?.EnemyInfo;
+        _blowLater.Prepare(info?.DelayBeforeAttack ?? 0f);
+        _releaseLater.Prepare(info?.AttackDelay ?? 0f);
+    }
+
     public override void CompleteInteract(PlayerMediator mediator)
     {
         base.CompleteInteract(mediator);
@@ -88,7 +93,7 @@ public class EnemyAtackArea : InteractableAreaBase
             EnemyAI.SetIsAimingState();
             _lastInPlayerInMe = true;
             _isLastAiming = true;
-            _delayTimer = CommonUtils.Delay(this, info.DelayBeforeAttack, _blow);
+            _blowLater.Start(info.DelayBeforeAttack);
             return true;
         }
 
@@ -102,28 +107,19 @@ public class EnemyAtackArea : InteractableAreaBase
     {
         if (EnemyAI is not { IsAlive: true, EnemyInfo: { } info })
         {
-            ReleaseAfterBlow();
+            Release();
             return;
         }
 
         _playerMediator?.ToDamage(info.Damage);
         EnemyAI.Punch();
-        _delayTimer = CommonUtils.Delay(this, info.AttackDelay, _release);
-    }
-
-    private void ReleaseAfterBlow()
-    {
-        _delayTimer = null;
-        Release();
+        _releaseLater.Start(info.AttackDelay);
     }
 
     private void StopTimer()
     {
-        if (_delayTimer != null)
-        {
-            StopRoutine(_delayTimer);
-            _delayTimer = null;
-        }
+        _blowLater.Stop();
+        _releaseLater.Stop();
     }
 
     private void LastSeenRule()

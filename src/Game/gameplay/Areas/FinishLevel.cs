@@ -20,16 +20,22 @@ public class FinishLevel : InteractableAreaBase
         _playerMediator!.FinishLevel(Transform.Position);
         if (FinishVFX != null)
         {
-            _effects.Clear();
-            FinishVFX.SceneObject.GetComponentsInChildren(true, _effects);
+            GatherEffects();
             for (var i = 0; i < _effects.Count; i++)
             {
                 _effects[i].Play();
             }
-
-            _effects.Clear();
         }
 
         return true;
+    }
+
+    // Gathered with the level, so crossing the line allocates no list.
+    protected override void Start() => GatherEffects();
+
+    private void GatherEffects()
+    {
+        _effects.Clear();
+        FinishVFX?.SceneObject.GetComponentsInChildren(true, _effects);
     }
 }

@@ -20,8 +20,6 @@ public class InteractableAreaBase : Component
     /// <summary>The player that last interacted.</summary>
     internal PlayerMediator? _playerMediator;
 
-    private readonly List<Collider> _colliders = new();
-
     /// <summary>True while the area is locked.</summary>
     public bool IsInteracting => _interacting;
 
@@ -43,16 +41,31 @@ public class InteractableAreaBase : Component
     }
 
     /// <summary>Disables every collider on this object and its active children, so the area produces no more contacts.</summary>
-    public void DisableAllColliders()
+    public void DisableAllColliders() => DisableColliders(SceneObject);
+
+    // A walk of the hierarchy rather than a gathered list: a pick-up is taken once, and a list per pick-up would
+    // grow on that one call.
+    private static void DisableColliders(SceneObject obj)
     {
-        _colliders.Clear();
-        SceneObject.GetComponentsInChildren(false, _colliders);
-        for (var i = 0; i < _colliders.Count; i++)
+        if (!obj.ActiveInHierarchy)
         {
-            _colliders[i].Enabled = false;
+            return;
         }
 
-        _colliders.Clear();
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider collider)
+            {
+                collider.Enabled = false;
+            }
+        }
+
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            DisableColliders(children[i].SceneObject);
+        }
     }
 
     /// <summary>The form check: the player's current form is one of <see cref="InteractablePlayerState"/>.</summary>

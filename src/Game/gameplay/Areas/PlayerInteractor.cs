@@ -18,7 +18,8 @@ public class PlayerInteractor : Component, IPlayerFail, ITriggerListener
     /// <summary>Set by <c>PlayerFail</c>; from then on contacts are ignored.</summary>
     internal bool _playerDead;
 
-    private readonly Dictionary<InteractableAreaBase, int> _contacts = new();
+    // Room for the areas of a course (its gates, traps, pick-ups and every enemy's two zones), so a first contact allocates nothing.
+    private readonly Dictionary<InteractableAreaBase, int> _contacts = new(64);
 
     /// <summary>The player the areas act on.</summary>
     public PlayerMediator? Mediator

@@ -14,6 +14,9 @@ public class ResourceItem : InteractableAreaBase
     internal int _resourceCount = 1;
     internal ParticleEffect? _collectVfx;
 
+    // Made with the level: the pick-up itself allocates nothing.
+    private DataManager.PlayerPrefsDataObject.PlayerResourceType? _credit;
+
     public ResourceManager.ResourceType ResourceType
     {
         get => _resourceType;
@@ -32,6 +35,8 @@ public class ResourceItem : InteractableAreaBase
         set => _collectVfx = value;
     }
 
+    protected override void Start() => _credit = new DataManager.PlayerPrefsDataObject.PlayerResourceType(_resourceType, _resourceCount);
+
     protected internal override bool TryInteract()
     {
         if (!base.TryInteract())
@@ -39,7 +44,11 @@ public class ResourceItem : InteractableAreaBase
             return false;
         }
 
-        _playerMediator!.Collect(new DataManager.PlayerPrefsDataObject.PlayerResourceType(_resourceType, _resourceCount));
+        // Whatever the type and count are now (they may have been set after the start).
+        _credit ??= new DataManager.PlayerPrefsDataObject.PlayerResourceType(_resourceType, _resourceCount);
+        _credit.Type = _resourceType;
+        _credit.Count = _resourceCount;
+        _playerMediator!.Collect(_credit);
         Item?.SetActive(false);
         _collectVfx?.Play();
         DisableAllColliders();

@@ -16,11 +16,19 @@ public class TrapDamage : InteractableAreaBase
 
     public int AnimatorState;
 
-    private readonly Action _release;
+    private readonly DelayedCall _releaseLater;
 
     public TrapDamage()
     {
-        _release = Release;
+        _releaseLater = new DelayedCall(this, Release);
+    }
+
+    protected override void Start()
+    {
+        if (!IsDisposable)
+        {
+            _releaseLater.Prepare(DataManager.BaseData.TrapDamageApplyDelay);
+        }
     }
 
     protected internal override bool TryInteract()
@@ -35,7 +43,7 @@ public class TrapDamage : InteractableAreaBase
         _playerMediator!.ToDamage(data.DamageFromTraps);
         if (!IsDisposable)
         {
-            CommonUtils.Delay(this, data.TrapDamageApplyDelay, _release);
+            _releaseLater.Start(data.TrapDamageApplyDelay);
         }
 
         return true;

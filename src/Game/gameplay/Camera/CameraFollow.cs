@@ -35,6 +35,9 @@ public class CameraFollow : Component, IButtonChangeState, IAnimationEvent
     internal Vector3 _offset;
     internal bool _canShake;
 
+    // Shakes run on kept steps and handles, started again once finished: a punch allocates nothing.
+    private readonly List<(ShakeSteps Steps, Routine? Handle)> _shakes = new();
+
     /// <summary>The followed object.</summary>
     public Transform? Target => _target;
 
@@ -45,7 +48,19 @@ public class CameraFollow : Component, IButtonChangeState, IAnimationEvent
 
     protected override void OnDestroy() => GEMP.RemoveAllInterfaceListeners(this);
 
-    protected override void Start() => _offset = Transform.LocalPosition;
+    protected override void Start()
+    {
+        _offset = Transform.LocalPosition;
+
+        // The noise table and two shakes' steps and handles (punches come close enough to overlap) are made before
+        // play, not with the first punches.
+        PerlinNoise.Sample(0f, 0f);
+        for (var i = 0; i < 2; i++)
+        {
+            var steps = new ShakeSteps(this);
+            _shakes.Add((steps, StartRoutine(steps.Ended())));
+        }
+    }
 
     protected override void Update()
     {
@@ -70,8 +85,24 @@ public class CameraFollow : Component, IButtonChangeState, IAnimationEvent
     {
         if (_canShake && data is AnimationEvent_Message { AnimationId: ShakeAnimationId })
         {
-            StartRoutine(ShakeCamera());
+            StartShake();
         }
+    }
+
+    private void StartShake()
+    {
+        for (var i = 0; i < _shakes.Count; i++)
+        {
+            var (steps, handle) = _shakes[i];
+            if (handle is not { IsRunning: true })
+            {
+                _shakes[i] = (steps, StartRoutine(steps.Begin(), handle));
+                return;
+            }
+        }
+
+        var fresh = new ShakeSteps(this);
+        _shakes.Add((fresh, StartRoutine(fresh.Begin())));
     }
 
     /// <summary>One shake: a noise displacement every frame for <see cref="_shakeDuration"/> seconds, the first at once.</summary>
@@ -81,17 +112,60 @@ public class CameraFollow : Component, IButtonChangeState, IAnimationEvent
         var elapsed = 0f;
         do
         {
-            var a = Random.InsideUnitCircle * _shakeNoizeValue;
-            var b = Random.InsideUnitCircle * _shakeNoizeValue;
-            var p = a * (1f - Random.Value);
-            var q = b * (1f - Random.Value);
-            Transform.LocalPosition += new Vector3(
-                PerlinNoise.Sample(p.X, p.Y) * _shakeMagnitude,
-                PerlinNoise.Sample(q.X, q.Y) * _shakeMagnitude,
-                0f);
+            ShakeStep();
             elapsed += Time.DeltaTime;
             yield return null;
         }
         while (elapsed < _shakeDuration);
+    }
+
+    // ShakeCamera as a restartable enumerator.
+    private sealed class ShakeSteps(CameraFollow camera) : IEnumerator
+    {
+        private float _elapsed;
+        private bool _done;
+
+        public object? Current => null;
+
+        public IEnumerator Begin()
+        {
+            _elapsed = 0f;
+            _done = false;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (_done || (_elapsed > 0f && _elapsed >= camera._shakeDuration))
+            {
+                _done = true;
+                return false;
+            }
+
+            camera.ShakeStep();
+            _elapsed += camera.Time.DeltaTime;
+            return true;
+        }
+
+        public void Reset() => Begin();
+
+        // Steps that end at once: started, they leave a finished handle to start again.
+        public IEnumerator Ended()
+        {
+            _done = true;
+            return this;
+        }
+    }
+
+    private void ShakeStep()
+    {
+        var a = Random.InsideUnitCircle * _shakeNoizeValue;
+        var b = Random.InsideUnitCircle * _shakeNoizeValue;
+        var p = a * (1f - Random.Value);
+        var q = b * (1f - Random.Value);
+        Transform.LocalPosition += new Vector3(
+            PerlinNoise.Sample(p.X, p.Y) * _shakeMagnitude,
+            PerlinNoise.Sample(q.X, q.Y) * _shakeMagnitude,
+            0f);
     }
 }

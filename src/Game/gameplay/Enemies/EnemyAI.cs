@@ -165,6 +165,17 @@ public class EnemyAI : NPCBase, IGlobalDestroy, IPlayerCompleteLevel
         _isPaused = false;
     }
 
+    // The look-around's and the search's steps and handles are made with the level, so the first arrival and the
+    // first time the player is lost allocate nothing either.
+    protected override void Start()
+    {
+        base.Start();
+        _lookAroundSteps ??= new LookAroundSteps(this);
+        _lookAroundHandle ??= StartRoutine(_lookAroundSteps.Ended());
+        _searchSteps ??= new SearchSteps(this);
+        _searchHandle ??= StartRoutine(_searchSteps.Ended());
+    }
+
     /// <summary>Starts the look-around and records it (a recorded handle is replaced, not stopped).</summary>
     public void LookAround()
     {
@@ -401,6 +412,13 @@ public class EnemyAI : NPCBase, IGlobalDestroy, IPlayerCompleteLevel
         public IEnumerator Begin()
         {
             Step = 0;
+            return this;
+        }
+
+        // Steps that end at once: started, they leave a finished handle for the first real start.
+        public IEnumerator Ended()
+        {
+            Step = int.MaxValue;
             return this;
         }
 

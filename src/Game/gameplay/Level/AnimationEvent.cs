@@ -13,6 +13,23 @@ public class AnimationEvent : Component
     /// <summary>The kind reported with every event.</summary>
     public AnimationEvents AnimationEventType;
 
-    public void OnAnimationEvent(int id) =>
-        GEMP.Emit(GEMP.Events.AnimationEvent, new AnimationEvent_Message(AnimationEventType, id));
+    // Listeners read the message during the delivery: the last one is sent again, and a new one is made only for
+    // an event fired from inside another's delivery.
+    private AnimationEvent_Message? _spare = new(default, 0);
+
+    public void OnAnimationEvent(int id)
+    {
+        var message = _spare ?? new AnimationEvent_Message(AnimationEventType, id);
+        _spare = null;
+        message.AnimationEvent = AnimationEventType;
+        message.AnimationId = id;
+        try
+        {
+            GEMP.Emit(GEMP.Events.AnimationEvent, message);
+        }
+        finally
+        {
+            _spare = message;
+        }
+    }
 }

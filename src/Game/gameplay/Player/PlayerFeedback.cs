@@ -103,6 +103,43 @@ public sealed class PlayerFeedback : Component
         }
     }
 
+    // Every form's renderers get their property blocks and the lists their room before play, so the first hit or
+    // blink in a form allocates nothing.
+    protected override void Start()
+    {
+        if (_state == null)
+        {
+            return;
+        }
+
+        var most = 0;
+        var renderers = new List<MeshRenderer>();
+        var states = _state.StatesList;
+        for (var i = 0; i < states.Count; i++)
+        {
+            if (states[i]?.Stateobject is not { } model)
+            {
+                continue;
+            }
+
+            renderers.Clear();
+            model.GetComponentsInChildren(true, renderers);
+            most = Math.Max(most, renderers.Count);
+            for (var r = 0; r < renderers.Count; r++)
+            {
+                if (renderers[r].Material is { } material)
+                {
+                    var block = renderers[r].GetOrCreatePropertyBlock();
+                    block.SetColor(ShaderProperty.EmissionColor, material.EmissionColor);
+                    block.SetColor(ShaderProperty.BaseColor, material.BaseColor);
+                }
+            }
+        }
+
+        _flashing.Capacity = Math.Max(_flashing.Capacity, most);
+        _hidden.Capacity = Math.Max(_hidden.Capacity, most);
+    }
+
     protected override void Update()
     {
         if (_flashLeft > 0f)
@@ -191,8 +228,7 @@ public sealed class PlayerFeedback : Component
         ShowHidden();
         _flashLeft = 0f;
         _flashing.Clear();
-        var renderers = model.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
-        _flashing.AddRange(renderers);
+        model.GetComponentsInChildren(true, _flashing);
 
         // No puff for the form shown at the start.
         if (_shown && _puff != null && _flashing.Count > 0 && _flashing[0].Material is { } material)

@@ -22,6 +22,7 @@ public class PlayerMediator : Component
 
     private readonly PlayerInput_Message _runInput = new(PlayerInputType.DOWN, Vector2.Zero, InputManager.InputType.Joystick);
     private Routine? _run;
+    private readonly RunSteps _runSteps;
 
     /// <summary>Raised after a punch with the position punched toward (for effects).</summary>
     public event Action<Vector3>? OnPunch;
@@ -100,37 +101,80 @@ public class PlayerMediator : Component
     {
         // One run at a time: a second finish takes over from the first instead of racing it.
         StopRoutine(_run);
-        _run = StartRoutine(RunToFinish(position));
+        _run = StartRoutine(_runSteps.Begin(position), _run);
         VibrationUtils.Vibrate(true, VibrationUtils.VibrationType.Small);
         _playerState?.ChangeState(PlayerState.StateModelEnum.Stickman);
         GempWrapper.SetActive(GEMP.Entity.UIGameScreen, false, -1);
     }
 
     /// <summary>Steers the character to <paramref name="position"/> through joystick input, then faces the camera happy and completes the level.</summary>
-    public IEnumerator RunToFinish(Vector3 position)
+    /// <remarks>The steps are the mediator's own, started again for every run, so crossing the finish allocates nothing.</remarks>
+    public IEnumerator RunToFinish(Vector3 position) => _runSteps.Begin(position);
+
+    // One step of the run: false once it is over.
+    private bool RunStep(Vector3 position, ref int stage)
     {
-        while (Vector3.Distance(Transform.Position, position) > FinishReachDistance)
+        if (stage == 0)
         {
-            var flat = new Vector2(position.X - Transform.Position.X, position.Z - Transform.Position.Z);
+            if (Vector3.Distance(Transform.Position, position) > FinishReachDistance)
+            {
+                var flat = new Vector2(position.X - Transform.Position.X, position.Z - Transform.Position.Z);
 
-            // Straight above or below there is no way to steer: stand and wait, as against a wall.
-            _runInput.Direction = flat.LengthSquared() > 1e-10f ? Vector2.Normalize(flat) : Vector2.Zero;
-            _runInput.InputType = PlayerInputType.DOWN;
-            _runInput.CurrentInput = InputManager.InputType.Joystick;
-            GEMP.Emit(GEMP.Events.PlayerInput, _runInput);
-            yield return null;
+                // Straight above or below there is no way to steer: stand and wait, as against a wall.
+                _runInput.Direction = flat.LengthSquared() > 1e-10f ? Vector2.Normalize(flat) : Vector2.Zero;
+                _runInput.InputType = PlayerInputType.DOWN;
+                _runInput.CurrentInput = InputManager.InputType.Joystick;
+                GEMP.Emit(GEMP.Events.PlayerInput, _runInput);
+                return true;
+            }
+
+            // Arrived: one more frame, then the happy turn.
+            stage = 1;
+            return true;
         }
 
-        yield return null;
-        var camera = Scene.Application.Rendering.MainCamera;
-        if (camera != null)
+        if (stage == 1)
         {
-            RotatePlayerTo(camera.Transform.Position);
+            stage = 2;
+            var camera = Scene.Application.Rendering.MainCamera;
+            if (camera != null)
+            {
+                RotatePlayerTo(camera.Transform.Position);
+            }
+
+            _playerAnimator?.Happy();
+            GEMP.Emit(GEMP.Events.PlayerCompleteLevel, null);
         }
 
-        _playerAnimator?.Happy();
-        GEMP.Emit(GEMP.Events.PlayerCompleteLevel, null);
+        return false;
     }
+
+    private sealed class RunSteps(PlayerMediator mediator) : IEnumerator
+    {
+        private Vector3 _position;
+        private int _stage = 2;
+
+        public object? Current => null;
+
+        public IEnumerator Begin(Vector3 position)
+        {
+            _position = position;
+            _stage = 0;
+            return this;
+        }
+
+        public bool MoveNext() => mediator.RunStep(_position, ref _stage);
+
+        public void Reset() => _stage = 0;
+    }
+
+    public PlayerMediator()
+    {
+        _runSteps = new RunSteps(this);
+    }
+
+    // The run's handle is made with the level: started with nothing to do, it ends at once and is used again.
+    protected override void Start() => _run ??= StartRoutine(_runSteps);
 
     protected override void OnCreate()
     {

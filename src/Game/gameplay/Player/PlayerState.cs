@@ -1,5 +1,6 @@
 using Assets.Scripts.Interfaces;
 using Assets.Scripts.Utils;
+using Formshift.Engine.Animation;
 using Formshift.Engine.Core;
 
 namespace Assets.Scripts.Gameplay;
@@ -115,7 +116,22 @@ public partial class PlayerState : Component, IButtonChangeState
         GEMP.AddAllInterfaceListeners(this);
     }
 
-    protected override void Start() => ChangeState(StartState);
+    protected override void Start()
+    {
+        // The hidden forms' rigs are bound with the level, so a form shown for the first time allocates nothing.
+        var animators = new List<Animator>();
+        foreach (var entry in _states.Values)
+        {
+            entry.Stateobject?.GetComponentsInChildren(true, animators);
+        }
+
+        for (var i = 0; i < animators.Count; i++)
+        {
+            animators[i].PrepareBindings();
+        }
+
+        ChangeState(StartState);
+    }
 
     protected override void OnDestroy() => GEMP.RemoveAllInterfaceListeners(this);
 }

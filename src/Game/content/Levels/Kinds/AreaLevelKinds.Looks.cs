@@ -314,6 +314,7 @@ public static partial class AreaLevelKinds
             sparkle.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
             var effect = sparkle.AddComponent(new ParticleEffect
             {
+                MaxParticles = 24,
                 Duration = 0.5f,
                 Bursts = { new ParticleBurst(0f, 24) },
                 Spread = 1f,
@@ -342,6 +343,7 @@ public static partial class AreaLevelKinds
                 var o = k == 0 ? root : Group(root, "Confetti " + k);
                 var effect = o.AddComponent(new ParticleEffect
                 {
+                    MaxParticles = 50,
                     Duration = 1.5f,
                     Bursts = { new ParticleBurst(0f, 30), new ParticleBurst(0.35f, 20) },
                     EmitRadius = size.X * 0.35f,
