@@ -10,12 +10,16 @@ using Formshift.Engine.Platform;
 using Formshift.Game.Content;
 using Formshift.Game.Content.Levels;
 using Formshift.Game.Content.Scenes;
+using System.Runtime;
 
 namespace Formshift.App;
 
 /// <summary>The <c>formshift</c> executable: reads the command line, picks a host and starts a scene.</summary>
 public static class Program
 {
+    /// <summary>The file in the data folder where the runtime keeps which methods a start compiled.</summary>
+    public const string StartupProfileName = "startup.jitprofile";
+
     public static int Main(string[] args)
     {
         var (options, error) = LaunchOptions.Parse(args);
@@ -45,6 +49,26 @@ public static class Program
             return 2;
         }
 
+        // A game that cannot save would lose every step of progress without a word: refuse to start.
+        var dataFolder = DataFolder.Resolve(options.DataDirectory);
+        IReadOnlyList<string> staleFiles;
+        try
+        {
+            staleFiles = dataFolder.Prepare();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"formshift: the data folder {dataFolder.Path} cannot be used: {e.Message}");
+            Console.Error.WriteLine("Give another one with --data-dir DIR.");
+            return 1;
+        }
+
+        // Most of a start after the window opens is compiling code that runs for the first time. The runtime
+        // notes what this start compiled, and on the next one compiles it on a background thread ahead of need,
+        // while the window opens. A profile from another build or a damaged one is ignored.
+        ProfileOptimization.SetProfileRoot(dataFolder.Path);
+        ProfileOptimization.StartProfile(StartupProfileName);
+
         // The content is made on workers while the window opens and the engine is set up.
         var content = GameContent.Begin(new ApplicationOptions().ResourceDirectory);
 
@@ -69,21 +93,6 @@ public static class Program
                 Console.Error.WriteLine($"formshift: {e.Message}");
                 return 1;
             }
-        }
-
-        // A game that cannot save would lose every step of progress without a word: refuse to start.
-        var dataFolder = DataFolder.Resolve(options.DataDirectory);
-        IReadOnlyList<string> staleFiles;
-        try
-        {
-            staleFiles = dataFolder.Prepare();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            host.Dispose();
-            Console.Error.WriteLine($"formshift: the data folder {dataFolder.Path} cannot be used: {e.Message}");
-            Console.Error.WriteLine("Give another one with --data-dir DIR.");
-            return 1;
         }
 
         // A fixed-step run repeats frame for frame only if its random numbers do too.
