@@ -10,12 +10,16 @@ using Formshift.Engine.Platform;
 using Formshift.Game.Content;
 using Formshift.Game.Content.Levels;
 using Formshift.Game.Content.Scenes;
+using System.Runtime;
 
 namespace Formshift.App;
 
 /// <summary>The <c>formshift</c> executable: reads the command line, picks a host and starts a scene.</summary>
 public static class Program
 {
+    /// <summary>The file in the data folder where the runtime keeps which methods a start compiled.</summary>
+    public const string StartupProfileName = "startup.jitprofile";
+
     public static int Main(string[] args)
     {
         var (options, error) = LaunchOptions.Parse(args);
@@ -57,10 +61,31 @@ public static class Program
             return 2;
         }
 
+        // A game that cannot save would lose every step of progress without a word: refuse to start.
+        var dataFolder = DataFolder.Resolve(options.DataDirectory);
+        IReadOnlyList<string> staleFiles;
+        try
+        {
+            staleFiles = dataFolder.Prepare();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"formshift: the data folder {dataFolder.Path} cannot be used: {e.Message}");
+            Console.Error.WriteLine("Give another one with --data-dir DIR.");
+            return 1;
+        }
+
+        // Most of a start after the window opens is compiling code that runs for the first time. The runtime
+        // notes what this start compiled, and on the next one compiles it on a background thread ahead of need,
+        // while the window opens. A profile from another build or a damaged one is ignored.
+        ProfileOptimization.SetProfileRoot(dataFolder.Path);
+        ProfileOptimization.StartProfile(StartupProfileName);
+
         // The content is made on workers while the window opens and the engine is set up.
         var content = GameContent.Begin(new ApplicationOptions().ResourceDirectory);
 
         IPlatformHost host;
+        RaylibHost? window = null;
         if (options.Headless)
         {
             host = new HeadlessHost();
@@ -74,7 +99,7 @@ public static class Program
         {
             try
             {
-                host = new RaylibHost(new WindowOptions { FixedStep = options.FixedStep, Antialiasing = options.Msaa ?? !SoftwareOpenGl.IsLikely() });
+                host = window = RaylibHost.WithWindowLater(new WindowOptions { FixedStep = options.FixedStep, Antialiasing = options.Msaa ?? !SoftwareOpenGl.IsLikely() });
             }
             catch (InvalidOperationException e)
             {
@@ -83,48 +108,30 @@ public static class Program
             }
         }
 
-        // A game that cannot save would lose every step of progress without a word: refuse to start.
-        var dataFolder = DataFolder.Resolve(options.DataDirectory);
-        IReadOnlyList<string> staleFiles;
-        try
+        // Opening a window takes longer than making the game: the game is made on a worker meanwhile, and this
+        // thread, which runs the frames, opens the window. Nothing reaches the GPU before the first frame.
+        var starting = window == null
+            ? Task.FromResult(StartGame(host, dataFolder, staleFiles, options, scene, content))
+            : Task.Run(() => StartGame(host, dataFolder, staleFiles, options, scene, content));
+        if (window != null)
         {
-            staleFiles = dataFolder.Prepare();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            host.Dispose();
-            Console.Error.WriteLine($"formshift: the data folder {dataFolder.Path} cannot be used: {e.Message}");
-            Console.Error.WriteLine("Give another one with --data-dir DIR.");
-            return 1;
-        }
-
-        // A fixed-step run repeats frame for frame only if its random numbers do too.
-        using var app = new Application(host, new ApplicationOptions
-        {
-            DataFolder = dataFolder,
-            RandomSeed = options.Seed ?? (options.FixedStep ? 0 : null),
-            DrawOnlyScreenshots = options.ShotsOnly && options.ScreenshotDirectory != null && options.Frames != null,
-        });
-        app.Log.Info($"Formshift on the {host.Name} host; data in {app.Data.Path}");
-        foreach (var stale in staleFiles)
-        {
-            app.Log.Info($"Removed {stale}, left by an earlier run stopped in the middle of a save");
+            try
+            {
+                window.OpenWindow();
+            }
+            catch (InvalidOperationException e)
+            {
+                starting.GetAwaiter().GetResult().App.Dispose();
+                Console.Error.WriteLine($"formshift: {e.Message}");
+                return 1;
+            }
         }
 
-        try
+        var started = starting.GetAwaiter().GetResult();
+        using var app = started.App;
+        if (started.Failure != null)
         {
-            GameBoot.Start(app, options.RoomArrangement, content);
-            scene.Build(app);
-        }
-        catch (GameDataException e)
-        {
-            // The message names the file, the place and the problem; a stack trace would only hide it.
-            Console.Error.WriteLine($"formshift: the game data cannot be read: {e.Message}");
-            return 1;
-        }
-        catch (LevelFormatException e)
-        {
-            Console.Error.WriteLine($"formshift: a level cannot be read: {e.Message}");
+            Console.Error.WriteLine($"formshift: {started.Failure}");
             return 1;
         }
 
@@ -251,5 +258,39 @@ public static class Program
         }
 
         return 0;
+    }
+
+    // The application on the host, the game booted and the scene built; with why the game cannot start, if it cannot.
+    private static (Application App, string? Failure) StartGame(
+        IPlatformHost host, DataFolder dataFolder, IReadOnlyList<string> staleFiles, LaunchOptions options, BuiltInScene scene, GameContent content)
+    {
+        // A fixed-step run repeats frame for frame only if its random numbers do too.
+        var app = new Application(host, new ApplicationOptions
+        {
+            DataFolder = dataFolder,
+            RandomSeed = options.Seed ?? (options.FixedStep ? 0 : null),
+            DrawOnlyScreenshots = options.ShotsOnly && options.ScreenshotDirectory != null && options.Frames != null,
+        });
+        app.Log.Info($"Formshift on the {host.Name} host; data in {app.Data.Path}");
+        foreach (var stale in staleFiles)
+        {
+            app.Log.Info($"Removed {stale}, left by an earlier run stopped in the middle of a save");
+        }
+
+        try
+        {
+            GameBoot.Start(app, options.RoomArrangement, content);
+            scene.Build(app);
+            return (app, null);
+        }
+        catch (GameDataException e)
+        {
+            // The message names the file, the place and the problem; a stack trace would only hide it.
+            return (app, $"the game data cannot be read: {e.Message}");
+        }
+        catch (LevelFormatException e)
+        {
+            return (app, $"a level cannot be read: {e.Message}");
+        }
     }
 }

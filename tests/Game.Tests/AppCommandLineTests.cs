@@ -93,6 +93,31 @@ public sealed class AppCommandLineTests
     }
 
     [Fact]
+    public void App_Start_KeepsItsCompileProfileInTheDataFolder_AndStartsOverADamagedOne()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "formshift-profile-" + Guid.NewGuid().ToString("N"));
+        var profile = Path.Combine(data, Program.StartupProfileName);
+        try
+        {
+            var (code, output) = AppProcess.Run(["--headless", "--frames", "3", "--data-dir", data]);
+            Assert.True(code == 0, output);
+            Assert.True(new FileInfo(profile).Length > 0, output);
+
+            File.WriteAllText(profile, "not a profile");
+            (code, output) = AppProcess.Run(["--headless", "--frames", "3", "--data-dir", data]);
+            Assert.True(code == 0, output);
+            Assert.NotEqual("not a profile", File.ReadAllText(profile));
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, true);
+            }
+        }
+    }
+
+    [Fact]
     public void App_StatsRun_PrintsEveryFigureInItsFormAndPlays()
     {
         var data = Path.Combine(Path.GetTempPath(), "formshift-stats-" + Guid.NewGuid().ToString("N"));

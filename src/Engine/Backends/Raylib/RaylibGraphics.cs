@@ -12,19 +12,25 @@ namespace Formshift.Engine.Backends.Raylib;
 /// </summary>
 internal sealed class RaylibGraphics : IGraphicsDevice, IDisposable
 {
-    private readonly RaylibLitShader _shader;
     private readonly RaylibMeshCache _meshes = new();
     private readonly RaylibTextureCache _textures = new();
     private readonly RaylibText _text = new();
-    private readonly RaylibScenePass _scene;
     private readonly RaylibScreenPass _screen;
+    private RaylibLitShader? _shader;
+    private RaylibScenePass? _scene;
     private int _nativeCaptures;
 
+    // Nothing of the GPU's yet: the window may not be open (see Open).
     public RaylibGraphics()
+    {
+        _screen = new RaylibScreenPass(_textures);
+    }
+
+    /// <summary>Compiles the lit shader, once the window and its GL context are open, on their thread.</summary>
+    public void Open()
     {
         _shader = new RaylibLitShader();
         _scene = new RaylibScenePass(_shader, _meshes, _textures);
-        _screen = new RaylibScreenPass(_textures);
     }
 
     public int Width => Raylib_cs.Raylib.GetRenderWidth();
@@ -38,14 +44,14 @@ internal sealed class RaylibGraphics : IGraphicsDevice, IDisposable
         Raylib_cs.Raylib.DrawRectangleGradientV(0, 0, Width, Height, ToRl(top), ToRl(bottom));
     }
 
-    public void BeginScene(in SceneView view) => _scene.Begin(view, Height);
+    public void BeginScene(in SceneView view) => Scene.Begin(view, Height);
 
     public void DrawMesh(Mesh mesh, Material material, in Matrix4x4 localToWorld, MaterialPropertyBlock? block) =>
-        _scene.DrawMesh(mesh, material, localToWorld, block);
+        Scene.DrawMesh(mesh, material, localToWorld, block);
 
     public void ReleaseMesh(int meshId) => _meshes.Release(meshId);
 
-    public void EndScene() => _scene.End();
+    public void EndScene() => Scene.End();
 
     public void FillRect(Rect rect, Color color) => _screen.FillRect(rect, color);
 
@@ -93,8 +99,10 @@ internal sealed class RaylibGraphics : IGraphicsDevice, IDisposable
         _meshes.Dispose();
         _textures.Dispose();
         _text.Dispose();
-        _shader.Dispose();
+        _shader?.Dispose();
     }
+
+    private RaylibScenePass Scene => _scene ?? throw new InvalidOperationException("nothing is drawn before the window is open");
 
     // The native library saves a capture of its own into the working folder whenever F12 goes down (it is
     // built in and cannot be switched off); ours already went to the data folder, so the stray copy goes.

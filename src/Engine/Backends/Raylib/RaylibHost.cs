@@ -74,6 +74,7 @@ public sealed class RaylibHost : IPlatformHost
     ];
 
     private readonly RaylibGraphics _graphics;
+    private readonly WindowOptions _options;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
 
     // Null: frames last what the wall clock says.
@@ -81,24 +82,76 @@ public sealed class RaylibHost : IPlatformHost
     private readonly InputLatch _latch = new(s_keys.Length);
     private double _lastFrame;
     private double _frameSeconds = 1.0 / 30.0;
+    private bool _windowOpen;
     private bool _disposed;
 
+    /// <summary>Opens the audio device and the window.</summary>
+    /// <exception cref="InvalidOperationException">No display, or the window could not be opened.</exception>
     public RaylibHost(WindowOptions? options = null)
+        : this(options ?? new WindowOptions(), openWindow: true)
     {
-        options ??= new WindowOptions();
+    }
+
+    private RaylibHost(WindowOptions options, bool openWindow)
+    {
         if (!IsDisplayAvailable())
         {
             throw new InvalidOperationException("no display is available for a window (DISPLAY is not set); run with --headless");
         }
 
+        _options = options;
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (options.FixedStep)
+        {
+            _fixedStep = options.FixedStepSeconds;
+        }
+
+        _graphics = new RaylibGraphics();
+        Raylib_cs.Raylib.InitAudioDevice();
+        Audio = Raylib_cs.Raylib.IsAudioDeviceReady() ? new RaylibAudioDevice() : new NullAudioDevice();
+        if (openWindow)
+        {
+            try
+            {
+                OpenWindow();
+            }
+            catch (InvalidOperationException)
+            {
+                Dispose();
+                throw;
+            }
+        }
+    }
+
+    /// <summary>
+    /// A host with its audio device open and its window not yet: an application can be made and its scene built
+    /// against it on another thread while this one opens the window with <see cref="OpenWindow"/>.
+    /// </summary>
+    /// <remarks>
+    /// Until the window is open nothing may be drawn or uploaded and no frame run: building a scene draws nothing,
+    /// and its meshes, textures and fonts reach the GPU at the first frame. The thread that opens the window runs
+    /// the frames (its GL context and its events belong to it).
+    /// </remarks>
+    /// <exception cref="InvalidOperationException">No display is available.</exception>
+    public static RaylibHost WithWindowLater(WindowOptions? options = null) => new(options ?? new WindowOptions(), openWindow: false);
+
+    /// <summary>Opens the window, its GL context and the lit shader on the calling thread; once only.</summary>
+    /// <exception cref="InvalidOperationException">The window could not be opened, or is open already.</exception>
+    public void OpenWindow()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_windowOpen)
+        {
+            throw new InvalidOperationException("the window is open already");
+        }
+
         var flags = ConfigFlags.HighDpiWindow;
-        if (options.Resizable)
+        if (_options.Resizable)
         {
             flags |= ConfigFlags.ResizableWindow;
         }
 
-        if (options.Antialiasing)
+        if (_options.Antialiasing)
         {
             flags |= ConfigFlags.Msaa4xHint;
         }
@@ -106,16 +159,13 @@ public sealed class RaylibHost : IPlatformHost
         // Never VSyncHint: the wall clock paces itself through the target frame rate, and a fixed-step run must
         // not wait for the display.
         Raylib_cs.Raylib.SetConfigFlags(flags);
-        Raylib_cs.Raylib.InitWindow(options.Width, options.Height, options.Title);
+        Raylib_cs.Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!Raylib_cs.Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("the window could not be opened (no OpenGL 3.3 context?)");
         }
 
-        if (options.FixedStep)
-        {
-            _fixedStep = options.FixedStepSeconds;
-        }
+        _windowOpen = true;
 
         // The host paces the frames itself (see WaitForFrame): raylib's own wait would poll the window once at
         // its end and lose whatever went down and up during it.
@@ -125,9 +175,7 @@ public sealed class RaylibHost : IPlatformHost
 
         // Escape belongs to the game, not to raylib's quit shortcut.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
-        _graphics = new RaylibGraphics();
-        Raylib_cs.Raylib.InitAudioDevice();
-        Audio = Raylib_cs.Raylib.IsAudioDeviceReady() ? new RaylibAudioDevice() : new NullAudioDevice();
+        _graphics.Open();
     }
 
     public string Name => "window";
@@ -171,9 +219,14 @@ public sealed class RaylibHost : IPlatformHost
         return true;
     }
 
+    /// <exception cref="InvalidOperationException">The window is not open (<see cref="WithWindowLater"/>).</exception>
     public double BeginFrame(InputState input)
     {
         ArgumentNullException.ThrowIfNull(input);
+        if (!_windowOpen)
+        {
+            throw new InvalidOperationException("no frame runs before the window is open");
+        }
 
         // The end of the last frame polled the window: take what it saw before the next poll forgets its keys.
         LatchPoll();
@@ -233,7 +286,10 @@ public sealed class RaylibHost : IPlatformHost
             Raylib_cs.Raylib.CloseAudioDevice();
         }
 
-        Raylib_cs.Raylib.CloseWindow();
+        if (_windowOpen)
+        {
+            Raylib_cs.Raylib.CloseWindow();
+        }
     }
 
     // Waits out the rest of the frame in short slices, polling the window after each so that nothing pressed
