@@ -12,6 +12,9 @@ internal sealed unsafe class RaylibMeshCache : IDisposable
 {
     private readonly Dictionary<int, GpuMesh> _meshes = new();
 
+    /// <summary>GPU copies held.</summary>
+    public int Count => _meshes.Count;
+
     /// <summary>The mesh's GPU copy, uploaded first when it is new or has changed.</summary>
     public RlMesh Get(Mesh mesh)
     {
