@@ -15,8 +15,8 @@ namespace Formshift.Benchmarks.Memory;
 /// <summary>
 /// Memory over restarts of one course: the real game booted on a level, PLAY pressed, a second of play, then the
 /// pause menu's way back to the start screen, again and again. Prints a <c>stats:</c> line after chosen restarts
-/// with the resident set, its peak, the memory the managed heap has committed, the C heap (in use and held)
-/// and, in the window, the device's live GPU objects.
+/// with the resident set, its peak, the memory the managed heap has committed, the C heap (in use and held),
+/// the collector's pauses so far and, in the window, the device's live GPU objects.
 /// </summary>
 /// <remarks>
 /// Not a BenchmarkDotNet suite: one long process is the thing measured, and a restart takes a second or more.
@@ -133,13 +133,14 @@ internal static class RestartMemory
         var device = app.Host.Graphics is RaylibGraphics g ? $" gpu meshes {g.LiveMeshes} textures {g.LiveTextures} fonts {g.LiveFonts}" : "";
         Console.WriteLine(string.Format(
             CultureInfo.InvariantCulture,
-            "stats: restart {0,3} rss-mb {1,5:0.0} peak-mb {2,5:0.0} gc-committed-mb {3,4:0.0} native-heap-mb {4,4:0.0} native-held-mb {5,4:0.0}{6}",
+            "stats: restart {0,3} rss-mb {1,5:0.0} peak-mb {2,5:0.0} gc-committed-mb {3,4:0.0} native-heap-mb {4,4:0.0} native-held-mb {5,4:0.0} gc-pause-ms {6,5:0}{7}",
             restart,
             status.ResidentKb / 1024.0,
             status.PeakResidentKb / 1024.0,
             GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0),
             NativeHeap.InUseBytes() / (1024.0 * 1024.0),
             NativeHeap.HeldBytes() / (1024.0 * 1024.0),
+            GC.GetTotalPauseDuration().TotalMilliseconds,
             device));
     }
 }
