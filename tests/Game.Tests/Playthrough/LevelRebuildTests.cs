@@ -80,15 +80,14 @@ public sealed class LevelRebuildTests
 
     // Leaving a course and building it again must leave nothing of the old copies behind: the meshes made for them
     // are released from the device, and their objects are collected behind the loading cover, not whenever the
-    // collector's budget happens to fill (which kept tens of megabytes of each build resident). The copy built at
-    // boot and the one left last are still reachable for now, so the check starts two copies back.
+    // collector's budget happens to fill (which kept tens of megabytes of each build resident). Anything that outlives
+    // the levels (a screen, the event system) and keeps a reference into one keeps the whole copy.
     [Fact]
     public void LeaveLevel_SameCourseRebuilt_ReleasesItsMeshesAndCollectsTheOldCopies()
     {
         using var game = new GameHarness(progress: "{\"TutorialLevel\":1,\"CurrentLevel\":4,\"CurrentLevelId\":3}");
         game.BootToStartScreen();
         int? firstCount = null;
-        var left = new List<WeakReference>();
         for (var round = 1; round <= 5; round++)
         {
             game.Press(GEMP.Events.ButtonStartGame);
@@ -97,14 +96,11 @@ public sealed class LevelRebuildTests
             firstCount ??= live;
             Assert.True(firstCount == live, $"round {round}: {live} meshes live on the device, {firstCount} in the first");
 
-            left.Add(LevelOf(game.Factory));
+            var copy = LevelOf(game.Factory);
             game.Manager.LeaveLevel();
             game.Until(() => game.Manager.IsRestarting, 10, "restart");
             game.Until(() => !game.Manager.IsRestarting && game.Factory.LevelObject != null, 600, "the rebuilt level");
-            for (var i = 1; i < left.Count - 1; i++)
-            {
-                Assert.False(left[i].IsAlive, $"after round {round}: the copy left in round {i + 1} is still in memory");
-            }
+            Assert.False(copy.IsAlive, $"round {round}: the copy left is still in memory after the next one was built");
         }
     }
 
