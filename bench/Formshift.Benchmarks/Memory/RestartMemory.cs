@@ -138,8 +138,8 @@ internal static class RestartMemory
             status.ResidentKb / 1024.0,
             status.PeakResidentKb / 1024.0,
             GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0),
-            NativeHeap.InUseBytes() / (1024.0 * 1024.0),
-            NativeHeap.HeldBytes() / (1024.0 * 1024.0),
+            AllocatorFigures.InUseBytes() / (1024.0 * 1024.0),
+            AllocatorFigures.HeldBytes() / (1024.0 * 1024.0),
             GC.GetTotalPauseDuration().TotalMilliseconds,
             device));
     }

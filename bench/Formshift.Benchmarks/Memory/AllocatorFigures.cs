@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace Formshift.Benchmarks.Memory;
 
 /// <summary>What the C library's allocator holds, summed over its arenas (glibc's <c>mallinfo2</c>).</summary>
-internal static partial class NativeHeap
+internal static partial class AllocatorFigures
 {
     /// <summary>Bytes handed out by malloc and not yet freed; -1 where the C library has no <c>mallinfo2</c>.</summary>
     public static long InUseBytes() => TryRead(out var info) ? (long)(info.Uordblks + info.Hblkhd) : -1;
