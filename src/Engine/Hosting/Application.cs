@@ -29,6 +29,7 @@ public sealed class Application : IDisposable
     private int _targetFrameRate = 30;
     private string? _screenshotPath;
     private bool _disposed;
+    private bool _collectRequested;
 
     public Application(IPlatformHost host, ApplicationOptions? options = null)
     {
@@ -154,6 +155,17 @@ public sealed class Application : IDisposable
     /// <summary>The next frame is written as a PNG to <paramref name="path"/> (window hosts only).</summary>
     public void RequestScreenshot(string path) => _screenshotPath = path;
 
+    /// <summary>
+    /// Collects the managed garbage at the end of this frame, once its destroyed objects are gone, and hands the
+    /// memory it freed back to the system.
+    /// </summary>
+    /// <remarks>
+    /// For the frame a level was torn down or built, behind a loading screen: a build leaves megabytes of garbage
+    /// that would otherwise stay resident until the collector's budget fills, restart after restart. The collection
+    /// takes milliseconds; never ask for it in a frame of play.
+    /// </remarks>
+    public void CollectAfterFrame() => _collectRequested = true;
+
     /// <summary>Runs one frame. Returns false once the application should stop.</summary>
     public bool RunFrame()
     {
@@ -198,6 +210,12 @@ public sealed class Application : IDisposable
         for (var i = 0; i < _systems.Count; i++)
         {
             _systems[i].EndOfFrame();
+        }
+
+        if (_collectRequested)
+        {
+            _collectRequested = false;
+            Collect();
         }
 
         var shot = _screenshotPath;
@@ -250,6 +268,16 @@ public sealed class Application : IDisposable
 
         _host.Dispose();
         Log.Dispose();
+    }
+
+    // An aggressive collection also decommits what the heap keeps in reserve for the next allocations; a forced one
+    // leaves the allocation budget (tens of megabytes on a large cache) resident. The native side frees what the
+    // collected objects held (physics buffers, the driver's copies of released meshes) into the C heap's arenas,
+    // which keep the pages until trimmed.
+    private static void Collect()
+    {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.Trim();
     }
 
     private T Register<T>(T service) where T : class

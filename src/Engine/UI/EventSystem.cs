@@ -104,6 +104,8 @@ public sealed class EventSystem : Component
         var ui = Scene.UI;
         var input = ui.Input;
         var p = _pointer;
+        p.ForgetDestroyed();
+        _world.ForgetDestroyed();
         var position = input.PointerPosition;
         p.Delta = position - p.Position;
         p.Position = position;

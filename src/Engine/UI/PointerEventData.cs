@@ -83,6 +83,36 @@ public sealed class PointerEventData
     public Ray WorldRay { get; internal set; }
 
     /// <summary>Forgets the gesture (used when the pointer's owner is disabled).</summary>
+    /// <summary>Lets go of objects destroyed since the last gesture, which would otherwise stay in memory with everything they reach.</summary>
+    internal void ForgetDestroyed()
+    {
+        if (CurrentRaycastObject is { IsDestroyed: true })
+        {
+            CurrentRaycastObject = null;
+        }
+
+        if (_pressedObject is { IsDestroyed: true })
+        {
+            _pressedObject = null;
+        }
+
+        if (LastPressedObject is { IsDestroyed: true })
+        {
+            LastPressedObject = null;
+        }
+
+        if (RawPressedObject is { IsDestroyed: true })
+        {
+            RawPressedObject = null;
+        }
+
+        if (DragObject is { IsDestroyed: true })
+        {
+            DragObject = null;
+            IsDragging = false;
+        }
+    }
+
     internal void Reset()
     {
         _pressedObject = null;

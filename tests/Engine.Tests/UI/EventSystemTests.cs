@@ -270,6 +270,28 @@ public class EventSystemTests
         Assert.Equal(4, rays.Count);
     }
 
+    // The event system lives as long as the scene; an object it last hit, kept after its destruction, would keep
+    // everything it reaches (a whole torn-down level) in memory.
+    [Fact]
+    public void World_ClickedObjectDestroyed_IsNotKeptByTheEventSystem()
+    {
+        using var ui = new UIFixture();
+        ui.App.Scene.CreateObject("Camera").AddComponent<Camera>();
+        var target = new SceneObject?[1];
+        ui.App.UI.WorldRaycaster = _ => target[0];
+        var crate = ClickedCrate(ui, target);
+
+        Destroy(ui, crate);
+        target[0] = null;
+        ui.Frame();
+        ui.Frame();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(crate.IsAlive);
+    }
+
     [Fact]
     public void World_RaycasterThrows_IsLoggedAndNothingIsHit()
     {
@@ -281,6 +303,20 @@ public class EventSystemTests
 
         Assert.Contains(ui.Log.Errors, e => e.Contains("world raycaster", StringComparison.Ordinal));
     }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private WeakReference ClickedCrate(UIFixture ui, SceneObject?[] target)
+    {
+        var crate = ui.App.Scene.CreateObject("Crate");
+        crate.AddComponent<TapRecorder>().Calls = _log;
+        target[0] = crate;
+        ui.Click(UIFixture.Screen(0, 0));
+        Assert.Equal(new[] { "Crate:Down", "Crate:Click", "Crate:Up" }, _log);
+        return new WeakReference(crate);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void Destroy(UIFixture ui, WeakReference o) => ui.App.Scene.Destroy((SceneObject)o.Target!);
 
     private Image Tap(UIFixture ui, string name, Transform? parent, Vector2 size, Vector2 position = default)
     {

@@ -1,5 +1,6 @@
 using Assets.Scripts.Interfaces;
 using Assets.Scripts.Manager;
+using System.Runtime.CompilerServices;
 using Formshift.Engine.Rendering;
 
 namespace Formshift.Game.Tests.Playthrough;
@@ -76,4 +77,33 @@ public sealed class LevelRebuildTests
             }
         }
     }
+
+    // Leaving a course and building it again must leave nothing of the old copies behind: the meshes made for them
+    // are released from the device, and their objects are collected behind the loading cover, not whenever the
+    // collector's budget happens to fill (which kept tens of megabytes of each build resident). Anything that outlives
+    // the levels (a screen, the event system) and keeps a reference into one keeps the whole copy.
+    [Fact]
+    public void LeaveLevel_SameCourseRebuilt_ReleasesItsMeshesAndCollectsTheOldCopies()
+    {
+        using var game = new GameHarness(progress: "{\"TutorialLevel\":1,\"CurrentLevel\":4,\"CurrentLevelId\":3}");
+        game.BootToStartScreen();
+        int? firstCount = null;
+        for (var round = 1; round <= 5; round++)
+        {
+            game.Press(GEMP.Events.ButtonStartGame);
+            game.Frames(30);
+            var live = game.Host.HeadlessGraphics.LiveMeshes;
+            firstCount ??= live;
+            Assert.True(firstCount == live, $"round {round}: {live} meshes live on the device, {firstCount} in the first");
+
+            var copy = LevelOf(game.Factory);
+            game.Manager.LeaveLevel();
+            game.Until(() => game.Manager.IsRestarting, 10, "restart");
+            game.Until(() => !game.Manager.IsRestarting && game.Factory.LevelObject != null, 600, "the rebuilt level");
+            Assert.False(copy.IsAlive, $"round {round}: the copy left is still in memory after the next one was built");
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference LevelOf(FabricManger factory) => new(factory.LevelObject!);
 }

@@ -7,6 +7,7 @@ namespace Formshift.Engine.Backends.Headless;
 /// <summary>A drawing surface that draws nothing and counts what it was asked to draw.</summary>
 public sealed class HeadlessGraphics : IGraphicsDevice
 {
+    private readonly HashSet<int> _liveMeshes = new();
     private int _clipDepth;
 
     public HeadlessGraphics(int width, int height)
@@ -35,7 +36,17 @@ public sealed class HeadlessGraphics : IGraphicsDevice
     /// <summary>Mesh copies the render phase asked to free, in all.</summary>
     public int MeshesReleased { get; private set; }
 
-    public void ReleaseMesh(int meshId) => MeshesReleased++;
+    /// <summary>
+    /// Meshes a window device would hold a GPU copy of: drawn at least once and not released since. Shared meshes
+    /// stay for the life of the device; a count that grows with every rebuilt level is a mesh nobody releases.
+    /// </summary>
+    public int LiveMeshes => _liveMeshes.Count;
+
+    public void ReleaseMesh(int meshId)
+    {
+        MeshesReleased++;
+        _liveMeshes.Remove(meshId);
+    }
 
     public void BeginFrame(Color top, Color bottom)
     {
@@ -47,7 +58,12 @@ public sealed class HeadlessGraphics : IGraphicsDevice
     {
     }
 
-    public void DrawMesh(Mesh mesh, Material material, in Matrix4x4 localToWorld, MaterialPropertyBlock? block) => MeshDraws++;
+    public void DrawMesh(Mesh mesh, Material material, in Matrix4x4 localToWorld, MaterialPropertyBlock? block)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        _liveMeshes.Add(mesh.Id);
+        MeshDraws++;
+    }
 
     public void EndScene()
     {

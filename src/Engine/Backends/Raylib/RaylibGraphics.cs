@@ -33,6 +33,15 @@ internal sealed class RaylibGraphics : IGraphicsDevice, IDisposable
         _scene = new RaylibScenePass(_shader, _meshes, _textures);
     }
 
+    /// <summary>Meshes with a copy on the GPU.</summary>
+    internal int LiveMeshes => _meshes.Count;
+
+    /// <summary>Textures with a copy on the GPU.</summary>
+    internal int LiveTextures => _textures.Count;
+
+    /// <summary>Font atlases on the GPU.</summary>
+    internal int LiveFonts => _text.Count;
+
     public int Width => Raylib_cs.Raylib.GetRenderWidth();
 
     public int Height => Raylib_cs.Raylib.GetRenderHeight();

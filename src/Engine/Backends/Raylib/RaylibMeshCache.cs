@@ -6,11 +6,14 @@ namespace Formshift.Engine.Backends.Raylib;
 
 /// <summary>
 /// GPU copies of our meshes by id, uploaded again when a mesh's version moves; a dynamic mesh that still fits is
-/// written into the buffers of its first upload.
+/// written into the buffers of its first upload. Static meshes keep only their indices in native memory.
 /// </summary>
 internal sealed unsafe class RaylibMeshCache : IDisposable
 {
     private readonly Dictionary<int, GpuMesh> _meshes = new();
+
+    /// <summary>GPU copies held.</summary>
+    public int Count => _meshes.Count;
 
     /// <summary>The mesh's GPU copy, uploaded first when it is new or has changed.</summary>
     public RlMesh Get(Mesh mesh)
@@ -22,7 +25,7 @@ internal sealed unsafe class RaylibMeshCache : IDisposable
 
         var vertices = mesh.VertexCount;
         var indices = mesh.Triangles.Length;
-        if (gpu.Mesh.VaoId != 0 && mesh.IsDynamic && vertices <= gpu.VertexCapacity && indices <= gpu.IndexCapacity &&
+        if (gpu.Mesh.VaoId != 0 && mesh.IsDynamic && gpu.Mesh.Vertices != null && vertices <= gpu.VertexCapacity && indices <= gpu.IndexCapacity &&
             (mesh.Colors == null) == (gpu.Mesh.Colors == null))
         {
             // Rebuilt every frame: write into the buffers made at the first upload.
@@ -90,7 +93,27 @@ internal sealed unsafe class RaylibMeshCache : IDisposable
 
         Fill(ref m, mesh);
         Raylib_cs.Raylib.UploadMesh(ref m, mesh.IsDynamic);
+        if (!mesh.IsDynamic)
+        {
+            ReleaseCpuCopy(ref m);
+        }
+
         return m;
+    }
+
+    // Drawing reads the vertex data from the GPU buffers only; the staging arrays would stay beside the driver's own
+    // copy until unloaded. The indices stay: drawing takes a mesh without them for an unindexed one. Dynamic meshes
+    // keep everything to write the next frame's data into. Unloading frees null pointers as nothing.
+    private static void ReleaseCpuCopy(ref RlMesh m)
+    {
+        Raylib_cs.Raylib.MemFree(m.Vertices);
+        Raylib_cs.Raylib.MemFree(m.Normals);
+        Raylib_cs.Raylib.MemFree(m.TexCoords);
+        Raylib_cs.Raylib.MemFree(m.Colors);
+        m.Vertices = null;
+        m.Normals = null;
+        m.TexCoords = null;
+        m.Colors = null;
     }
 
     private static void Fill(ref RlMesh m, Mesh mesh)

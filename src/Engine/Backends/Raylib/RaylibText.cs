@@ -19,6 +19,9 @@ internal sealed unsafe class RaylibText : IDisposable
     private readonly Dictionary<(string Path, int Size), Font> _fonts = new();
     private readonly Dictionary<string, byte[]> _utf8 = new(StringComparer.Ordinal);
 
+    /// <summary>Font atlases held, one per font and pixel size.</summary>
+    public int Count => _fonts.Count;
+
     public void Draw(FontAsset font, string text, Vector2 position, float size, Color color)
     {
         if (text.Length == 0 || size <= 0f)

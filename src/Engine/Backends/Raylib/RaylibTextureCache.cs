@@ -9,6 +9,9 @@ internal sealed unsafe class RaylibTextureCache : IDisposable
 {
     private readonly Dictionary<int, GpuTexture> _textures = new();
 
+    /// <summary>GPU copies held.</summary>
+    public int Count => _textures.Count;
+
     /// <summary>raylib's built-in white texel, for draws without a texture.</summary>
     public static RlTexture White => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 

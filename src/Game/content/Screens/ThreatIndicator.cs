@@ -65,6 +65,11 @@ public sealed class ThreatIndicator : Component
 
         // Nothing threatens while the game holds: the end, fail and pause screens show no markers.
         var shown = camera != null && !Assets.Scripts.Manager.GameManager.GamePause ? MarkThreats(camera) : 0;
+        if (camera == null || Assets.Scripts.Manager.GameManager.GamePause)
+        {
+            Forget();
+        }
+
         for (var i = shown; i < Markers.Length; i++)
         {
             Show(i, false);
@@ -81,6 +86,16 @@ public sealed class ThreatIndicator : Component
         }
 
         _shown = 0;
+        Forget();
+    }
+
+    // The screen outlives the levels: holding the last scan would keep a torn-down level's camera rig, and through
+    // it the whole level, in memory until the next scan.
+    private void Forget()
+    {
+        _camera = null;
+        _scanned = null;
+        _enemies.Clear();
     }
 
     private int MarkThreats(Camera camera)

@@ -295,6 +295,9 @@ public sealed partial class GameManager : Component,
         GEMP.Emit(GEMP.Events.AnalyticsSend, new AnalyticsSend_Message(AnalyticsType.StartLevel, DataManager.PlayerData.CurrentLevel));
         GempWrapper.ChangeUIState(GEMP.Entity.UIStartScreen);
         IsLoaded = true;
+
+        // Start-up and the first build leave their garbage here; the start screen is still static.
+        Scene.Application.CollectAfterFrame();
     }
 
     private IEnumerator RestartRoutine()
@@ -341,6 +344,9 @@ public sealed partial class GameManager : Component,
             ShowCurrentLevel();
             GempWrapper.ChangeUIState(GEMP.Entity.UIStartScreen, new CreateGameLevel_Message(), new LoadingComplete_Message());
             _playerFail = false;
+
+            // The old level is gone and the new one built, behind the loading cover.
+            Scene.Application.CollectAfterFrame();
         }
         finally
         {
