@@ -7,18 +7,38 @@ namespace Formshift.Engine.Physics;
 internal interface IColliderShape
 {
     Collider Collider { get; }
+
+    /// <summary>What the shape stood for when it joined the tree; a change of trigger flag or body makes a new shape.</summary>
+    ShapeRole Role { get; set; }
+}
+
+/// <summary>How a shape in the tree takes part in contact pairs.</summary>
+internal enum ShapeRole
+{
+    /// <summary>On a body that moves by physics (dynamic, kinematic or a controller): pairs with anything solid.</summary>
+    Solid,
+
+    /// <summary>A solid collider's own static body: pairs only with shapes of moving bodies.</summary>
+    Static,
+
+    /// <summary>A trigger volume: makes no contact pairs; triggers are found by their own query.</summary>
+    Trigger,
 }
 
 /// <summary>Box of a collider, at the centre of its own body.</summary>
 internal sealed class ColliderBoxShape(Collider collider, JVector size) : BoxShape(size), IColliderShape
 {
     public Collider Collider { get; } = collider;
+
+    public ShapeRole Role { get; set; }
 }
 
 /// <summary>Sphere of a collider, at the centre of its own body.</summary>
 internal sealed class ColliderSphereShape(Collider collider, float radius) : SphereShape(radius), IColliderShape
 {
     public Collider Collider { get; } = collider;
+
+    public ShapeRole Role { get; set; }
 }
 
 /// <summary>
@@ -33,6 +53,8 @@ internal sealed class ColliderCapsuleShape(Collider collider, float radius, floa
     : CapsuleShape(radius, length), IColliderShape
 {
     public Collider Collider { get; } = collider;
+
+    public ShapeRole Role { get; set; }
 
     /// <summary>Same contract as the library's cast: an origin inside (or on) the capsule gives a hit at 0 with a zero normal.</summary>
     public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda) =>
@@ -55,6 +77,8 @@ internal sealed class ColliderOffsetShape(Collider collider, RigidBodyShape shap
     : TransformedShape(shape, translation, rotation), IColliderShape
 {
     public Collider Collider { get; } = collider;
+
+    public ShapeRole Role { get; set; }
 
     /// <summary>The inner shape's own ray test (closed form for boxes, spheres and capsules) in its frame, not the library's general cast.</summary>
     public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)

@@ -103,9 +103,18 @@ public sealed partial class PhysicsWorld
     {
         _nextSet.Clear();
         _nextList.Clear();
+
+        // Read again only what a change in the hierarchy may have changed; candidates need theirs too.
+        var version = Context.Scene.HierarchyVersion;
         for (var i = 0; i < _colliders.Count; i++)
         {
-            if (_colliders[i].IsTrigger)
+            RefreshFacts(_colliders[i], version);
+        }
+
+        // Only moving colliders look: a pair needs one, and a static trigger is found by what moves into it.
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            if (_colliders[i].Moves)
             {
                 FindTriggerPairs(_colliders[i]);
             }
@@ -157,9 +166,22 @@ public sealed partial class PhysicsWorld
         _events.Clear();
     }
 
-    private void FindTriggerPairs(Collider trigger)
+    private static void RefreshFacts(Collider c, int version)
     {
-        var shape = trigger.Shape!;
+        if (c.FactsVersion == version)
+        {
+            return;
+        }
+
+        var obj = c.SceneObject;
+        c.Moves = IsMoving(obj);
+        c.MoverRoot = MoverRoot(obj);
+        c.FactsVersion = version;
+    }
+
+    private void FindTriggerPairs(Collider mover)
+    {
+        var shape = mover.Shape!;
         var box = shape.WorldBoundingBox;
         var sink = new ProxyListSink(_triggerCandidates);
         _world!.DynamicTree.Query(ref sink, box);
@@ -168,46 +190,41 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        var triggerObject = trigger.SceneObject;
-        var triggerMoves = IsMoving(triggerObject);
-        var triggerRoot = MoverRoot(triggerObject);
-        var triggerLayer = triggerObject.Layer;
+        var moverObject = mover.SceneObject;
+        var moverRoot = mover.MoverRoot;
+        var moverLayer = moverObject.Layer;
+        var moverTrigger = mover.IsTrigger;
         ref var a = ref shape.RigidBody.Data;
         for (var i = 0; i < _triggerCandidates.Count; i++)
         {
             var proxy = _triggerCandidates[i];
             var other = ColliderOf(proxy);
 
-            // Two triggers: the one registered first owns the pair.
-            if (other == null || other == trigger || (other.IsTrigger && other.Id < trigger.Id))
+            // Of two moving colliders the one registered first looks for the pair, so it is found once.
+            if (other == null || other == mover || (!moverTrigger && !other.IsTrigger) || (other.Moves && other.Id < mover.Id))
             {
                 continue;
             }
 
             var otherObject = other.SceneObject;
-            if (otherObject == triggerObject || !LayersCollide(triggerLayer, otherObject.Layer))
+            if (otherObject == moverObject || !LayersCollide(moverLayer, otherObject.Layer))
             {
                 continue;
             }
 
-            if (!triggerMoves && !IsMoving(otherObject))
-            {
-                continue;
-            }
-
-            if (triggerRoot != null && MoverRoot(otherObject) == triggerRoot)
+            if (moverRoot != null && other.MoverRoot == moverRoot)
             {
                 continue;
             }
 
             var otherShape = (RigidBodyShape)proxy;
             ref var b = ref otherShape.RigidBody.Data;
-            if (!NarrowPhase.Overlap(shape, otherShape, a.Orientation, b.Orientation, a.Position, b.Position))
+            if (!ShapeOverlap.Test(shape, otherShape, a.Orientation, b.Orientation, a.Position, b.Position))
             {
                 continue;
             }
 
-            var pair = new TriggerPair(trigger, other);
+            var pair = new TriggerPair(mover, other);
             if (_nextSet.Add(pair))
             {
                 _nextList.Add(pair);

@@ -370,6 +370,10 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
                 BroadPhaseFilter = new ContactFilter(this),
                 AllowDeactivation = true,
             };
+
+            // Pairs the solver would throw away never enter the tree's pair table: moving a trigger or a static
+            // collider by its transform then costs no pair churn there.
+            _world.DynamicTree.Filter = TreePairFilter;
         }
 
         return _world;
@@ -384,6 +388,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         rigid.Position = position.ToJ();
         rigid.Orientation = rotation.ToJ();
         var shape = c.CreateShape(scale);
+        ((IColliderShape)shape).Role = c.IsTrigger ? ShapeRole.Trigger : c is CharacterController ? ShapeRole.Solid : ShapeRole.Static;
         rigid.AddShape(shape, MassInertiaUpdateMode.Preserve);
         rigid.MotionType = c is CharacterController ? MotionType.Kinematic : MotionType.Static;
         rigid.Tag = c;
@@ -405,6 +410,8 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         {
             shape = new ColliderOffsetShape(c, inner, offset.ToJ(), JMatrix.CreateFromQuaternion(axis.ToJ()));
         }
+
+        ((IColliderShape)shape).Role = c.IsTrigger ? ShapeRole.Trigger : ShapeRole.Solid;
 
         body.Rigid!.AddShape(shape, MassInertiaUpdateMode.Preserve);
         body.UpdateMass();
@@ -439,6 +446,21 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             b.Transform.SetPositionAndRotation(rigid.Position.ToNumerics(), rigid.Orientation.ToNumerics());
             b.SyncedVersion = b.Transform.WorldVersion;
         }
+    }
+
+    private static bool TreePairFilter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not IColliderShape a || proxyB is not IColliderShape b)
+        {
+            return World.DefaultDynamicTreeFilter(proxyA, proxyB);
+        }
+
+        if (a.Role == ShapeRole.Trigger || b.Role == ShapeRole.Trigger || (a.Role == ShapeRole.Static && b.Role == ShapeRole.Static))
+        {
+            return false;
+        }
+
+        return World.DefaultDynamicTreeFilter(proxyA, proxyB);
     }
 
     /// <summary>Keeps triggers and ignored layer pairs out of contact generation.</summary>

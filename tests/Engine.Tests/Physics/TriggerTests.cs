@@ -134,6 +134,58 @@ public sealed class TriggerTests
         Assert.Equal(reported ? ["1:enter:Other", "2:stay:Other"] : Array.Empty<string>(), zoneEvents.Events);
     }
 
+    public enum Change
+    {
+        ParentGainsMover,
+        MoverOnParentDisabled,
+        ReparentedUnderMover,
+        LeavesSharedBody,
+    }
+
+    // Whether a side moves, and which body it moves with, is remembered per collider: each change must be seen.
+    [Theory]
+    [InlineData(Change.ParentGainsMover, new[] { "2:enter:Crate", "3:stay:Crate" })]
+    [InlineData(Change.MoverOnParentDisabled, new[] { "1:enter:Crate", "2:exit:Crate" })]
+    [InlineData(Change.ReparentedUnderMover, new[] { "2:enter:Crate", "3:stay:Crate" })]
+    [InlineData(Change.LeavesSharedBody, new[] { "2:enter:Crate", "3:stay:Crate" })]
+    public void Trigger_HierarchyChangesAfterFirstStep_PairRuleFollows(Change change, string[] expected)
+    {
+        using var f = new PhysicsFixture(stepPerFrame: true);
+        var carrier = f.Object("Carrier", Vector3.Zero);
+        var mover = change is Change.MoverOnParentDisabled or Change.ReparentedUnderMover ? carrier.AddComponent<TestMover>() : null;
+        if (change == Change.LeavesSharedBody)
+        {
+            carrier.AddComponent(new PhysicsBody { IsKinematic = true });
+        }
+
+        var crate = f.Box("Crate", new Vector3(0f, 1f, 0f), Vector3.One, parent: change == Change.LeavesSharedBody ? carrier.Transform : null);
+        var sensor = f.Sphere("Sensor", new Vector3(0f, 1f, 0f), 0.5f, trigger: true,
+            parent: change == Change.ReparentedUnderMover ? null : carrier.Transform);
+        var events = sensor.SceneObject.AddComponent<TriggerRecorder>();
+        events.Steps = f.Steps;
+
+        f.RunSteps(1);
+        switch (change)
+        {
+            case Change.ParentGainsMover:
+                carrier.AddComponent<TestMover>();
+                break;
+            case Change.MoverOnParentDisabled:
+                mover!.Enabled = false;
+                break;
+            case Change.ReparentedUnderMover:
+                sensor.Transform.SetParent(carrier.Transform);
+                break;
+            default:
+                crate.Transform.SetParent(null);
+                break;
+        }
+
+        f.RunSteps(2);
+
+        Assert.Equal(expected, events.Events);
+    }
+
     [Fact]
     public void Trigger_CharacterWalksIn_NotBlockedAndReported()
     {
