@@ -13,6 +13,9 @@ public sealed partial class PhysicsWorld
     private readonly DynamicTree.RayCastFilterPost _rayAllPost;
     private readonly List<RaycastHit> _allHits = new();
     private readonly List<IDynamicTreeProxy> _queryCandidates = new();
+    private readonly List<RigidBodyShape> _fanShapes = new();
+    private JVector _fanOrigin;
+    private float _fanReach;
     private uint _rayMask;
     private bool _rayTriggers;
     private JVector _rayOrigin;
@@ -95,6 +98,115 @@ public sealed partial class PhysicsWorld
         }
 
         _allHits.Clear();
+    }
+
+    /// <summary>
+    /// Readies <see cref="RaycastFan"/> for rays from <paramref name="origin"/> at most <paramref name="reach"/> long:
+    /// the solid colliders within reach are gathered once, so each ray of the fan tests only those.
+    /// </summary>
+    /// <param name="origin">Start of every ray of the fan, in world space.</param>
+    /// <param name="reach">The longest ray of the fan; zero or more.</param>
+    /// <param name="layerMask">As for <see cref="Raycast(Vector3, Vector3, float, int, bool)"/>; triggers are never hit.</param>
+    /// <remarks>
+    /// The fan's rays answer as <see cref="Raycast(Vector3, Vector3, out RaycastHit, float, int, bool)"/> would while
+    /// nothing moves between this call and them; begin the fan again after moving colliders. Allocation-free once warmed up.
+    /// </remarks>
+    public void BeginRayFan(Vector3 origin, float reach, int layerMask = AllLayers)
+    {
+        PhysicsChecks.Finite(origin, nameof(origin));
+        PhysicsChecks.NotNegative(reach, nameof(reach));
+        _fanShapes.Clear();
+        _fanOrigin = origin.ToJ();
+        _fanReach = reach;
+        if (_world == null)
+        {
+            return;
+        }
+
+        var mask = (uint)layerMask & ~(1u << IgnoreRaycastLayer);
+        var box = new JBoundingBox(_fanOrigin - new JVector(reach), _fanOrigin + new JVector(reach));
+        var sink = new ProxyListSink(_queryCandidates);
+        _world.DynamicTree.Query(ref sink, box);
+        for (var i = 0; i < _queryCandidates.Count; i++)
+        {
+            if (_queryCandidates[i] is RigidBodyShape shape and IColliderShape { Collider: var c } && !c.IsTrigger &&
+                (mask & (1u << c.Layer)) != 0)
+            {
+                _fanShapes.Add(shape);
+            }
+        }
+
+        _queryCandidates.Clear();
+    }
+
+    /// <summary>Casts one ray of the fan readied by <see cref="BeginRayFan"/>; returns true when it met a collider.</summary>
+    /// <param name="direction">Direction of the ray; any non-zero length.</param>
+    /// <param name="hit">The nearest solid collider met, as <see cref="Raycast(Vector3, Vector3, out RaycastHit, float, int, bool)"/> reports it.</param>
+    /// <param name="maxDistance">Longest distance looked at, at most the fan's reach.</param>
+    public bool RaycastFan(Vector3 direction, out RaycastHit hit, float maxDistance)
+    {
+        var dir = PhysicsChecks.Direction(direction, nameof(direction));
+        if (float.IsNaN(maxDistance) || maxDistance < 0f || maxDistance > _fanReach)
+        {
+            throw new ArgumentOutOfRangeException(nameof(maxDistance), maxDistance, "the distance must be from zero to the fan's reach");
+        }
+
+        hit = default;
+        var d = dir.ToJ();
+        var inverse = new JVector(1f / d.X, 1f / d.Y, 1f / d.Z);
+        var best = maxDistance;
+        RigidBodyShape? nearest = null;
+        var nearestNormal = JVector.Zero;
+        for (var i = 0; i < _fanShapes.Count; i++)
+        {
+            var shape = _fanShapes[i];
+            if (!BoxAhead(shape.WorldBoundingBox, _fanOrigin, inverse, best))
+            {
+                continue;
+            }
+
+            // The tree's own walk makes the same shape test and keeps the same nearest hit.
+            if (shape.RayCast(_fanOrigin, d, out var normal, out var lambda) && lambda < best &&
+                (lambda > 0f || normal.LengthSquared() > 0f))
+            {
+                best = lambda;
+                nearest = shape;
+                nearestNormal = normal;
+            }
+        }
+
+        if (nearest == null)
+        {
+            return false;
+        }
+
+        hit = new RaycastHit(ColliderOf(nearest)!, _fanOrigin.ToNumerics() + dir * best, nearestNormal.ToNumerics(), best);
+        return true;
+    }
+
+    // Slab test: does the ray reach the box within its length?
+    private static bool BoxAhead(in JBoundingBox box, in JVector origin, in JVector inverse, float length)
+    {
+        var near = 0f;
+        var far = length;
+        return Slab(box.Min.X, box.Max.X, origin.X, inverse.X, ref near, ref far) &&
+               Slab(box.Min.Y, box.Max.Y, origin.Y, inverse.Y, ref near, ref far) &&
+               Slab(box.Min.Z, box.Max.Z, origin.Z, inverse.Z, ref near, ref far);
+    }
+
+    private static bool Slab(float min, float max, float origin, float inverse, ref float near, ref float far)
+    {
+        if (float.IsInfinity(inverse))
+        {
+            // Parallel to the slab: inside it or never.
+            return origin >= min && origin <= max;
+        }
+
+        var t1 = (min - origin) * inverse;
+        var t2 = (max - origin) * inverse;
+        near = MathF.Max(near, MathF.Min(t1, t2));
+        far = MathF.Min(far, MathF.Max(t1, t2));
+        return near <= far;
     }
 
     /// <summary>

@@ -181,6 +181,9 @@ public class FieldOfView : Component
         var transform = Transform;
         var origin = RayOrigin;
         var forward = transform.Forward;
+
+        // One gathering of what the fan can meet, then each ray tests only that: the same ends, far fewer tree walks.
+        physics.BeginRayFan(origin, Distance);
         for (var a = -Fov / 2f; a < Fov / 2f; a += Step)
         {
             if (count == MaxRays)
@@ -198,7 +201,7 @@ public class FieldOfView : Component
             var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, radians);
             var direction = Vector3.Transform(forward, turn);
             var length = Distance;
-            if (physics.Raycast(origin, direction, out var hit, Distance, PhysicsWorld.AllLayers, includeTriggers: false))
+            if (physics.RaycastFan(direction, out var hit, Distance))
             {
                 length = hit.Distance;
                 if (!seen && hit.Collider!.SceneObject.CompareTag(GameLayers.PlayerTag))
