@@ -95,6 +95,9 @@ public abstract class Collider : Component
     /// <summary>The nearest object at or above this one that moves as one piece, as of <see cref="FactsVersion"/>.</summary>
     internal SceneObject? MoverRoot { get; set; }
 
+    /// <summary>A live <see cref="ITriggerListener"/> sits on this collider's object, as of <see cref="FactsVersion"/>.</summary>
+    internal bool Listened { get; set; }
+
     /// <summary>The shape in its own frame (centred, along its axis), sized for a world scale.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale);
 

@@ -42,7 +42,11 @@ public sealed partial class PhysicsWorld
         Exit,
     }
 
-    /// <summary>Trigger pairs that overlapped at the last physics step.</summary>
+    /// <summary>Trigger pairs that overlapped at the last physics step, counting only pairs with a listener on either side.</summary>
+    /// <remarks>
+    /// A pair nobody listens to is not kept: a crowd's zones overlap each other by the thousand and nothing hears them.
+    /// So a listener that goes live while its object already overlaps a volume is told of it with an enter.
+    /// </remarks>
     public int TriggerPairCount => _pairList.Count;
 
     /// <summary>True when a collider on <paramref name="obj"/> or below it counts as moving for the trigger pair rule.</summary>
@@ -60,6 +64,20 @@ public sealed partial class PhysicsWorld
                 {
                     return true;
                 }
+            }
+        }
+
+        return false;
+    }
+
+    private static bool HasListener(SceneObject obj)
+    {
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i].IsLive && components[i] is ITriggerListener)
+            {
+                return true;
             }
         }
 
@@ -176,6 +194,7 @@ public sealed partial class PhysicsWorld
         var obj = c.SceneObject;
         c.Moves = IsMoving(obj);
         c.MoverRoot = MoverRoot(obj);
+        c.Listened = HasListener(obj);
         c.FactsVersion = version;
     }
 
@@ -194,6 +213,7 @@ public sealed partial class PhysicsWorld
         var moverRoot = mover.MoverRoot;
         var moverLayer = moverObject.Layer;
         var moverTrigger = mover.IsTrigger;
+        var moverListened = mover.Listened;
         ref var a = ref shape.RigidBody.Data;
         for (var i = 0; i < _triggerCandidates.Count; i++)
         {
@@ -201,7 +221,8 @@ public sealed partial class PhysicsWorld
             var other = ColliderOf(proxy);
 
             // Of two moving colliders the one registered first looks for the pair, so it is found once.
-            if (other == null || other == mover || (!moverTrigger && !other.IsTrigger) || (other.Moves && other.Id < mover.Id))
+            if (other == null || other == mover || (!moverTrigger && !other.IsTrigger) || (!moverListened && !other.Listened) ||
+                (other.Moves && other.Id < mover.Id))
             {
                 continue;
             }

@@ -187,6 +187,25 @@ public sealed class TriggerTests
     }
 
     [Fact]
+    public void Trigger_ListenerAddedDuringOverlap_NotKeptBeforeThenEntersAndStays()
+    {
+        using var f = new PhysicsFixture(stepPerFrame: true);
+        f.Box("Zone", Vector3.Zero, new Vector3(2f, 2f, 2f), trigger: true);
+        var mover = f.Sphere("Mover", Vector3.Zero, 0.5f);
+        mover.SceneObject.AddComponent<TestMover>();
+
+        f.RunSteps(2);
+        Assert.Equal(0, f.Physics.TriggerPairCount);
+
+        var events = mover.SceneObject.AddComponent<TriggerRecorder>();
+        events.Steps = f.Steps;
+        f.RunSteps(2);
+
+        Assert.Equal(["3:enter:Zone", "4:stay:Zone"], events.Events);
+        Assert.Equal(1, f.Physics.TriggerPairCount);
+    }
+
+    [Fact]
     public void Trigger_CharacterWalksIn_NotBlockedAndReported()
     {
         using var f = new PhysicsFixture(stepPerFrame: true);
