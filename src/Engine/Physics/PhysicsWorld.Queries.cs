@@ -13,9 +13,7 @@ public sealed partial class PhysicsWorld
     private readonly DynamicTree.RayCastFilterPost _rayAllPost;
     private readonly List<RaycastHit> _allHits = new();
     private readonly List<IDynamicTreeProxy> _queryCandidates = new();
-    private readonly List<RigidBodyShape> _fanShapes = new();
-    private JVector _fanOrigin;
-    private float _fanReach;
+    private readonly RayFan _fan = new();
     private uint _rayMask;
     private bool _rayTriggers;
     private JVector _rayOrigin;
@@ -115,28 +113,7 @@ public sealed partial class PhysicsWorld
     {
         PhysicsChecks.Finite(origin, nameof(origin));
         PhysicsChecks.NotNegative(reach, nameof(reach));
-        _fanShapes.Clear();
-        _fanOrigin = origin.ToJ();
-        _fanReach = reach;
-        if (_world == null)
-        {
-            return;
-        }
-
-        var mask = (uint)layerMask & ~(1u << IgnoreRaycastLayer);
-        var box = new JBoundingBox(_fanOrigin - new JVector(reach), _fanOrigin + new JVector(reach));
-        var sink = new ProxyListSink(_queryCandidates);
-        _world.DynamicTree.Query(ref sink, box);
-        for (var i = 0; i < _queryCandidates.Count; i++)
-        {
-            if (_queryCandidates[i] is RigidBodyShape shape and IColliderShape { Collider: var c } && !c.IsTrigger &&
-                (mask & (1u << c.Layer)) != 0)
-            {
-                _fanShapes.Add(shape);
-            }
-        }
-
-        _queryCandidates.Clear();
+        _fan.Begin(_world?.DynamicTree, origin.ToJ(), reach, (uint)layerMask & ~(1u << IgnoreRaycastLayer));
     }
 
     /// <summary>Casts one ray of the fan readied by <see cref="BeginRayFan"/>; returns true when it met a collider.</summary>
@@ -146,67 +123,19 @@ public sealed partial class PhysicsWorld
     public bool RaycastFan(Vector3 direction, out RaycastHit hit, float maxDistance)
     {
         var dir = PhysicsChecks.Direction(direction, nameof(direction));
-        if (float.IsNaN(maxDistance) || maxDistance < 0f || maxDistance > _fanReach)
+        if (float.IsNaN(maxDistance) || maxDistance < 0f || maxDistance > _fan.Reach)
         {
             throw new ArgumentOutOfRangeException(nameof(maxDistance), maxDistance, "the distance must be from zero to the fan's reach");
         }
 
-        hit = default;
-        var d = dir.ToJ();
-        var inverse = new JVector(1f / d.X, 1f / d.Y, 1f / d.Z);
-        var best = maxDistance;
-        RigidBodyShape? nearest = null;
-        var nearestNormal = JVector.Zero;
-        for (var i = 0; i < _fanShapes.Count; i++)
+        if (!_fan.Cast(dir.ToJ(), maxDistance, out var shape, out var normal, out var distance))
         {
-            var shape = _fanShapes[i];
-            if (!BoxAhead(shape.WorldBoundingBox, _fanOrigin, inverse, best))
-            {
-                continue;
-            }
-
-            // The tree's own walk makes the same shape test and keeps the same nearest hit.
-            if (shape.RayCast(_fanOrigin, d, out var normal, out var lambda) && lambda < best &&
-                (lambda > 0f || normal.LengthSquared() > 0f))
-            {
-                best = lambda;
-                nearest = shape;
-                nearestNormal = normal;
-            }
-        }
-
-        if (nearest == null)
-        {
+            hit = default;
             return false;
         }
 
-        hit = new RaycastHit(ColliderOf(nearest)!, _fanOrigin.ToNumerics() + dir * best, nearestNormal.ToNumerics(), best);
+        hit = new RaycastHit(ColliderOf(shape!)!, _fan.Origin.ToNumerics() + dir * distance, normal.ToNumerics(), distance);
         return true;
-    }
-
-    // Slab test: does the ray reach the box within its length?
-    private static bool BoxAhead(in JBoundingBox box, in JVector origin, in JVector inverse, float length)
-    {
-        var near = 0f;
-        var far = length;
-        return Slab(box.Min.X, box.Max.X, origin.X, inverse.X, ref near, ref far) &&
-               Slab(box.Min.Y, box.Max.Y, origin.Y, inverse.Y, ref near, ref far) &&
-               Slab(box.Min.Z, box.Max.Z, origin.Z, inverse.Z, ref near, ref far);
-    }
-
-    private static bool Slab(float min, float max, float origin, float inverse, ref float near, ref float far)
-    {
-        if (float.IsInfinity(inverse))
-        {
-            // Parallel to the slab: inside it or never.
-            return origin >= min && origin <= max;
-        }
-
-        var t1 = (min - origin) * inverse;
-        var t2 = (max - origin) * inverse;
-        near = MathF.Max(near, MathF.Min(t1, t2));
-        far = MathF.Min(far, MathF.Max(t1, t2));
-        return near <= far;
     }
 
     /// <summary>
