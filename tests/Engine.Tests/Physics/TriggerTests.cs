@@ -205,6 +205,32 @@ public sealed class TriggerTests
         Assert.Equal(1, f.Physics.TriggerPairCount);
     }
 
+    // A trigger moved by its transform keeps its tree box while it stays within it: queries must still see where it is.
+    [Theory]
+    [InlineData(0.2f)]
+    [InlineData(3f)]
+    public void Trigger_MovedByItsTransform_QueriesAndPairsSeeTheNewPlace(float shift)
+    {
+        using var f = new PhysicsFixture(stepPerFrame: true);
+        var zone = f.Box("Zone", new Vector3(-shift, 0f, 0f), Vector3.One, trigger: true);
+        var mover = f.Sphere("Mover", new Vector3(0.7f, 0f, 0f), 0.3f);
+        mover.SceneObject.AddComponent<TestMover>();
+        var events = mover.SceneObject.AddComponent<TriggerRecorder>();
+        events.Steps = f.Steps;
+        f.RunSteps(1);
+
+        zone.Transform.Position = Vector3.Zero;
+        f.RunSteps(1);
+
+        Assert.Equal(["2:enter:Zone"], events.Events);
+        var hit = f.Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, includeTriggers: true);
+        Assert.Equal(zone, hit.Collider);
+        Assert.Equal(4.5f, hit.Distance, 1e-3f);
+        var found = new List<Collider>();
+        f.Physics.OverlapSphere(new Vector3(0f, 0.6f, 0f), 0.2f, found);
+        Assert.Contains(zone, found);
+    }
+
     [Fact]
     public void Trigger_CharacterWalksIn_NotBlockedAndReported()
     {
