@@ -1,12 +1,17 @@
 using Formshift.Engine.Core;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Formshift.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
+    /// <summary>Above this many listened colliders a mover that nobody listens to asks the tree instead of going through them.</summary>
+    private const int ListenedScanLimit = 64;
+
     private readonly List<IDynamicTreeProxy> _triggerCandidates = new();
+    private readonly List<Collider> _listened = new();
     private readonly List<TriggerPair> _pendingExits = new();
     private readonly List<TriggerEvent> _events = new();
     private HashSet<TriggerPair> _pairSet = new();
@@ -28,6 +33,7 @@ public sealed partial class PhysicsWorld
         _reservedPairs = Math.Max(pairs, 2 * _reservedPairs);
         _triggerCandidates.EnsureCapacity(_reservedPairs);
         _pendingExits.EnsureCapacity(_reservedPairs);
+        _listened.EnsureCapacity(colliders);
         _events.EnsureCapacity(2 * _reservedPairs);
         _pairSet.EnsureCapacity(_reservedPairs);
         _pairList.EnsureCapacity(_reservedPairs);
@@ -124,9 +130,15 @@ public sealed partial class PhysicsWorld
 
         // Read again only what a change in the hierarchy may have changed; candidates need theirs too.
         var version = Context.Scene.HierarchyVersion;
+        _listened.Clear();
         for (var i = 0; i < _colliders.Count; i++)
         {
-            RefreshFacts(_colliders[i], version);
+            var c = _colliders[i];
+            RefreshFacts(c, version);
+            if (c.Listened)
+            {
+                _listened.Add(c);
+            }
         }
 
         // Only moving colliders look: a pair needs one, and a static trigger is found by what moves into it.
@@ -202,8 +214,26 @@ public sealed partial class PhysicsWorld
     {
         var shape = mover.Shape!;
         var box = shape.WorldBoundingBox;
-        var sink = new ProxyListSink(_triggerCandidates);
-        _world!.DynamicTree.Query(ref sink, box);
+        if (mover.Listened || _listened.Count > ListenedScanLimit)
+        {
+            var sink = new ProxyListSink(_triggerCandidates);
+            _world!.DynamicTree.Query(ref sink, box);
+        }
+        else
+        {
+            // Nobody listens to this one: only pairs with a listened collider count, and those are few.
+            for (var i = 0; i < _listened.Count; i++)
+            {
+                var other = _listened[i].Shape!;
+                if (JBoundingBox.Disjoint(box, other.WorldBoundingBox))
+                {
+                    continue;
+                }
+
+                _triggerCandidates.Add(other);
+            }
+        }
+
         if (_triggerCandidates.Count == 0)
         {
             return;
