@@ -20,14 +20,16 @@ internal sealed class RayFan
     private readonly List<IDynamicTreeProxy> _candidates = new();
     private readonly int[] _binStart = new int[Bins + 1];
     private readonly int[] _binFill = new int[Bins];
-    private RigidBodyShape[] _shapes = new RigidBodyShape[64];
-    private JVector[] _centres = new JVector[64];
-    private float[] _radii = new float[64];
-    private float[] _near = new float[64];
-    private int[] _firstBin = new int[64];
-    private int[] _binCount = new int[64];
-    private int[] _binned = new int[256];
+    private RigidBodyShape[] _shapes = new RigidBodyShape[256];
+    private JVector[] _centres = new JVector[256];
+    private float[] _radii = new float[256];
+    private float[] _near = new float[256];
+    private int[] _firstBin = new int[256];
+    private int[] _binCount = new int[256];
+    private int[] _binned = new int[4096];
+    private int[] _wide = new int[256];
     private int _count;
+    private int _wideCount;
 
     /// <summary>Where every ray of the fan starts.</summary>
     public JVector Origin { get; private set; }
@@ -102,20 +104,35 @@ internal sealed class RayFan
         nearest = null;
         normal = JVector.Zero;
 
-        // A straight up or down ray has no heading: it looks at every shape.
+        // A straight up or down ray has no heading: it looks at every shape. Otherwise at its bin's shapes and at the
+        // wide ones round the origin, both nearest first, taken in turn by nearness.
         var anyHeading = direction.X * direction.X + direction.Z * direction.Z <= 1e-12f;
-        var start = 0;
-        var count = _count;
+        var next = 0;
+        var end = 0;
         if (!anyHeading)
         {
             var bin = HeadingBin(direction.X, direction.Z);
-            start = _binStart[bin];
-            count = _binStart[bin + 1] - start;
+            next = _binStart[bin];
+            end = _binStart[bin + 1];
         }
 
-        for (var k = 0; k < count; k++)
+        var nextWide = 0;
+        for (var k = 0; anyHeading ? k < _count : next < end || nextWide < _wideCount; k++)
         {
-            var i = anyHeading ? k : _binned[start + k];
+            int i;
+            if (anyHeading)
+            {
+                i = k;
+            }
+            else if (nextWide == _wideCount || (next < end && _near[_binned[next]] <= _near[_wide[nextWide]]))
+            {
+                i = _binned[next++];
+            }
+            else
+            {
+                i = _wide[nextWide++];
+            }
+
             if (_near[i] >= best)
             {
                 break;
@@ -176,6 +193,7 @@ internal sealed class RayFan
     private void Bin()
     {
         Array.Clear(_binFill);
+        _wideCount = 0;
         var total = 0;
         for (var i = 0; i < _count; i++)
         {
@@ -209,6 +227,18 @@ internal sealed class RayFan
                     first = ((from % Bins) + Bins) % Bins;
                     count = Math.Min(Bins, to - from + 1);
                 }
+            }
+
+            if (count == Bins)
+            {
+                // Round the origin, or too wide to bin: kept apart so it does not fill every bin.
+                if (_wideCount == _wide.Length)
+                {
+                    Array.Resize(ref _wide, 2 * _wide.Length);
+                }
+
+                _wide[_wideCount++] = i;
+                count = 0;
             }
 
             _firstBin[i] = first;
