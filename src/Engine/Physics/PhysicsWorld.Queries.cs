@@ -139,6 +139,43 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
+    /// True when a collider whose object has tag <paramref name="tag"/> may lie within <paramref name="radius"/> of
+    /// <paramref name="center"/>; false means none can, so no ray or overlap that far from there can meet one.
+    /// </summary>
+    /// <remarks>Answers from bounding boxes: cheaper than <see cref="OverlapSphere(Vector3, float, ICollection{Collider}, int, bool)"/>, and never a false "no". Allocation-free.</remarks>
+    public bool MayHaveTagWithin(Vector3 center, float radius, string tag, int layerMask = AllLayers, bool includeTriggers = false)
+    {
+        PhysicsChecks.Finite(center, nameof(center));
+        PhysicsChecks.NotNegative(radius, nameof(radius));
+        if (_world == null)
+        {
+            return false;
+        }
+
+        var c = center.ToJ();
+        var box = new JBoundingBox(c - new JVector(radius), c + new JVector(radius));
+        var sink = new ProxyListSink(_queryCandidates);
+        _world.DynamicTree.Query(ref sink, box);
+        var mask = (uint)layerMask;
+        var found = false;
+        for (var i = 0; i < _queryCandidates.Count && !found; i++)
+        {
+            if (_queryCandidates[i] is not RigidBodyShape shape || ColliderOf(shape) is not { } other ||
+                (other.IsTrigger && !includeTriggers) || (mask & (1u << other.Layer)) == 0 || !other.SceneObject.CompareTag(tag))
+            {
+                continue;
+            }
+
+            var bounds = shape.WorldBoundingBox;
+            var nearest = JVector.Max(bounds.Min, JVector.Min(c, bounds.Max));
+            found = (nearest - c).LengthSquared() <= radius * radius;
+        }
+
+        _queryCandidates.Clear();
+        return found;
+    }
+
+    /// <summary>
     /// Clears <paramref name="results"/> and fills it with the colliders that overlap a sphere; returns their number.
     /// </summary>
     /// <param name="center">Centre of the sphere in world space.</param>

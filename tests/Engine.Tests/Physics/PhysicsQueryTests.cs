@@ -195,6 +195,20 @@ public sealed class PhysicsQueryTests
         Assert.Throws<ArgumentOutOfRangeException>(() => f.Physics.RaycastFan(Vector3.UnitX, out _, 7f));
     }
 
+    [Theory]
+    [InlineData(3f, false, false, true)]
+    [InlineData(2.4f, false, false, false)]
+    [InlineData(3f, true, false, false)]
+    [InlineData(3f, true, true, true)]
+    public void MayHaveTagWithin_TaggedBoxAtTwoAndAHalf_AnswersByReachAndTriggers(float radius, bool trigger, bool includeTriggers, bool expected)
+    {
+        using var f = new PhysicsFixture();
+        f.Box("Near", new Vector3(1f, 0f, 0f), Vector3.One);
+        f.Box("Tagged", new Vector3(3f, 0f, 0f), Vector3.One, trigger: trigger).SceneObject.Tag = "Player";
+
+        Assert.Equal(expected, f.Physics.MayHaveTagWithin(Vector3.Zero, radius, "Player", includeTriggers: includeTriggers));
+    }
+
     [Fact]
     public void Queries_BadArguments_ClearErrors()
     {

@@ -66,6 +66,7 @@ public class FieldOfView : Component
     private MeshFilter? _edgeFilter;
     private MaterialPropertyBlock? _edgeBlock;
     private Vector3[] _rayEnds = new Vector3[64];
+    private bool _swept;
     private bool _warnedStep;
     private bool _warnedRays;
 
@@ -152,12 +153,44 @@ public class FieldOfView : Component
         }
     }
 
+    /// <summary>How much farther than its reach a cone counts as on screen, so a camera turning after this Update never shows a stale fan.</summary>
+    public const float ViewMargin = 3f;
+
     protected override void Update()
     {
+        if (_swept && !MaySeePlayer() && !OnScreen())
+        {
+            // Nothing to see and nobody to look at it: the last fan stands until it is in view again.
+            PlayerInMe = false;
+            FadeColor();
+            return;
+        }
+
+        _swept = true;
         var rays = Sweep();
         RebuildMesh(rays);
         RebuildEdge(rays);
         FadeColor();
+    }
+
+    // No ray of the fan reaches farther than the reach, so without a player collider that close none can meet one.
+    private bool MaySeePlayer() =>
+        !(Distance >= 0f) || Scene.Application.Physics.MayHaveTagWithin(RayOrigin, Distance, GameLayers.PlayerTag);
+
+    // The fan lies in a ball of its reach round the ray origin; without a main camera it counts as seen.
+    private bool OnScreen()
+    {
+        var rendering = Scene.Application.Rendering;
+        var camera = rendering.MainCamera;
+        if (camera == null || !float.IsFinite(Distance))
+        {
+            return true;
+        }
+
+        var frustum = Frustum.FromViewProjection(camera.ViewMatrix * camera.ProjectionMatrix);
+        var reach = new Vector3(Distance + ViewMargin);
+        var centre = RayOrigin;
+        return frustum.Intersects(centre - reach, centre + reach);
     }
 
     /// <summary>Casts the fan; returns how many rays were cast, their ends in <see cref="_rayEnds"/> (local space).</summary>
