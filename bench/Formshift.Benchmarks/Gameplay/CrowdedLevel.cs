@@ -5,12 +5,14 @@ using Formshift.Engine.Hosting;
 using Formshift.Engine.Navigation;
 using Formshift.Engine.Physics;
 using Formshift.Game.Content.Levels;
+using Formshift.Game.Content.Templates;
 
 namespace Formshift.Benchmarks.Gameplay;
 
 /// <summary>
 /// Copies of the shipped <c>Level_3</c> side by side along +X under one navigation surface, with enemies from the
-/// shipped templates on each copy's patrols (the copies in turn) and the player's capsule near a patrol of the first.
+/// shipped templates on each copy's patrols (the copies in turn), the player's capsule near a patrol of the first and
+/// a camera where the game's follow camera would stand over it.
 /// </summary>
 internal static class CrowdedLevel
 {
@@ -62,6 +64,12 @@ internal static class CrowdedLevel
         player.Layer = GameLayers.Player;
         player.Transform.Position = firstWaypoints[2].Transform.Position + new Vector3(-2f, 0f, 1f);
         player.AddComponent(new CharacterController { Radius = 0.45f, Height = 1.8f, Center = new Vector3(0f, 0.9f, 0f) });
+
+        // The game's view: the follow camera's offset, pitch and angle over the player.
+        var eye = app.Scene.CreateObject("Camera");
+        eye.Transform.Position = player.Transform.Position + CameraTemplates.FollowOffset;
+        eye.Transform.Rotation = Rotations.Euler(CameraTemplates.FollowPitch, 0f, 0f);
+        eye.AddComponent(new Formshift.Engine.Rendering.Camera { FieldOfView = CameraTemplates.FollowFieldOfView, FarPlane = 150f });
 
         for (var i = 0; i < copies; i++)
         {
