@@ -17,7 +17,8 @@ namespace Formshift.Benchmarks.Physics;
 /// </summary>
 /// <remarks>
 /// <see cref="JitterFloor"/> is the same query on Jitter2's tree with the least work: triggers and layer 2 skipped
-/// before the shape test, a shape the ray starts inside skipped after it. <see cref="Engine"/> is the cone's own call.
+/// before the shape test, a shape the ray starts inside skipped after it. <see cref="Engine"/> is the plain ray cast a
+/// cone used to make; <see cref="Fan"/> is the fan a cone casts now, the same answers.
 /// </remarks>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 12)]
@@ -30,6 +31,7 @@ public class CrowdConeRayBenchmarks
     private Vector3[] _origins = [];
     private Vector3[] _directions = [];
     private float[] _reaches = [];
+    private int[] _coneStarts = [];
 
     [ParamsSource(nameof(Layouts))]
     public CrowdLayout Layout { get; set; }
@@ -48,12 +50,14 @@ public class CrowdConeRayBenchmarks
         var origins = new List<Vector3>();
         var directions = new List<Vector3>();
         var reaches = new List<float>();
+        var starts = new List<int>();
         foreach (var level in levels)
         {
             foreach (var cone in level.GetComponentsInChildren<FieldOfView>(includeInactive: false))
             {
                 var t = cone.Transform;
                 var origin = cone.RayOrigin;
+                starts.Add(origins.Count);
                 for (var a = -cone.Fov / 2f; a < cone.Fov / 2f; a += cone.Step)
                 {
                     origins.Add(origin);
@@ -66,6 +70,8 @@ public class CrowdConeRayBenchmarks
         _origins = origins.ToArray();
         _directions = directions.ToArray();
         _reaches = reaches.ToArray();
+        starts.Add(origins.Count);
+        _coneStarts = starts.ToArray();
     }
 
     [GlobalCleanup]
@@ -106,6 +112,28 @@ public class CrowdConeRayBenchmarks
             if (physics.Raycast(_origins[i], _directions[i], out var hit, _reaches[i], PhysicsWorld.AllLayers, includeTriggers: false))
             {
                 sum += hit.Distance;
+            }
+        }
+
+        return sum;
+    }
+
+    /// <summary>What a cone does now: one <see cref="PhysicsWorld.BeginRayFan"/> per cone, then its rays through <see cref="PhysicsWorld.RaycastFan"/>.</summary>
+    [Benchmark]
+    public float Fan()
+    {
+        var physics = _app.Physics;
+        var sum = 0f;
+        for (var c = 0; c + 1 < _coneStarts.Length; c++)
+        {
+            var first = _coneStarts[c];
+            physics.BeginRayFan(_origins[first], _reaches[first]);
+            for (var i = first; i < _coneStarts[c + 1]; i++)
+            {
+                if (physics.RaycastFan(_directions[i], out var hit, _reaches[i]))
+                {
+                    sum += hit.Distance;
+                }
             }
         }
 
