@@ -13,7 +13,8 @@ namespace Assets.Scripts.Gameplay;
 /// the flat fan from where they stopped, and fades its colour through the renderer's property block, so all
 /// cones share one material. An optional <see cref="EdgeRenderer"/> draws a darker, stronger rim along the fan's
 /// outline from the same rays, so the reach and the angle read on any floor. The buffers are reused: a frame
-/// allocates nothing unless the ray count changed.
+/// allocates nothing unless the ray count changed. A cone off the main camera's view (its reach plus
+/// <see cref="ViewMargin"/>) with no player collider within reach casts no rays and keeps its last fan.
 /// </remarks>
 public class FieldOfView : Component
 {
