@@ -29,6 +29,12 @@ public sealed class Scene
 
     internal RoutineScheduler Routines { get; }
 
+    /// <summary>Goes up whenever a component goes live or stops being live, or an object changes parent.</summary>
+    /// <remarks>Lets systems cache facts read from an object's components and ancestors, and know when to read them again.</remarks>
+    internal int HierarchyVersion { get; private set; }
+
+    internal void HierarchyChanged() => HierarchyVersion++;
+
     /// <summary>Creates an active object under <paramref name="parent"/> (or as a root).</summary>
     public SceneObject CreateObject(string name, Transform? parent = null)
     {

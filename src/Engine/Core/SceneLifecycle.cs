@@ -82,6 +82,7 @@ internal sealed class SceneLifecycle
         if (c.Enabled && !c.IsLive && owner.ActiveInHierarchy && !c.IsRemoving)
         {
             c.IsLive = true;
+            _scene.HierarchyChanged();
             Invoke(c, Hook.OnEnable);
         }
     }
@@ -96,6 +97,7 @@ internal sealed class SceneLifecycle
         if (c.IsLive)
         {
             c.IsLive = false;
+            _scene.HierarchyChanged();
             Invoke(c, Hook.OnDisable);
         }
     }

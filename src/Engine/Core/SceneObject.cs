@@ -248,6 +248,7 @@ public sealed class SceneObject
 
     internal void OnParentChanged()
     {
+        Scene.HierarchyChanged();
         // Destroying first, so that activation under a dying parent creates nothing.
         RefreshDestroying();
         RefreshActive();

@@ -86,6 +86,18 @@ public abstract class Collider : Component
 
     internal Vector3 ShapeScale { get; set; }
 
+    /// <summary>The <see cref="Scene.HierarchyVersion"/> at which <see cref="Moves"/> and <see cref="MoverRoot"/> were read.</summary>
+    internal int FactsVersion { get; set; } = -1;
+
+    /// <summary>Counts as moving for the trigger pair rule (see <see cref="PhysicsWorld.IsMoving"/>), as of <see cref="FactsVersion"/>.</summary>
+    internal bool Moves { get; set; }
+
+    /// <summary>The nearest object at or above this one that moves as one piece, as of <see cref="FactsVersion"/>.</summary>
+    internal SceneObject? MoverRoot { get; set; }
+
+    /// <summary>A live <see cref="ITriggerListener"/> sits on this collider's object, as of <see cref="FactsVersion"/>.</summary>
+    internal bool Listened { get; set; }
+
     /// <summary>The shape in its own frame (centred, along its axis), sized for a world scale.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale);
 

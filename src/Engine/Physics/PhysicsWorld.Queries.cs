@@ -13,6 +13,7 @@ public sealed partial class PhysicsWorld
     private readonly DynamicTree.RayCastFilterPost _rayAllPost;
     private readonly List<RaycastHit> _allHits = new();
     private readonly List<IDynamicTreeProxy> _queryCandidates = new();
+    private readonly RayFan _fan = new();
     private uint _rayMask;
     private bool _rayTriggers;
     private JVector _rayOrigin;
@@ -95,6 +96,83 @@ public sealed partial class PhysicsWorld
         }
 
         _allHits.Clear();
+    }
+
+    /// <summary>
+    /// Readies <see cref="RaycastFan"/> for rays from <paramref name="origin"/> at most <paramref name="reach"/> long:
+    /// the solid colliders within reach are gathered once, so each ray of the fan tests only those.
+    /// </summary>
+    /// <param name="origin">Start of every ray of the fan, in world space.</param>
+    /// <param name="reach">The longest ray of the fan; zero or more.</param>
+    /// <param name="layerMask">As for <see cref="Raycast(Vector3, Vector3, float, int, bool)"/>; triggers are never hit.</param>
+    /// <remarks>
+    /// The fan's rays answer as <see cref="Raycast(Vector3, Vector3, out RaycastHit, float, int, bool)"/> would while
+    /// nothing moves between this call and them; begin the fan again after moving colliders. Allocation-free once warmed up.
+    /// </remarks>
+    public void BeginRayFan(Vector3 origin, float reach, int layerMask = AllLayers)
+    {
+        PhysicsChecks.Finite(origin, nameof(origin));
+        PhysicsChecks.NotNegative(reach, nameof(reach));
+        _fan.Begin(_world?.DynamicTree, origin.ToJ(), reach, (uint)layerMask & ~(1u << IgnoreRaycastLayer));
+    }
+
+    /// <summary>Casts one ray of the fan readied by <see cref="BeginRayFan"/>; returns true when it met a collider.</summary>
+    /// <param name="direction">Direction of the ray; any non-zero length.</param>
+    /// <param name="hit">The nearest solid collider met, as <see cref="Raycast(Vector3, Vector3, out RaycastHit, float, int, bool)"/> reports it.</param>
+    /// <param name="maxDistance">Longest distance looked at, at most the fan's reach.</param>
+    public bool RaycastFan(Vector3 direction, out RaycastHit hit, float maxDistance)
+    {
+        var dir = PhysicsChecks.Direction(direction, nameof(direction));
+        if (float.IsNaN(maxDistance) || maxDistance < 0f || maxDistance > _fan.Reach)
+        {
+            throw new ArgumentOutOfRangeException(nameof(maxDistance), maxDistance, "the distance must be from zero to the fan's reach");
+        }
+
+        if (!_fan.Cast(dir.ToJ(), maxDistance, out var shape, out var normal, out var distance))
+        {
+            hit = default;
+            return false;
+        }
+
+        hit = new RaycastHit(ColliderOf(shape!)!, _fan.Origin.ToNumerics() + dir * distance, normal.ToNumerics(), distance);
+        return true;
+    }
+
+    /// <summary>
+    /// True when a collider whose object has tag <paramref name="tag"/> may lie within <paramref name="radius"/> of
+    /// <paramref name="center"/>; false means none can, so no ray or overlap that far from there can meet one.
+    /// </summary>
+    /// <remarks>Answers from bounding boxes: cheaper than <see cref="OverlapSphere(Vector3, float, ICollection{Collider}, int, bool)"/>, and never a false "no". Allocation-free.</remarks>
+    public bool MayHaveTagWithin(Vector3 center, float radius, string tag, int layerMask = AllLayers, bool includeTriggers = false)
+    {
+        PhysicsChecks.Finite(center, nameof(center));
+        PhysicsChecks.NotNegative(radius, nameof(radius));
+        if (_world == null)
+        {
+            return false;
+        }
+
+        var c = center.ToJ();
+        var box = new JBoundingBox(c - new JVector(radius), c + new JVector(radius));
+        var sink = new ProxyListSink(_queryCandidates);
+        _world.DynamicTree.Query(ref sink, box);
+        var mask = (uint)layerMask;
+        var found = false;
+        for (var i = 0; i < _queryCandidates.Count && !found; i++)
+        {
+            if (_queryCandidates[i] is not RigidBodyShape shape || ColliderOf(shape) is not { } other ||
+                (other.IsTrigger && !includeTriggers) || (mask & (1u << other.Layer)) == 0 || !other.SceneObject.CompareTag(tag))
+            {
+                continue;
+            }
+
+            var bounds = shape.WorldBoundingBox;
+            var nearest = JVector.Max(bounds.Min, JVector.Min(c, bounds.Max));
+            found = (nearest - c).LengthSquared() <= radius * radius;
+        }
+
+        _queryCandidates.Clear();
+        return found;
     }
 
     /// <summary>

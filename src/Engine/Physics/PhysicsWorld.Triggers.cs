@@ -1,12 +1,17 @@
 using Formshift.Engine.Core;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Formshift.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
+    /// <summary>Above this many listened colliders a mover that nobody listens to asks the tree instead of going through them.</summary>
+    private const int ListenedScanLimit = 64;
+
     private readonly List<IDynamicTreeProxy> _triggerCandidates = new();
+    private readonly List<Collider> _listened = new();
     private readonly List<TriggerPair> _pendingExits = new();
     private readonly List<TriggerEvent> _events = new();
     private HashSet<TriggerPair> _pairSet = new();
@@ -28,6 +33,7 @@ public sealed partial class PhysicsWorld
         _reservedPairs = Math.Max(pairs, 2 * _reservedPairs);
         _triggerCandidates.EnsureCapacity(_reservedPairs);
         _pendingExits.EnsureCapacity(_reservedPairs);
+        _listened.EnsureCapacity(colliders);
         _events.EnsureCapacity(2 * _reservedPairs);
         _pairSet.EnsureCapacity(_reservedPairs);
         _pairList.EnsureCapacity(_reservedPairs);
@@ -42,7 +48,11 @@ public sealed partial class PhysicsWorld
         Exit,
     }
 
-    /// <summary>Trigger pairs that overlapped at the last physics step.</summary>
+    /// <summary>Trigger pairs that overlapped at the last physics step, counting only pairs with a listener on either side.</summary>
+    /// <remarks>
+    /// A pair nobody listens to is not kept: a crowd's zones overlap each other by the thousand and nothing hears them.
+    /// So a listener that goes live while its object already overlaps a volume is told of it with an enter.
+    /// </remarks>
     public int TriggerPairCount => _pairList.Count;
 
     /// <summary>True when a collider on <paramref name="obj"/> or below it counts as moving for the trigger pair rule.</summary>
@@ -60,6 +70,20 @@ public sealed partial class PhysicsWorld
                 {
                     return true;
                 }
+            }
+        }
+
+        return false;
+    }
+
+    private static bool HasListener(SceneObject obj)
+    {
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i].IsLive && components[i] is ITriggerListener)
+            {
+                return true;
             }
         }
 
@@ -103,9 +127,24 @@ public sealed partial class PhysicsWorld
     {
         _nextSet.Clear();
         _nextList.Clear();
+
+        // Read again only what a change in the hierarchy may have changed; candidates need theirs too.
+        var version = Context.Scene.HierarchyVersion;
+        _listened.Clear();
         for (var i = 0; i < _colliders.Count; i++)
         {
-            if (_colliders[i].IsTrigger)
+            var c = _colliders[i];
+            RefreshFacts(c, version);
+            if (c.Listened)
+            {
+                _listened.Add(c);
+            }
+        }
+
+        // Only moving colliders look: a pair needs one, and a static trigger is found by what moves into it.
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            if (_colliders[i].Moves)
             {
                 FindTriggerPairs(_colliders[i]);
             }
@@ -157,57 +196,86 @@ public sealed partial class PhysicsWorld
         _events.Clear();
     }
 
-    private void FindTriggerPairs(Collider trigger)
+    private static void RefreshFacts(Collider c, int version)
     {
-        var shape = trigger.Shape!;
+        if (c.FactsVersion == version)
+        {
+            return;
+        }
+
+        var obj = c.SceneObject;
+        c.Moves = IsMoving(obj);
+        c.MoverRoot = MoverRoot(obj);
+        c.Listened = HasListener(obj);
+        c.FactsVersion = version;
+    }
+
+    private void FindTriggerPairs(Collider mover)
+    {
+        var shape = mover.Shape!;
         var box = shape.WorldBoundingBox;
-        var sink = new ProxyListSink(_triggerCandidates);
-        _world!.DynamicTree.Query(ref sink, box);
+        if (mover.Listened || _listened.Count > ListenedScanLimit)
+        {
+            var sink = new ProxyListSink(_triggerCandidates);
+            _world!.DynamicTree.Query(ref sink, box);
+        }
+        else
+        {
+            // Nobody listens to this one: only pairs with a listened collider count, and those are few.
+            for (var i = 0; i < _listened.Count; i++)
+            {
+                var other = _listened[i].Shape!;
+                if (JBoundingBox.Disjoint(box, other.WorldBoundingBox))
+                {
+                    continue;
+                }
+
+                _triggerCandidates.Add(other);
+            }
+        }
+
         if (_triggerCandidates.Count == 0)
         {
             return;
         }
 
-        var triggerObject = trigger.SceneObject;
-        var triggerMoves = IsMoving(triggerObject);
-        var triggerRoot = MoverRoot(triggerObject);
-        var triggerLayer = triggerObject.Layer;
+        var moverObject = mover.SceneObject;
+        var moverRoot = mover.MoverRoot;
+        var moverLayer = moverObject.Layer;
+        var moverTrigger = mover.IsTrigger;
+        var moverListened = mover.Listened;
         ref var a = ref shape.RigidBody.Data;
         for (var i = 0; i < _triggerCandidates.Count; i++)
         {
             var proxy = _triggerCandidates[i];
             var other = ColliderOf(proxy);
 
-            // Two triggers: the one registered first owns the pair.
-            if (other == null || other == trigger || (other.IsTrigger && other.Id < trigger.Id))
+            // Of two moving colliders the one registered first looks for the pair, so it is found once.
+            if (other == null || other == mover || (!moverTrigger && !other.IsTrigger) || (!moverListened && !other.Listened) ||
+                (other.Moves && other.Id < mover.Id))
             {
                 continue;
             }
 
             var otherObject = other.SceneObject;
-            if (otherObject == triggerObject || !LayersCollide(triggerLayer, otherObject.Layer))
+            if (otherObject == moverObject || !LayersCollide(moverLayer, otherObject.Layer))
             {
                 continue;
             }
 
-            if (!triggerMoves && !IsMoving(otherObject))
-            {
-                continue;
-            }
-
-            if (triggerRoot != null && MoverRoot(otherObject) == triggerRoot)
+            if (moverRoot != null && other.MoverRoot == moverRoot)
             {
                 continue;
             }
 
             var otherShape = (RigidBodyShape)proxy;
             ref var b = ref otherShape.RigidBody.Data;
-            if (!NarrowPhase.Overlap(shape, otherShape, a.Orientation, b.Orientation, a.Position, b.Position))
+            if (!ShapeOverlap.Test(shape, otherShape, a.Orientation, b.Orientation, a.Position, b.Position))
             {
                 continue;
             }
 
-            var pair = new TriggerPair(trigger, other);
+            var pair = new TriggerPair(mover, other);
             if (_nextSet.Add(pair))
             {
                 _nextList.Add(pair);

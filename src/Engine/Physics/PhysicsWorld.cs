@@ -26,6 +26,9 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
     /// <summary>A mask of every layer.</summary>
     public const int AllLayers = ~0;
 
+    /// <summary>How far a trigger on its own body moves by its transform before the tree is told (a step of a walker is about 0.1).</summary>
+    internal const float TriggerMargin = 0.3f;
+
     private readonly List<Collider> _colliders = new();
     private readonly List<PhysicsBody> _bodies = new();
     private readonly uint[] _layerCollisions = new uint[32];
@@ -133,7 +136,10 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
                 continue;
             }
 
-            PlaceBody(c.OwnBody!, position, rotation);
+            if (!c.IsTrigger || !MoveInsideBounds(c, position, rotation))
+            {
+                PlaceBody(c.OwnBody!, position, rotation);
+            }
         }
 
         for (var i = 0; i < _bodies.Count; i++)
@@ -359,6 +365,30 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         rigid.Orientation = rotation.ToJ();
     }
 
+    // A trigger makes no contacts, so while it stays inside its tree box a new pose is all there is to write: no
+    // reinsertion and no walk of the tree for pairs on every step it walks.
+    private bool MoveInsideBounds(Collider c, Vector3 position, Quaternion rotation)
+    {
+        if (c.Shape is not IPaddedShape { Margin: > 0f } padded)
+        {
+            return false;
+        }
+
+        var place = position.ToJ();
+        var turn = rotation.ToJ();
+        padded.TightBox(turn, place, out var tight);
+        if (!_world!.DynamicTree.Nodes[((IDynamicTreeProxy)c.Shape).NodePtr].ExpandedBox.Contains(tight))
+        {
+            return false;
+        }
+
+        ref var data = ref c.OwnBody!.Data;
+        data.Position = place;
+        data.Orientation = turn;
+        c.Shape.UpdateWorldBoundingBox();
+        return true;
+    }
+
     private World EnsureWorld()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
@@ -370,6 +400,10 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
                 BroadPhaseFilter = new ContactFilter(this),
                 AllowDeactivation = true,
             };
+
+            // Pairs the solver would throw away never enter the tree's pair table: moving a trigger or a static
+            // collider by its transform then costs no pair churn there.
+            _world.DynamicTree.Filter = TreePairFilter;
         }
 
         return _world;
@@ -384,6 +418,12 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         rigid.Position = position.ToJ();
         rigid.Orientation = rotation.ToJ();
         var shape = c.CreateShape(scale);
+        if (c.IsTrigger && shape is IPaddedShape padded)
+        {
+            padded.Margin = TriggerMargin;
+        }
+
+        ((IColliderShape)shape).Role = c.IsTrigger ? ShapeRole.Trigger : c is CharacterController ? ShapeRole.Solid : ShapeRole.Static;
         rigid.AddShape(shape, MassInertiaUpdateMode.Preserve);
         rigid.MotionType = c is CharacterController ? MotionType.Kinematic : MotionType.Static;
         rigid.Tag = c;
@@ -405,6 +445,8 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         {
             shape = new ColliderOffsetShape(c, inner, offset.ToJ(), JMatrix.CreateFromQuaternion(axis.ToJ()));
         }
+
+        ((IColliderShape)shape).Role = c.IsTrigger ? ShapeRole.Trigger : ShapeRole.Solid;
 
         body.Rigid!.AddShape(shape, MassInertiaUpdateMode.Preserve);
         body.UpdateMass();
@@ -439,6 +481,21 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             b.Transform.SetPositionAndRotation(rigid.Position.ToNumerics(), rigid.Orientation.ToNumerics());
             b.SyncedVersion = b.Transform.WorldVersion;
         }
+    }
+
+    private static bool TreePairFilter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not IColliderShape a || proxyB is not IColliderShape b)
+        {
+            return World.DefaultDynamicTreeFilter(proxyA, proxyB);
+        }
+
+        if (a.Role == ShapeRole.Trigger || b.Role == ShapeRole.Trigger || (a.Role == ShapeRole.Static && b.Role == ShapeRole.Static))
+        {
+            return false;
+        }
+
+        return World.DefaultDynamicTreeFilter(proxyA, proxyB);
     }
 
     /// <summary>Keeps triggers and ignored layer pairs out of contact generation.</summary>

@@ -147,6 +147,68 @@ public sealed class PhysicsQueryTests
         Assert.Equal(expected, f.Physics.OverlapSphere(Vector3.Zero, 1.6f, mask, triggers).Select(c => c.SceneObject.Name).Order());
     }
 
+    [Theory]
+    [InlineData(PhysicsWorld.AllLayers)]
+    [InlineData(~(1 << 5))]
+    public void RaycastFan_CrowdAroundTheOrigin_SameHitsAsRaycast(int mask)
+    {
+        using var f = new PhysicsFixture();
+        f.Floor(top: -1f);
+        var own = f.Object("Own", Vector3.Zero);
+        own.AddComponent(new CapsuleCollider { Radius = 0.45f, Height = 2f });
+        f.Box("Around", Vector3.Zero, new Vector3(1.2f, 1.2f, 1.2f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f));
+        for (var i = 0; i < 8; i++)
+        {
+            var at = Vector3.Transform(new Vector3(0f, 0f, 1.5f + 0.4f * i), Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * 0.8f));
+            f.Object("Capsule" + i, at).AddComponent(new CapsuleCollider { Radius = 0.45f, Height = 2f });
+        }
+
+        f.Box("Wall", new Vector3(4f, 0f, 0f), new Vector3(0.5f, 3f, 6f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f))
+            .SceneObject.Layer = 5;
+        f.Sphere("Ball", new Vector3(-3f, 0f, -2f), 0.7f);
+        f.Sphere("Zone", Vector3.Zero, 5f, trigger: true);
+        f.Box("Ignored", new Vector3(-2f, 0f, 2f), Vector3.One).SceneObject.Layer = PhysicsWorld.IgnoreRaycastLayer;
+        var crate = f.Object("Crate", new Vector3(0f, 0f, -4f));
+        crate.AddComponent(new PhysicsBody { IsKinematic = true });
+        crate.AddComponent(new BoxCollider { Size = Vector3.One, Center = new Vector3(1f, 0f, 0f) });
+
+        f.Physics.BeginRayFan(Vector3.Zero, 6f, mask);
+        for (var a = 0; a < 360; a += 3)
+        {
+            for (var tilt = -0.4f; tilt <= 0.01f; tilt += 0.2f)
+            {
+                var direction = Vector3.Transform(new Vector3(0f, tilt, 1f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, a * MathF.PI / 180f));
+                var reach = a % 2 == 0 ? 6f : 2.5f;
+                var expected = f.Physics.Raycast(Vector3.Zero, direction, out var want, reach, mask);
+
+                Assert.Equal(expected, f.Physics.RaycastFan(direction, out var got, reach));
+                Assert.Equal(want.Collider, got.Collider);
+                Assert.Equal(want.Distance, got.Distance, 1e-5f);
+                Assert.True(Vector3.Distance(want.Point, got.Point) < 1e-4f, $"{a}°: point {got.Point} against {want.Point}");
+                Assert.True(Vector3.Distance(want.Normal, got.Normal) < 1e-4f, $"{a}°: normal {got.Normal} against {want.Normal}");
+            }
+        }
+
+        // Straight down has no heading to sort by: the floor below is still met.
+        Assert.True(f.Physics.RaycastFan(-Vector3.UnitY, out var down, 6f));
+        Assert.Equal(f.Physics.Raycast(Vector3.Zero, -Vector3.UnitY, 6f, mask).Collider, down.Collider);
+        Assert.Throws<ArgumentOutOfRangeException>(() => f.Physics.RaycastFan(Vector3.UnitX, out _, 7f));
+    }
+
+    [Theory]
+    [InlineData(3f, false, false, true)]
+    [InlineData(2.4f, false, false, false)]
+    [InlineData(3f, true, false, false)]
+    [InlineData(3f, true, true, true)]
+    public void MayHaveTagWithin_TaggedBoxAtTwoAndAHalf_AnswersByReachAndTriggers(float radius, bool trigger, bool includeTriggers, bool expected)
+    {
+        using var f = new PhysicsFixture();
+        f.Box("Near", new Vector3(1f, 0f, 0f), Vector3.One);
+        f.Box("Tagged", new Vector3(3f, 0f, 0f), Vector3.One, trigger: trigger).SceneObject.Tag = "Player";
+
+        Assert.Equal(expected, f.Physics.MayHaveTagWithin(Vector3.Zero, radius, "Player", includeTriggers: includeTriggers));
+    }
+
     [Fact]
     public void Queries_BadArguments_ClearErrors()
     {

@@ -134,6 +134,103 @@ public sealed class TriggerTests
         Assert.Equal(reported ? ["1:enter:Other", "2:stay:Other"] : Array.Empty<string>(), zoneEvents.Events);
     }
 
+    public enum Change
+    {
+        ParentGainsMover,
+        MoverOnParentDisabled,
+        ReparentedUnderMover,
+        LeavesSharedBody,
+    }
+
+    // Whether a side moves, and which body it moves with, is remembered per collider: each change must be seen.
+    [Theory]
+    [InlineData(Change.ParentGainsMover, new[] { "2:enter:Crate", "3:stay:Crate" })]
+    [InlineData(Change.MoverOnParentDisabled, new[] { "1:enter:Crate", "2:exit:Crate" })]
+    [InlineData(Change.ReparentedUnderMover, new[] { "2:enter:Crate", "3:stay:Crate" })]
+    [InlineData(Change.LeavesSharedBody, new[] { "2:enter:Crate", "3:stay:Crate" })]
+    public void Trigger_HierarchyChangesAfterFirstStep_PairRuleFollows(Change change, string[] expected)
+    {
+        using var f = new PhysicsFixture(stepPerFrame: true);
+        var carrier = f.Object("Carrier", Vector3.Zero);
+        var mover = change is Change.MoverOnParentDisabled or Change.ReparentedUnderMover ? carrier.AddComponent<TestMover>() : null;
+        if (change == Change.LeavesSharedBody)
+        {
+            carrier.AddComponent(new PhysicsBody { IsKinematic = true });
+        }
+
+        var crate = f.Box("Crate", new Vector3(0f, 1f, 0f), Vector3.One, parent: change == Change.LeavesSharedBody ? carrier.Transform : null);
+        var sensor = f.Sphere("Sensor", new Vector3(0f, 1f, 0f), 0.5f, trigger: true,
+            parent: change == Change.ReparentedUnderMover ? null : carrier.Transform);
+        var events = sensor.SceneObject.AddComponent<TriggerRecorder>();
+        events.Steps = f.Steps;
+
+        f.RunSteps(1);
+        switch (change)
+        {
+            case Change.ParentGainsMover:
+                carrier.AddComponent<TestMover>();
+                break;
+            case Change.MoverOnParentDisabled:
+                mover!.Enabled = false;
+                break;
+            case Change.ReparentedUnderMover:
+                sensor.Transform.SetParent(carrier.Transform);
+                break;
+            default:
+                crate.Transform.SetParent(null);
+                break;
+        }
+
+        f.RunSteps(2);
+
+        Assert.Equal(expected, events.Events);
+    }
+
+    [Fact]
+    public void Trigger_ListenerAddedDuringOverlap_NotKeptBeforeThenEntersAndStays()
+    {
+        using var f = new PhysicsFixture(stepPerFrame: true);
+        f.Box("Zone", Vector3.Zero, new Vector3(2f, 2f, 2f), trigger: true);
+        var mover = f.Sphere("Mover", Vector3.Zero, 0.5f);
+        mover.SceneObject.AddComponent<TestMover>();
+
+        f.RunSteps(2);
+        Assert.Equal(0, f.Physics.TriggerPairCount);
+
+        var events = mover.SceneObject.AddComponent<TriggerRecorder>();
+        events.Steps = f.Steps;
+        f.RunSteps(2);
+
+        Assert.Equal(["3:enter:Zone", "4:stay:Zone"], events.Events);
+        Assert.Equal(1, f.Physics.TriggerPairCount);
+    }
+
+    // A trigger moved by its transform keeps its tree box while it stays within it: queries must still see where it is.
+    [Theory]
+    [InlineData(0.2f)]
+    [InlineData(3f)]
+    public void Trigger_MovedByItsTransform_QueriesAndPairsSeeTheNewPlace(float shift)
+    {
+        using var f = new PhysicsFixture(stepPerFrame: true);
+        var zone = f.Box("Zone", new Vector3(-shift, 0f, 0f), Vector3.One, trigger: true);
+        var mover = f.Sphere("Mover", new Vector3(0.7f, 0f, 0f), 0.3f);
+        mover.SceneObject.AddComponent<TestMover>();
+        var events = mover.SceneObject.AddComponent<TriggerRecorder>();
+        events.Steps = f.Steps;
+        f.RunSteps(1);
+
+        zone.Transform.Position = Vector3.Zero;
+        f.RunSteps(1);
+
+        Assert.Equal(["2:enter:Zone"], events.Events);
+        var hit = f.Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, includeTriggers: true);
+        Assert.Equal(zone, hit.Collider);
+        Assert.Equal(4.5f, hit.Distance, 1e-3f);
+        var found = new List<Collider>();
+        f.Physics.OverlapSphere(new Vector3(0f, 0.6f, 0f), 0.2f, found);
+        Assert.Contains(zone, found);
+    }
+
     [Fact]
     public void Trigger_CharacterWalksIn_NotBlockedAndReported()
     {

@@ -13,7 +13,8 @@ namespace Assets.Scripts.Gameplay;
 /// the flat fan from where they stopped, and fades its colour through the renderer's property block, so all
 /// cones share one material. An optional <see cref="EdgeRenderer"/> draws a darker, stronger rim along the fan's
 /// outline from the same rays, so the reach and the angle read on any floor. The buffers are reused: a frame
-/// allocates nothing unless the ray count changed.
+/// allocates nothing unless the ray count changed. A cone off the main camera's view (its reach plus
+/// <see cref="ViewMargin"/>) with no player collider within reach casts no rays and keeps its last fan.
 /// </remarks>
 public class FieldOfView : Component
 {
@@ -66,6 +67,7 @@ public class FieldOfView : Component
     private MeshFilter? _edgeFilter;
     private MaterialPropertyBlock? _edgeBlock;
     private Vector3[] _rayEnds = new Vector3[64];
+    private bool _swept;
     private bool _warnedStep;
     private bool _warnedRays;
 
@@ -152,12 +154,44 @@ public class FieldOfView : Component
         }
     }
 
+    /// <summary>How much farther than its reach a cone counts as on screen, so a camera turning after this Update never shows a stale fan.</summary>
+    public const float ViewMargin = 3f;
+
     protected override void Update()
     {
+        if (_swept && !MaySeePlayer() && !OnScreen())
+        {
+            // Nothing to see and nobody to look at it: the last fan stands until it is in view again.
+            PlayerInMe = false;
+            FadeColor();
+            return;
+        }
+
+        _swept = true;
         var rays = Sweep();
         RebuildMesh(rays);
         RebuildEdge(rays);
         FadeColor();
+    }
+
+    // No ray of the fan reaches farther than the reach, so without a player collider that close none can meet one.
+    private bool MaySeePlayer() =>
+        !(Distance >= 0f) || Scene.Application.Physics.MayHaveTagWithin(RayOrigin, Distance, GameLayers.PlayerTag);
+
+    // The fan lies in a ball of its reach round the ray origin; without a main camera it counts as seen.
+    private bool OnScreen()
+    {
+        var rendering = Scene.Application.Rendering;
+        var camera = rendering.MainCamera;
+        if (camera == null || !float.IsFinite(Distance))
+        {
+            return true;
+        }
+
+        var frustum = Frustum.FromViewProjection(camera.ViewMatrix * camera.ProjectionMatrix);
+        var reach = new Vector3(Distance + ViewMargin);
+        var centre = RayOrigin;
+        return frustum.Intersects(centre - reach, centre + reach);
     }
 
     /// <summary>Casts the fan; returns how many rays were cast, their ends in <see cref="_rayEnds"/> (local space).</summary>
@@ -181,6 +215,9 @@ public class FieldOfView : Component
         var transform = Transform;
         var origin = RayOrigin;
         var forward = transform.Forward;
+
+        // One gathering of what the fan can meet, then each ray tests only that: the same ends, far fewer tree walks.
+        physics.BeginRayFan(origin, Distance);
         for (var a = -Fov / 2f; a < Fov / 2f; a += Step)
         {
             if (count == MaxRays)
@@ -198,7 +235,7 @@ public class FieldOfView : Component
             var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, radians);
             var direction = Vector3.Transform(forward, turn);
             var length = Distance;
-            if (physics.Raycast(origin, direction, out var hit, Distance, PhysicsWorld.AllLayers, includeTriggers: false))
+            if (physics.RaycastFan(direction, out var hit, Distance))
             {
                 length = hit.Distance;
                 if (!seen && hit.Collider!.SceneObject.CompareTag(GameLayers.PlayerTag))

@@ -48,6 +48,46 @@ public sealed class FieldOfViewTests
         Assert.Empty(cone.mesh.Triangles);
     }
 
+    public enum Watch
+    {
+        NoCamera,
+        CameraOnCone,
+        CameraAway,
+    }
+
+    // A cone skips its rays only while nobody could tell: off screen and with no player in reach.
+    [Theory]
+    [InlineData(Watch.NoCamera, false, true)]
+    [InlineData(Watch.CameraOnCone, false, true)]
+    [InlineData(Watch.CameraAway, true, true)]
+    [InlineData(Watch.CameraAway, false, false)]
+    public void Sweep_WallRaisedAfterFirstFrame_FanFollowsUnlessUnseenAndNoPlayerNear(Watch watch, bool playerNear, bool follows)
+    {
+        using var world = new EnemyWorld();
+        if (watch != Watch.NoCamera)
+        {
+            var eye = world.Scene.CreateObject("Camera");
+            eye.Transform.Position = watch == Watch.CameraOnCone ? new Vector3(0f, 18f, -11f) : new Vector3(300f, 18f, -11f);
+            eye.Transform.Rotation = Rotations.Euler(58f, 0f, 0f);
+            eye.AddComponent(new Camera { FieldOfView = 48f, FarPlane = 150f });
+        }
+
+        if (playerNear)
+        {
+            world.Player(new Vector3(3f, 0f, 3f));
+        }
+
+        var cone = world.Cone(Vector3.Zero);
+        world.Frames(1);
+        AssertNear(Ray(0f, 5f), cone.mesh!.Vertices[31]);
+
+        world.Box("Wall", new Vector3(0f, 1f, 2.5f), new Vector3(8f, 3f, 1f));
+        world.Frames(1);
+
+        AssertNear(follows ? new Vector3(0f, 0f, 2f) : Ray(0f, 5f), cone.mesh.Vertices[31]);
+        Assert.False(cone.PlayerInMe);
+    }
+
     [Fact]
     public void Sweep_WallBetween_RaysEndAtWallAndPlayerBehindIsNotSeen()
     {

@@ -1,0 +1,365 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Formshift.Engine.Physics;
+
+/// <summary>
+/// The solid shapes a fan of rays from one origin can meet, gathered once and sorted by how near each can be, and
+/// binned by the headings (turns about +Y) each covers, so a ray tests only the few shapes in its own heading.
+/// </summary>
+/// <remarks>
+/// Each shape stands for a ball round its bounding box; that ball is what is binned, sorted and tested first, so the
+/// shapes a ray skips are ones it cannot meet, and the ray's answer is the tree walk's. Allocation-free once warmed up.
+/// </remarks>
+internal sealed class RayFan
+{
+    /// <summary>Heading bins over a full turn: about 2.8° each, a few rays of a cone.</summary>
+    private const int Bins = 128;
+
+    private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly int[] _binStart = new int[Bins + 1];
+    private readonly int[] _binFill = new int[Bins];
+    private RigidBodyShape[] _shapes = new RigidBodyShape[256];
+    private JVector[] _centres = new JVector[256];
+    private float[] _radii = new float[256];
+    private float[] _near = new float[256];
+    private int[] _firstBin = new int[256];
+    private int[] _binCount = new int[256];
+    private int[] _binned = new int[4096];
+    private int[] _wide = new int[256];
+    private int _count;
+    private int _wideCount;
+
+    /// <summary>Where every ray of the fan starts.</summary>
+    public JVector Origin { get; private set; }
+
+    /// <summary>The longest ray the fan was gathered for.</summary>
+    public float Reach { get; private set; }
+
+    /// <summary>Gathers the solid shapes of <paramref name="tree"/> on the layers of <paramref name="mask"/> within <paramref name="reach"/> of <paramref name="origin"/>.</summary>
+    public void Begin(DynamicTree? tree, in JVector origin, float reach, uint mask)
+    {
+        Array.Clear(_shapes, 0, _count);
+        _count = 0;
+        Origin = origin;
+        Reach = reach;
+        Array.Clear(_binStart);
+        if (tree == null)
+        {
+            return;
+        }
+
+        var box = new JBoundingBox(origin - new JVector(reach), origin + new JVector(reach));
+        var sink = new ProxyListSink(_candidates);
+        tree.Query(ref sink, box);
+        for (var i = 0; i < _candidates.Count; i++)
+        {
+            if (_candidates[i] is not RigidBodyShape shape || shape is not IColliderShape { Collider: var c } || c.IsTrigger ||
+                (mask & (1u << c.Layer)) == 0)
+            {
+                continue;
+            }
+
+            // A ray ignores the shape it starts inside, and every ray of the fan starts here: such shapes are left out once.
+            if (Contains(shape, origin))
+            {
+                continue;
+            }
+
+            var bounds = shape.WorldBoundingBox;
+            var centre = (bounds.Min + bounds.Max) * 0.5f;
+            var radius = (bounds.Max - centre).Length();
+            var near = (centre - origin).Length() - radius;
+            if (near > reach)
+            {
+                continue;
+            }
+
+            if (_count == _shapes.Length)
+            {
+                Grow();
+            }
+
+            _shapes[_count] = shape;
+            _centres[_count] = centre;
+            _radii[_count] = radius;
+            _near[_count] = near;
+            _count++;
+        }
+
+        _candidates.Clear();
+
+        // Nearest first: a ray stops looking once the next shape cannot be nearer than its hit.
+        Sort(0, _count - 1);
+        Bin();
+    }
+
+    /// <summary>The nearest accepted hit of a ray of the fan, no farther than <paramref name="maxDistance"/> (at most <see cref="Reach"/>).</summary>
+    /// <remarks><paramref name="direction"/> is a unit vector; a shape the ray starts inside is not hit.</remarks>
+    public bool Cast(in JVector direction, float maxDistance, out RigidBodyShape? nearest, out JVector normal, out float distance)
+    {
+        var inverse = new JVector(1f / direction.X, 1f / direction.Y, 1f / direction.Z);
+        var best = maxDistance;
+        nearest = null;
+        normal = JVector.Zero;
+
+        // A straight up or down ray has no heading: it looks at every shape. Otherwise at its bin's shapes and at the
+        // wide ones round the origin, both nearest first, taken in turn by nearness.
+        var anyHeading = direction.X * direction.X + direction.Z * direction.Z <= 1e-12f;
+        var next = 0;
+        var end = 0;
+        if (!anyHeading)
+        {
+            var bin = HeadingBin(direction.X, direction.Z);
+            next = _binStart[bin];
+            end = _binStart[bin + 1];
+        }
+
+        var nextWide = 0;
+        for (var k = 0; anyHeading ? k < _count : next < end || nextWide < _wideCount; k++)
+        {
+            int i;
+            if (anyHeading)
+            {
+                i = k;
+            }
+            else if (nextWide == _wideCount || (next < end && _near[_binned[next]] <= _near[_wide[nextWide]]))
+            {
+                i = _binned[next++];
+            }
+            else
+            {
+                i = _wide[nextWide++];
+            }
+
+            if (_near[i] >= best)
+            {
+                break;
+            }
+
+            var toCentre = _centres[i] - Origin;
+            var along = JVector.Dot(toCentre, direction);
+            var radius = _radii[i];
+            if (along + radius < 0f || toCentre.LengthSquared() - along * along > radius * radius)
+            {
+                continue;
+            }
+
+            var shape = _shapes[i];
+            if (!BoxAhead(shape.WorldBoundingBox, Origin, inverse, best))
+            {
+                continue;
+            }
+
+            // The tree's own walk makes the same shape test and keeps the same nearest hit.
+            if (shape.RayCast(Origin, direction, out var n, out var lambda) && lambda < best && (lambda > 0f || n.LengthSquared() > 0f))
+            {
+                best = lambda;
+                nearest = shape;
+                normal = n;
+            }
+        }
+
+        distance = best;
+        return nearest != null;
+    }
+
+    // Inside (not on) the shape: a ray from there meets it at once with no normal, whichever way it points.
+    private static bool Contains(RigidBodyShape shape, in JVector point)
+    {
+        var bounds = shape.WorldBoundingBox;
+        if (point.X < bounds.Min.X || point.Y < bounds.Min.Y || point.Z < bounds.Min.Z ||
+            point.X > bounds.Max.X || point.Y > bounds.Max.Y || point.Z > bounds.Max.Z)
+        {
+            return false;
+        }
+
+        return StartsInside(shape, point, JVector.UnitY) && StartsInside(shape, point, -JVector.UnitY) &&
+               StartsInside(shape, point, JVector.UnitX) && StartsInside(shape, point, -JVector.UnitX) &&
+               StartsInside(shape, point, JVector.UnitZ) && StartsInside(shape, point, -JVector.UnitZ);
+    }
+
+    private static bool StartsInside(RigidBodyShape shape, in JVector point, in JVector direction) =>
+        shape.RayCast(point, direction, out var normal, out var lambda) && lambda <= 0f && normal.LengthSquared() <= 0f;
+
+    private static int HeadingBin(float x, float z)
+    {
+        var turn = (MathF.Atan2(x, z) + MathF.PI) * (Bins / (2f * MathF.PI));
+        return Math.Clamp((int)turn, 0, Bins - 1);
+    }
+
+    // Each shape goes into every bin its footprint covers seen from the origin; bins keep the shapes' nearest-first order.
+    private void Bin()
+    {
+        Array.Clear(_binFill);
+        _wideCount = 0;
+        var total = 0;
+        for (var i = 0; i < _count; i++)
+        {
+            // Headings need only the box's footprint on the ground: a tall capsule covers no more headings than its width.
+            var bounds = _shapes[i].WorldBoundingBox;
+            var offset = _centres[i] - Origin;
+            var flat = MathF.Sqrt(offset.X * offset.X + offset.Z * offset.Z);
+            var hx = 0.5f * (bounds.Max.X - bounds.Min.X);
+            var hz = 0.5f * (bounds.Max.Z - bounds.Min.Z);
+            var radius = MathF.Sqrt(hx * hx + hz * hz);
+            int first, count;
+            if (flat <= radius * 1.0001f + 1e-4f)
+            {
+                first = 0;
+                count = Bins;
+            }
+            else
+            {
+                // Half the heading range the footprint covers, widened by a bin so float rounding never drops an edge.
+                var half = MathF.Asin(radius / flat) + 2f * MathF.PI / Bins;
+                if (half >= MathF.PI)
+                {
+                    first = 0;
+                    count = Bins;
+                }
+                else
+                {
+                    var middle = MathF.Atan2(offset.X, offset.Z) + MathF.PI;
+                    var from = (int)MathF.Floor((middle - half) * (Bins / (2f * MathF.PI)));
+                    var to = (int)MathF.Floor((middle + half) * (Bins / (2f * MathF.PI)));
+                    first = ((from % Bins) + Bins) % Bins;
+                    count = Math.Min(Bins, to - from + 1);
+                }
+            }
+
+            if (count == Bins)
+            {
+                // Round the origin, or too wide to bin: kept apart so it does not fill every bin.
+                if (_wideCount == _wide.Length)
+                {
+                    Array.Resize(ref _wide, 2 * _wide.Length);
+                }
+
+                _wide[_wideCount++] = i;
+                count = 0;
+            }
+
+            _firstBin[i] = first;
+            _binCount[i] = count;
+            for (var b = 0; b < count; b++)
+            {
+                _binFill[(first + b) % Bins]++;
+            }
+
+            total += count;
+        }
+
+        if (_binned.Length < total)
+        {
+            Array.Resize(ref _binned, Math.Max(total, 2 * _binned.Length));
+        }
+
+        _binStart[0] = 0;
+        for (var b = 0; b < Bins; b++)
+        {
+            _binStart[b + 1] = _binStart[b] + _binFill[b];
+            _binFill[b] = _binStart[b];
+        }
+
+        for (var i = 0; i < _count; i++)
+        {
+            for (var b = 0; b < _binCount[i]; b++)
+            {
+                var bin = (_firstBin[i] + b) % Bins;
+                _binned[_binFill[bin]++] = i;
+            }
+        }
+    }
+
+    private void Grow()
+    {
+        var size = _shapes.Length * 2;
+        Array.Resize(ref _shapes, size);
+        Array.Resize(ref _centres, size);
+        Array.Resize(ref _radii, size);
+        Array.Resize(ref _near, size);
+        Array.Resize(ref _firstBin, size);
+        Array.Resize(ref _binCount, size);
+    }
+
+    // Insertion sort for a few shapes, quicksort above that; allocation-free, keys and shapes kept together.
+    private void Sort(int lo, int hi)
+    {
+        while (hi - lo > 16)
+        {
+            var pivot = _near[(lo + hi) >> 1];
+            int i = lo, j = hi;
+            while (i <= j)
+            {
+                while (_near[i] < pivot)
+                {
+                    i++;
+                }
+
+                while (_near[j] > pivot)
+                {
+                    j--;
+                }
+
+                if (i <= j)
+                {
+                    Swap(i++, j--);
+                }
+            }
+
+            if (j - lo < hi - i)
+            {
+                Sort(lo, j);
+                lo = i;
+            }
+            else
+            {
+                Sort(i, hi);
+                hi = j;
+            }
+        }
+
+        for (var i = lo + 1; i <= hi; i++)
+        {
+            for (var j = i; j > lo && _near[j - 1] > _near[j]; j--)
+            {
+                Swap(j - 1, j);
+            }
+        }
+    }
+
+    private void Swap(int a, int b)
+    {
+        (_shapes[a], _shapes[b]) = (_shapes[b], _shapes[a]);
+        (_centres[a], _centres[b]) = (_centres[b], _centres[a]);
+        (_radii[a], _radii[b]) = (_radii[b], _radii[a]);
+        (_near[a], _near[b]) = (_near[b], _near[a]);
+    }
+
+    // Slab test: does the ray reach the box within its length?
+    private static bool BoxAhead(in JBoundingBox box, in JVector origin, in JVector inverse, float length)
+    {
+        var near = 0f;
+        var far = length;
+        return Slab(box.Min.X, box.Max.X, origin.X, inverse.X, ref near, ref far) &&
+               Slab(box.Min.Y, box.Max.Y, origin.Y, inverse.Y, ref near, ref far) &&
+               Slab(box.Min.Z, box.Max.Z, origin.Z, inverse.Z, ref near, ref far);
+    }
+
+    private static bool Slab(float min, float max, float origin, float inverse, ref float near, ref float far)
+    {
+        if (float.IsInfinity(inverse))
+        {
+            // Parallel to the slab: inside it or never.
+            return origin >= min && origin <= max;
+        }
+
+        var t1 = (min - origin) * inverse;
+        var t2 = (max - origin) * inverse;
+        near = MathF.Max(near, MathF.Min(t1, t2));
+        far = MathF.Min(far, MathF.Max(t1, t2));
+        return near <= far;
+    }
+}
