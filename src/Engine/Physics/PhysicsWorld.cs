@@ -238,6 +238,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         }
 
         BreakPairs(c);
+        _fan.Forget();
         if (c.AttachedBody != null)
         {
             DetachFromBody(c);

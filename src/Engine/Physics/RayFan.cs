@@ -95,6 +95,20 @@ internal sealed class RayFan
         Bin();
     }
 
+    /// <summary>Drops the gathered shapes: a collider leaving the world must not be met by a later ray of the fan, nor kept alive by it.</summary>
+    public void Forget()
+    {
+        if (_count == 0)
+        {
+            return;
+        }
+
+        Array.Clear(_shapes, 0, _count);
+        _count = 0;
+        _wideCount = 0;
+        Array.Clear(_binStart);
+    }
+
     /// <summary>The nearest accepted hit of a ray of the fan, no farther than <paramref name="maxDistance"/> (at most <see cref="Reach"/>).</summary>
     /// <remarks><paramref name="direction"/> is a unit vector; a shape the ray starts inside is not hit.</remarks>
     public bool Cast(in JVector direction, float maxDistance, out RigidBodyShape? nearest, out JVector normal, out float distance)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Formshift.Engine.Physics;
 
 namespace Formshift.Engine.Tests.Physics;
@@ -193,6 +194,39 @@ public sealed class PhysicsQueryTests
         Assert.True(f.Physics.RaycastFan(-Vector3.UnitY, out var down, 6f));
         Assert.Equal(f.Physics.Raycast(Vector3.Zero, -Vector3.UnitY, 6f, mask).Collider, down.Collider);
         Assert.Throws<ArgumentOutOfRangeException>(() => f.Physics.RaycastFan(Vector3.UnitX, out _, 7f));
+    }
+
+    [Fact]
+    public void RaycastFan_ColliderLeavesTheWorld_IsNeitherMetNorKeptByTheFan()
+    {
+        using var f = new PhysicsFixture();
+        var kept = ReadiedOnAWall(f);
+
+        Leave(f, kept);
+        Assert.False(f.Physics.RaycastFan(Vector3.UnitX, out _, 6f));
+        f.App.RunFrame();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Assert.False(kept.IsAlive, "the fan still holds the collider that left");
+    }
+
+    // Helpers in frames of their own, so the test holds no reference to the wall.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference ReadiedOnAWall(PhysicsFixture f)
+    {
+        var wall = f.Box("Wall", new Vector3(3f, 0f, 0f), Vector3.One);
+        f.Physics.BeginRayFan(Vector3.Zero, 6f);
+        Assert.True(f.Physics.RaycastFan(Vector3.UnitX, out var hit, 6f));
+        Assert.Same(wall, hit.Collider);
+        return new WeakReference(wall.SceneObject);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void Leave(PhysicsFixture f, WeakReference wall)
+    {
+        var obj = (Formshift.Engine.Core.SceneObject)wall.Target!;
+        obj.GetComponent<BoxCollider>()!.Enabled = false;
+        f.Scene.Destroy(obj);
     }
 
     [Theory]
