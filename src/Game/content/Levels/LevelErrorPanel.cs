@@ -13,7 +13,7 @@ namespace Formshift.Game.Content.Levels;
 public sealed class LevelErrorPanel : Component
 {
     private const float Width = 984f;
-    private const float Height = 640f;
+    private const float Height = 540f;
     private const float Padding = 56f;
 
     private Label _file = null!;
@@ -47,7 +47,7 @@ public sealed class LevelErrorPanel : Component
     {
         ArgumentNullException.ThrowIfNull(error);
         _file.Text = error.Line is { } line ? $"{error.File}   \u2022   line {line.ToString(CultureInfo.InvariantCulture)}" : error.File;
-        _where.Text = error.Where ?? "the level itself";
+        _where.Text = error.Where ?? "top level";
         _problem.Text = error.Problem;
         var footer = lastGoodShown ? "The last good version stays on screen. Save a fix to reload." : "Nothing to show for this file until a good version is saved.";
         if (othersRejected > 0)
@@ -75,11 +75,13 @@ public sealed class LevelErrorPanel : Component
         var inner = Width - Padding * 2f;
         _file = Line(card, "File", -160f, 40f, 44f, Ink, BodyFont);
         _where = Line(card, "Object", -218f, 40f, 38f, Color.FromHex("#5B6B7A"), BodyFont);
-        _problem = Line(card, "Problem", -270f, 230f, 42f, Ink, "Lato-Regular");
+        _problem = Line(card, "Problem", -262f, 150f, 42f, Ink, "Lato-Regular");
         _problem.Wrap = true;
         _problem.Alignment = TextAnchor.UpperLeft;
-        _footer = Line(card, "Footer", -520f, 90f, 32f, Color.FromHex("#5B6B7A"), "Lato-Regular");
-        _footer.Alignment = TextAnchor.UpperLeft;
+
+        // Kept to the bottom edge: a second line (other rejected files) grows it upwards.
+        var footer = Rect(card.Transform, "Footer", new Vector2(0.5f, 0f), new Vector2(0f, 40f + 45f), new Vector2(inner, 90f));
+        _footer = Label(footer, "", 32f, Color.FromHex("#5B6B7A"), "Lato-Regular", TextAnchor.LowerLeft);
         _card.SetActive(false);
 
         Label Line(RectTransform parent, string name, float top, float height, float size, Color color, string font)

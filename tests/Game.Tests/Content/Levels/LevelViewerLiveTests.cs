@@ -85,7 +85,7 @@ public sealed class LevelViewerLiveTests : IDisposable
     /// <summary>Broken saves: what replaces the good line, and the file's object, problem and line as the card must show them.</summary>
     public static TheoryData<string, string, string, string> BrokenSaves => new()
     {
-        { "    \"obstacles\": [ { \"name\": \"Crate 0\", \"center\": [4, 0.5, 8] \"size\": [1, 1, 1] } ],", "Levels/Course.json   \u2022   line 7", "the level itself", "is not valid JSON" },
+        { "    \"obstacles\": [ { \"name\": \"Crate 0\", \"center\": [4, 0.5, 8] \"size\": [1, 1, 1] } ],", "Levels/Course.json   \u2022   line 7", "top level", "is not valid JSON" },
         { "    \"waypoints\": [ { \"id\": 0, \"position\": [0, 0, 1] }, { \"id\": 1, \"position\": [30, 0, 1] } ],", "Levels/Course.json   \u2022   line 6", "waypoints[1] (id 1)", "\"position\" (30, 0, 1) lies outside the level bounds" },
     };
 
