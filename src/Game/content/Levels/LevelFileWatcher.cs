@@ -116,7 +116,7 @@ public sealed class LevelFileWatcher
 
         foreach (var folder in Directory.EnumerateDirectories(Folder, "*", SearchOption.AllDirectories))
         {
-            if (!IsWatched(folder))
+            if (!IsWatchedFolder(folder))
             {
                 _folders.Add(new WatchedFolder(new DirectoryInfo(folder)));
             }
@@ -124,7 +124,7 @@ public sealed class LevelFileWatcher
 
         foreach (var (name, path) in LevelLibrary.ListFiles(Folder))
         {
-            if (IsWatched(name))
+            if (IsWatchedFile(name))
             {
                 continue;
             }
@@ -141,19 +141,24 @@ public sealed class LevelFileWatcher
         }
     }
 
-    private bool IsWatched(string nameOrFolder)
+    private bool IsWatchedFile(string name)
     {
         for (var i = 0; i < _files.Count; i++)
         {
-            if (_files[i].Name == nameOrFolder)
+            if (_files[i].Name == name)
             {
                 return true;
             }
         }
 
+        return false;
+    }
+
+    private bool IsWatchedFolder(string path)
+    {
         for (var i = 0; i < _folders.Count; i++)
         {
-            if (string.Equals(_folders[i].Info.FullName, nameOrFolder, StringComparison.Ordinal))
+            if (string.Equals(_folders[i].Info.FullName, path, StringComparison.Ordinal))
             {
                 return true;
             }
