@@ -41,6 +41,9 @@ internal sealed record LaunchOptions
     /// <summary>With the level scene: write one overview picture of each level file into this folder, then exit.</summary>
     public string? OverviewDirectory { get; init; }
 
+    /// <summary>With the level scene: the folder of level files to show and watch instead of the resource folder's.</summary>
+    public string? LevelsDirectory { get; init; }
+
     /// <summary>Print the frame figures at exit.</summary>
     public bool Stats { get; init; }
 
@@ -71,6 +74,10 @@ internal sealed record LaunchOptions
           --overview DIR         with --scene level: write a PNG of each level file,
                                  seen whole from high above (named after the level),
                                  into DIR, then exit; needs a window
+          --levels DIR           with --scene level: show and watch the level files of
+                                 DIR (e.g. src/Game/Resources/Levels) instead of the
+                                 copies beside the executable; a saved file is shown
+                                 at once, a broken one shows its problem
           --seed N               seed the random service (repeatable runs)
           --msaa on|off          force 4x multisampling on or off (default: on, but off
                                  when OpenGL is drawn in software)
@@ -210,6 +217,14 @@ internal sealed record LaunchOptions
                     if (o.OverviewDirectory.Length == 0)
                     {
                         return (null, "--overview needs a folder");
+                    }
+
+                    break;
+                case "--levels":
+                    o = o with { LevelsDirectory = Value() ?? "" };
+                    if (o.LevelsDirectory.Length == 0)
+                    {
+                        return (null, "--levels needs a folder");
                     }
 
                     break;

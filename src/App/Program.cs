@@ -55,6 +55,18 @@ public static class Program
             return 2;
         }
 
+        if (options.LevelsDirectory != null && !string.Equals(scene.Name, "level", StringComparison.OrdinalIgnoreCase))
+        {
+            Console.Error.WriteLine("formshift: --levels is the level viewer's folder: give it with --scene level");
+            return 2;
+        }
+
+        if (options.LevelsDirectory != null && !Directory.Exists(options.LevelsDirectory))
+        {
+            Console.Error.WriteLine($"formshift: --levels: there is no folder {Path.GetFullPath(options.LevelsDirectory)}");
+            return 2;
+        }
+
         if (options.OverviewDirectory != null && options.Headless)
         {
             Console.Error.WriteLine("formshift: --overview draws its pictures in a window; leave out --headless");
@@ -158,7 +170,13 @@ public static class Program
         if (options.OverviewDirectory != null)
         {
             var viewer = app.Scene.FindComponent<LevelViewer>();
-            if (viewer == null)
+            if (viewer is { Rejected.Count: > 0 })
+            {
+                Console.Error.WriteLine($"formshift: a level cannot be read: {viewer.Rejected[0].Message}");
+                return 1;
+            }
+
+            if (viewer == null || viewer.Levels.Count == 0)
             {
                 Console.Error.WriteLine("formshift: --overview has no levels to picture; see the log for why");
                 return 1;
@@ -280,7 +298,15 @@ public static class Program
         try
         {
             GameBoot.Start(app, options.RoomArrangement, content);
-            scene.Build(app);
+            if (options.LevelsDirectory != null)
+            {
+                LevelViewerScene.Build(app, options.LevelsDirectory);
+            }
+            else
+            {
+                scene.Build(app);
+            }
+
             return (app, null);
         }
         catch (GameDataException e)

@@ -25,6 +25,7 @@ public sealed class AppCommandLineTests
         { ["--msaa", "4"], "--msaa needs \"on\" or \"off\"" },
         { ["--overview"], "--overview needs a folder" },
         { ["--overview", "--scene"], "--overview needs a folder" },
+        { ["--levels"], "--levels needs a folder" },
     };
 
     [Theory]
@@ -39,9 +40,9 @@ public sealed class AppCommandLineTests
     [Fact]
     public void Parse_EveryOption_IsRead()
     {
-        var (o, error) = LaunchOptions.Parse(["--headless", "--fixed-step", "--frames", "300", "--data-dir", "d", "--screenshot-dir", "s", "--scene", "showcase", "--seed", "-3", "--level", "2", "--play", "--stats", "--msaa", "off", "--overview", "o"]);
+        var (o, error) = LaunchOptions.Parse(["--headless", "--fixed-step", "--frames", "300", "--data-dir", "d", "--screenshot-dir", "s", "--scene", "showcase", "--seed", "-3", "--level", "2", "--play", "--stats", "--msaa", "off", "--overview", "o", "--levels", "l"]);
         Assert.Null(error);
-        Assert.Equal(new LaunchOptions { Headless = true, FixedStep = true, Frames = 300, DataDirectory = "d", ScreenshotDirectory = "s", SceneName = "showcase", Seed = -3, Level = 2, Play = true, Stats = true, Msaa = false, OverviewDirectory = "o" }, o);
+        Assert.Equal(new LaunchOptions { Headless = true, FixedStep = true, Frames = 300, DataDirectory = "d", ScreenshotDirectory = "s", SceneName = "showcase", Seed = -3, Level = 2, Play = true, Stats = true, Msaa = false, OverviewDirectory = "o", LevelsDirectory = "l" }, o);
         Assert.True(LaunchOptions.Parse(["--msaa", "on"]).Options!.Msaa);
     }
 
@@ -153,11 +154,34 @@ public sealed class AppCommandLineTests
     [InlineData(new[] { "--help" }, 0, "--overview DIR")]
     [InlineData(new[] { "--overview", "pictures", "--headless" }, 2, "give it with --scene level")]
     [InlineData(new[] { "--scene", "level", "--overview", "pictures", "--headless" }, 2, "leave out --headless")]
+    [InlineData(new[] { "--help" }, 0, "--levels DIR")]
+    [InlineData(new[] { "--levels", "src", "--headless" }, 2, "--levels is the level viewer's folder: give it with --scene level")]
+    [InlineData(new[] { "--scene", "level", "--levels", "no/such/folder", "--headless" }, 2, "--levels: there is no folder")]
     public void App_CommandLine_ExitCodeAndMessage(string[] args, int expectedCode, string expectedText)
     {
         var (code, output) = AppProcess.Run(args);
         Assert.Equal(expectedCode, code);
         Assert.Contains(expectedText, output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void App_LevelSceneOnAFolderWithABrokenFile_RunsAndReportsTheFile()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "formshift-levels-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "Broken.json"), "{ \"format\": 1, \"name\": \"Broken\" ");
+        try
+        {
+            var (code, output) = AppProcess.Run(["--scene", "level", "--levels", dir, "--headless", "--frames", "3", "--data-dir", Path.Combine(dir, "data")]);
+
+            Assert.True(code == 0, output);
+            Assert.Contains("Levels/Broken.json: is not valid JSON", output, StringComparison.Ordinal);
+            Assert.Contains($"The level viewer watches {dir}", output, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
     }
 
     [Fact]

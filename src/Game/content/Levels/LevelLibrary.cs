@@ -30,7 +30,7 @@ public static class LevelLibrary
 
     /// <summary>
     /// Reads and validates every level file under <c>Levels/</c> of <paramref name="resourceRoot"/>, in name order,
-    /// registering nothing. The files share nothing, so they are checked side by side.
+    /// registering nothing.
     /// </summary>
     /// <param name="resourceRoot">The resource folder's root directory.</param>
     /// <param name="kinds">The typed object kinds levels may use; null for <see cref="GameLevelKinds.Create"/>.</param>
@@ -38,29 +38,34 @@ public static class LevelLibrary
     public static IReadOnlyList<LevelTemplate> ReadAll(string resourceRoot, LevelKindRegistry? kinds = null)
     {
         ArgumentNullException.ThrowIfNull(resourceRoot);
-        kinds ??= GameLevelKinds.Create();
-        var folder = Path.Combine(resourceRoot, Folder);
-        if (!Directory.Exists(folder))
+        var (templates, errors) = ReadEach(Path.Combine(resourceRoot, Folder), kinds ?? GameLevelKinds.Create());
+        if (errors.Count > 0)
         {
-            return [];
+            throw errors[0];
         }
 
-        var files = new List<(string Name, string Path)>();
-        foreach (var path in Directory.EnumerateFiles(folder, "*" + Extension, SearchOption.AllDirectories))
-        {
-            var relative = Path.GetRelativePath(folder, path).Replace('\\', '/');
-            files.Add((relative[..^Extension.Length], path));
-        }
+        return templates;
+    }
 
-        files.Sort(static (a, b) => string.CompareOrdinal(a.Name, b.Name));
-        var templates = new LevelTemplate[files.Count];
+    /// <summary>
+    /// Reads and validates every level file under <paramref name="folder"/>, keeping the good ones and the problems of
+    /// the others, both in name order. The files share nothing, so they are checked side by side.
+    /// </summary>
+    /// <param name="folder">The folder of the level files (the resource folder's <c>Levels/</c>, or an author's copy of it).</param>
+    /// <param name="kinds">The typed object kinds levels may use.</param>
+    public static (List<LevelTemplate> Templates, List<LevelFormatException> Errors) ReadEach(string folder, LevelKindRegistry kinds)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        ArgumentNullException.ThrowIfNull(kinds);
+        var files = ListFiles(folder);
+        var templates = new LevelTemplate?[files.Count];
         var errors = new LevelFormatException?[files.Count];
         Parallel.For(0, files.Count, i =>
         {
             var (name, path) = files[i];
             try
             {
-                templates[i] = new LevelTemplate(ReadFile(path, $"{Folder}/{name}{Extension}", name, kinds));
+                templates[i] = new LevelTemplate(ReadFile(path, FileOf(name), name, kinds));
             }
             catch (LevelFormatException e)
             {
@@ -68,16 +73,54 @@ public static class LevelLibrary
             }
         });
 
-        foreach (var error in errors)
+        var good = new List<LevelTemplate>(files.Count);
+        var bad = new List<LevelFormatException>();
+        for (var i = 0; i < files.Count; i++)
         {
-            if (error != null)
+            if (errors[i] is { } error)
             {
-                throw error;
+                bad.Add(error);
+            }
+            else
+            {
+                good.Add(templates[i]!);
             }
         }
 
-        return templates;
+        return (good, bad);
     }
+
+    /// <summary>
+    /// The level files under <paramref name="folder"/> (sub-folders included), in name order, each with its level name
+    /// (<c>Tutorial/T1</c> for <c>Tutorial/T1.json</c>); empty when the folder does not exist.
+    /// </summary>
+    /// <remarks>Hidden files are left out: editors keep their lock and swap files beside the one being edited.</remarks>
+    public static List<(string Name, string Path)> ListFiles(string folder)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        var files = new List<(string Name, string Path)>();
+        if (!Directory.Exists(folder))
+        {
+            return files;
+        }
+
+        foreach (var path in Directory.EnumerateFiles(folder, "*" + Extension, SearchOption.AllDirectories))
+        {
+            if (Path.GetFileName(path).StartsWith('.'))
+            {
+                continue;
+            }
+
+            var relative = Path.GetRelativePath(folder, path).Replace('\\', '/');
+            files.Add((relative[..^Extension.Length], path));
+        }
+
+        files.Sort(static (a, b) => string.CompareOrdinal(a.Name, b.Name));
+        return files;
+    }
+
+    /// <summary>The file of level <paramref name="name"/> as messages name it, e.g. <c>Levels/Level_1.json</c>.</summary>
+    public static string FileOf(string name) => $"{Folder}/{name}{Extension}";
 
     /// <summary>Files templates made by <see cref="ReadAll"/> under their names.</summary>
     public static void Register(Resources resources, IReadOnlyList<LevelTemplate> templates)

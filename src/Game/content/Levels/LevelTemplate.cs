@@ -98,6 +98,39 @@ public sealed class LevelTemplate : Template
         }
     }
 
+    /// <summary>
+    /// Lets the device free the meshes made for this template's copies (floors, walls, obstacles, the finish strip); a
+    /// later copy makes them anew.
+    /// </summary>
+    /// <remarks>For a template replaced for good, once no copy of it stands (the viewer reloading an edited file).
+    /// The shared shapes and the kinds' merged looks stay.</remarks>
+    public void ReleaseMeshes(RenderWorld rendering)
+    {
+        ArgumentNullException.ThrowIfNull(rendering);
+        if (_parts == null)
+        {
+            return;
+        }
+
+        foreach (var mesh in _parts.Floors)
+        {
+            rendering.ReleaseMesh(mesh);
+        }
+
+        foreach (var mesh in _parts.Walls)
+        {
+            rendering.ReleaseMesh(mesh);
+        }
+
+        foreach (var mesh in _parts.Obstacles)
+        {
+            rendering.ReleaseMesh(mesh);
+        }
+
+        rendering.ReleaseMesh(_parts.FinishStrip);
+        _parts = null;
+    }
+
     private static SceneObject? Group(SceneObject root, string name, int count) =>
         count == 0 ? null : root.Scene.CreateObject(name, root.Transform);
 

@@ -7,7 +7,12 @@ using Formshift.Engine.Rendering;
 
 namespace Formshift.Game.Content.Levels;
 
-/// <summary>Keeps one level in the scene and the camera on its course, or high above the whole of it.</summary>
+/// <summary>
+/// Keeps one level in the scene and the camera on its course, or high above the whole of it. With a
+/// <see cref="LevelFileWatcher"/> it reads level files again as they are saved: the level shown is rebuilt where the
+/// camera stands, and a file that does not validate keeps its last good version while its problem is on the
+/// <see cref="LevelErrorPanel"/> (and in the log) until a good version is saved.
+/// </summary>
 public sealed class LevelViewer : Component
 {
     /// <summary>Degrees the overview camera looks down from behind the start: steep enough to see over every wall.</summary>
@@ -17,47 +22,68 @@ public sealed class LevelViewer : Component
     private const float CameraPitch = 55f;
     private const float ScrollSpeed = 12f;
 
-    private readonly IReadOnlyList<LevelTemplate> _levels;
+    private readonly List<LevelTemplate> _levels;
     private readonly Transform _camera;
     private readonly ScreenText _caption;
+    private readonly LevelFileWatcher? _watcher;
+    private readonly LevelKindRegistry _kinds;
+    private readonly LevelErrorPanel? _errorPanel;
+
+    // Rejected files, the latest last: the card shows the one saved most recently.
+    private readonly List<LevelFormatException> _rejected = new();
     private SceneObject? _level;
-    private LevelDefinition? _shown;
+    private LevelTemplate? _shownTemplate;
     private Vector3 _focus;
 
-    public LevelViewer(IReadOnlyList<LevelTemplate> levels, Transform camera, ScreenText caption)
+    /// <param name="levels">The good level files, in name order; the viewer keeps the list up to date.</param>
+    /// <param name="camera">The camera to place.</param>
+    /// <param name="caption">The line naming the level shown.</param>
+    /// <param name="watcher">Where edited files are noticed; null to show the files as they were read.</param>
+    /// <param name="kinds">The kinds edited files are read with; null for <see cref="GameLevelKinds.Create"/>.</param>
+    /// <param name="errorPanel">Where a rejected file's problem is shown; null for the log alone.</param>
+    /// <param name="rejected">Files that did not validate when <paramref name="levels"/> were read.</param>
+    public LevelViewer(List<LevelTemplate> levels, Transform camera, ScreenText caption, LevelFileWatcher? watcher = null,
+        LevelKindRegistry? kinds = null, LevelErrorPanel? errorPanel = null, IReadOnlyList<LevelFormatException>? rejected = null)
     {
         _levels = levels;
         _camera = camera;
         _caption = caption;
+        _watcher = watcher;
+        _kinds = kinds ?? GameLevelKinds.Create();
+        _errorPanel = errorPanel;
+        if (rejected != null)
+        {
+            _rejected.AddRange(rejected);
+        }
     }
 
     private InputState Input => Scene.Application.Input;
 
-    /// <summary>The level files, in the order of their number keys.</summary>
+    /// <summary>The good level files, in name order (the order of their number keys).</summary>
     public IReadOnlyList<LevelTemplate> Levels => _levels;
 
     /// <summary>The level shown now.</summary>
-    public LevelDefinition? Shown => _shown;
+    public LevelDefinition? Shown => _shownTemplate?.Definition;
+
+    /// <summary>The files rejected now, the one saved most recently last; each is shown by its last good version, if any.</summary>
+    public IReadOnlyList<LevelFormatException> Rejected => _rejected;
 
     /// <summary>Builds level <paramref name="index"/> of <see cref="Levels"/> in place of the one shown, the camera behind its start.</summary>
-    public void Show(int index)
-    {
-        if (_level != null)
-        {
-            Destroy(_level);
-        }
+    public void Show(int index) => Show(index, keepPlace: false);
 
-        var template = _levels[index];
-        _shown = template.Definition;
-        _level = Instantiate(template, null, Vector3.Zero, Quaternion.Identity);
-        MarkWaypoints(_level);
-        _focus = _shown.Start.Position;
-        _caption.Text = $"{_shown.Name}   \u2022   keys 1-{Math.Min(_levels.Count, 9)} level   \u2022   W/S move";
-        PlaceCamera();
-    }
+    protected override void OnCreate() => RefreshErrorPanel();
 
     protected override void Update()
     {
+        if (_watcher != null && _watcher.Tick(Time.DeltaTime))
+        {
+            var ready = _watcher.Ready;
+            for (var i = 0; i < ready.Count; i++)
+            {
+                Reload(ready[i].Name, ready[i].Path);
+            }
+        }
+
         for (var i = 0; i < _levels.Count && i < 9; i++)
         {
             if (Input.KeyPressed(Key.Digit1 + i))
@@ -78,11 +104,9 @@ public sealed class LevelViewer : Component
             move -= 1f;
         }
 
-        if (move != 0f && _shown != null)
+        if (move != 0f && Shown is { } shown)
         {
-            var minZ = _shown.BoundsCenter.Z - _shown.BoundsSize.Z * 0.5f;
-            var maxZ = _shown.BoundsCenter.Z + _shown.BoundsSize.Z * 0.5f;
-            _focus.Z = Math.Clamp(_focus.Z + move * ScrollSpeed * Time.DeltaTime, minZ, maxZ);
+            _focus.Z = ClampAlong(shown, _focus.Z + move * ScrollSpeed * Time.DeltaTime);
             PlaceCamera();
         }
     }
@@ -95,7 +119,7 @@ public sealed class LevelViewer : Component
     public void ShowOverview(int index)
     {
         Show(index);
-        var level = _shown!;
+        var level = _shownTemplate!.Definition;
         var camera = _camera.SceneObject.GetComponent<Camera>()!;
         var rotation = Rotations.Euler(OverviewPitch, 0f, 0f);
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
@@ -131,6 +155,171 @@ public sealed class LevelViewer : Component
         rendering.SetGlobalFloat(ShaderProperty.Distance, 0f);
         rendering.Settings.FogStart = camera.FarPlane;
         rendering.Settings.FogEnd = camera.FarPlane + 1f;
+    }
+
+    private void Show(int index, bool keepPlace)
+    {
+        if (_level != null)
+        {
+            Destroy(_level);
+        }
+
+        var template = _levels[index];
+        _shownTemplate = template;
+        var level = template.Definition;
+        _level = Instantiate(template, null, Vector3.Zero, Quaternion.Identity);
+        MarkWaypoints(_level);
+        if (keepPlace)
+        {
+            _focus.Z = ClampAlong(level, _focus.Z);
+        }
+        else
+        {
+            _focus = level.Start.Position;
+        }
+
+        _caption.Text = $"{level.Name}   \u2022   keys 1-{Math.Min(_levels.Count, 9)} level   \u2022   W/S move";
+        PlaceCamera();
+    }
+
+    private static float ClampAlong(LevelDefinition level, float z) =>
+        Math.Clamp(z, level.BoundsCenter.Z - level.BoundsSize.Z * 0.5f, level.BoundsCenter.Z + level.BoundsSize.Z * 0.5f);
+
+    // Reads a saved file again: a good version takes the old one's place (and, if shown, is rebuilt where the camera
+    // stands); a bad one is put on the card and the old one kept.
+    private void Reload(string name, string path)
+    {
+        var file = LevelLibrary.FileOf(name);
+        var log = Scene.Application.Log;
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (IOException e)
+        {
+            // Held open by the editor or gone in the middle of a replace: the next look tries again.
+            log.Info($"{file} cannot be read yet ({e.Message}); trying again");
+            _watcher!.Retry(name);
+            return;
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            Reject(name, new LevelFormatException(file, null, $"cannot be read: {e.Message}", null));
+            return;
+        }
+
+        LevelDefinition definition;
+        try
+        {
+            definition = LevelReader.Read(file, name, bytes, _kinds);
+        }
+        catch (LevelFormatException e)
+        {
+            Reject(name, e);
+            return;
+        }
+
+        var template = new LevelTemplate(definition);
+        var index = IndexOf(name);
+        LevelTemplate? old = null;
+        if (index >= 0)
+        {
+            old = _levels[index];
+            _levels[index] = template;
+        }
+        else
+        {
+            index = InsertionPoint(name);
+            _levels.Insert(index, template);
+        }
+
+        Scene.Application.Resources.Register<Template>(name, template);
+        var wasRejected = RemoveRejected(name);
+        log.Info(old == null ? $"Loaded {file}" : $"Reloaded {file}");
+        if (old == null ? _shownTemplate == null : ReferenceEquals(old, _shownTemplate))
+        {
+            Show(index, keepPlace: old != null);
+        }
+
+        // The old copy goes at the end of this frame, before anything is drawn.
+        old?.ReleaseMeshes(Scene.Application.Rendering);
+        if (wasRejected)
+        {
+            RefreshErrorPanel();
+        }
+    }
+
+    private void Reject(string name, LevelFormatException error)
+    {
+        RemoveRejected(name);
+        _rejected.Add(error);
+        var kept = IndexOf(name) >= 0 ? "; the last good version stays" : "";
+        Scene.Application.Log.Error($"{error.Message}{kept}");
+        RefreshErrorPanel();
+    }
+
+    private bool RemoveRejected(string name)
+    {
+        var file = LevelLibrary.FileOf(name);
+        for (var i = 0; i < _rejected.Count; i++)
+        {
+            if (_rejected[i].File == file)
+            {
+                _rejected.RemoveAt(i);
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void RefreshErrorPanel()
+    {
+        if (_errorPanel == null)
+        {
+            return;
+        }
+
+        if (_rejected.Count == 0)
+        {
+            _errorPanel.Hide();
+            return;
+        }
+
+        var latest = _rejected[^1];
+        var lastGoodShown = false;
+        for (var i = 0; i < _levels.Count; i++)
+        {
+            lastGoodShown |= LevelLibrary.FileOf(_levels[i].Name) == latest.File;
+        }
+
+        _errorPanel.Show(latest, _rejected.Count - 1, lastGoodShown);
+    }
+
+    private int IndexOf(string name)
+    {
+        for (var i = 0; i < _levels.Count; i++)
+        {
+            if (_levels[i].Name == name)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    // Where a new name goes to keep the list in name order.
+    private int InsertionPoint(string name)
+    {
+        var i = 0;
+        while (i < _levels.Count && string.CompareOrdinal(_levels[i].Name, name) < 0)
+        {
+            i++;
+        }
+
+        return i;
     }
 
     private void PlaceCamera()

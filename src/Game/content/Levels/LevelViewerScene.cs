@@ -7,15 +7,23 @@ namespace Formshift.Game.Content.Levels;
 
 /// <summary>
 /// Shows one level from the play camera's place behind and above waypoint 0, with the waypoints marked and
-/// a stand-in for the player. Number keys pick a level, W/S or the arrows move along the course. A level
-/// file that does not validate is shown as its message instead.
+/// a stand-in for the player. Number keys pick a level, W/S or the arrows move along the course. The level
+/// files are watched: a saved file is shown as saved, or, when it does not validate, its problem is shown
+/// over the last good version.
 /// </summary>
 public static class LevelViewerScene
 {
     public const string FirstLevel = "Level_0";
 
-    public static void Build(Application app)
+    /// <summary>Shows the level files of the resource folder.</summary>
+    public static void Build(Application app) => Build(app, null);
+
+    /// <summary>Shows and watches the level files of <paramref name="levelFolder"/>.</summary>
+    /// <param name="app">The application whose scene to fill.</param>
+    /// <param name="levelFolder">The folder of the level files (an author's working copy); null for <c>Levels/</c> of the resource folder.</param>
+    public static void Build(Application app, string? levelFolder)
     {
+        ArgumentNullException.ThrowIfNull(app);
         var scene = app.Scene;
         var sun = scene.CreateObject("Sun");
         sun.Transform.Rotation = Rotations.Euler(50f, 35f, 0f);
@@ -36,27 +44,30 @@ public static class LevelViewerScene
             ShadowOffset = new Vector2(0f, 3f),
         });
 
-        IReadOnlyList<LevelTemplate> levels;
-        try
+        // Watched before it is read, so a file saved while the others are read is still noticed.
+        var folder = Path.GetFullPath(levelFolder ?? Path.Combine(app.Resources.RootDirectory, LevelLibrary.Folder));
+        var watcher = new LevelFileWatcher(folder);
+        var kinds = GameLevelKinds.Create();
+        var (levels, rejected) = LevelLibrary.ReadEach(folder, kinds);
+        foreach (var error in rejected)
         {
-            levels = LevelLibrary.RegisterAll(app.Resources);
-        }
-        catch (LevelFormatException e)
-        {
-            app.Log.Error(e.Message);
-            caption.Text = e.Message;
-            caption.Size = 30f;
-            caption.Anchor = new Vector2(0.5f, 0.5f);
-            return;
+            app.Log.Error(error.Message);
         }
 
+        LevelLibrary.Register(app.Resources, levels);
+        app.Log.Info($"The level viewer watches {folder}");
         if (levels.Count == 0)
         {
-            caption.Text = $"No level files in {LevelLibrary.Folder}/";
+            caption.Text = rejected.Count == 0 ? $"No level files in {folder}" : "";
+        }
+
+        var errorPanel = LevelErrorPanel.Create(scene);
+        var viewer = scene.CreateObject("Level Viewer").AddComponent(new LevelViewer(levels, camera.Transform, caption, watcher, kinds, errorPanel, rejected));
+        if (levels.Count == 0)
+        {
             return;
         }
 
-        var viewer = scene.CreateObject("Level Viewer").AddComponent(new LevelViewer(levels, camera.Transform, caption));
         var first = 0;
         for (var i = 0; i < levels.Count; i++)
         {

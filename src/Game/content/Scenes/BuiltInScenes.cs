@@ -12,7 +12,7 @@ public static class BuiltInScenes
         new BuiltInScene("showcase", "a lit floor, the primitive shapes and the title in the bundled font", ShowcaseScene.Build),
         new BuiltInScene("sandbox", "the engine layers together: a character, pads, a patrolling guard with a view cone", Sandbox.SandboxScene.Build),
         new BuiltInScene("sprites", "every painted UI sprite on one sheet, for reviewing the art", SpriteSheetScene.Build),
-        new BuiltInScene("level", "the level viewer: a level from behind its start, number keys pick one, W/S move along", Levels.LevelViewerScene.Build),
+        new BuiltInScene("level", "the level viewer: a level from behind its start, number keys pick one, W/S move along; saved files are shown at once", Levels.LevelViewerScene.Build),
         new BuiltInScene("ui-gallery", "every UI control and view entity kind on one screen, live on the bus", Gallery.UIGalleryScene.Build),
     ];
 
