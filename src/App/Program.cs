@@ -10,6 +10,7 @@ using Formshift.Engine.Platform;
 using Formshift.Game.Content;
 using Formshift.Game.Content.Levels;
 using Formshift.Game.Content.Scenes;
+using System.Reflection;
 using System.Runtime;
 
 namespace Formshift.App;
@@ -20,6 +21,10 @@ public static class Program
     /// <summary>The file in the data folder where the runtime keeps which methods a start compiled.</summary>
     public const string StartupProfileName = "startup.jitprofile";
 
+    /// <summary>The game's version, as the build set it (Directory.Build.props).</summary>
+    public static string Version { get; } =
+        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+
     public static int Main(string[] args)
     {
         var (options, error) = LaunchOptions.Parse(args);
@@ -28,6 +33,12 @@ public static class Program
             Console.Error.WriteLine($"formshift: {error}");
             Console.Error.WriteLine("Try 'formshift --help'.");
             return 2;
+        }
+
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"formshift {Version}");
+            return 0;
         }
 
         if (options.ShowHelp)
