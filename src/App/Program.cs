@@ -10,6 +10,7 @@ using Formshift.Engine.Platform;
 using Formshift.Game.Content;
 using Formshift.Game.Content.Levels;
 using Formshift.Game.Content.Scenes;
+using Formshift.Game.Content.Sprites;
 using System.Reflection;
 using System.Runtime;
 
@@ -97,6 +98,7 @@ public static class Program
 
         IPlatformHost host;
         RaylibHost? window = null;
+        WindowPlacementFile? placement = null;
         if (options.Headless)
         {
             host = new HeadlessHost();
@@ -110,7 +112,13 @@ public static class Program
         {
             try
             {
-                host = window = RaylibHost.WithWindowLater(new WindowOptions { FixedStep = options.FixedStep, Antialiasing = options.Msaa ?? !SoftwareOpenGl.IsLikely() });
+                host = window = RaylibHost.WithWindowLater(new WindowOptions
+                {
+                    FixedStep = options.FixedStep,
+                    Antialiasing = options.Msaa ?? !SoftwareOpenGl.IsLikely(),
+                    Icon = GameIcon.Paint(),
+                    Placement = placement = WindowPlacementFile.In(dataFolder),
+                });
             }
             catch (InvalidOperationException e)
             {
@@ -140,6 +148,11 @@ public static class Program
 
         var started = starting.GetAwaiter().GetResult();
         using var app = started.App;
+        if (placement != null)
+        {
+            placement.Warn = app.Log.Warning;
+        }
+
         if (started.Failure != null)
         {
             Console.Error.WriteLine($"formshift: {started.Failure}");
