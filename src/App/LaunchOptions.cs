@@ -7,6 +7,8 @@ internal sealed record LaunchOptions
 {
     public bool ShowHelp { get; init; }
 
+    public bool ShowVersion { get; init; }
+
     public bool Headless { get; init; }
 
     /// <summary>The window's frames last exactly 1/30 s of game time each and are drawn unpaced.</summary>
@@ -56,6 +58,7 @@ internal sealed record LaunchOptions
         Usage: formshift [options]
 
           --help                 show this text and exit
+          --version              print the version and exit
           --headless             run without a window, audio or GPU (fixed 1/30 s frames)
           --fixed-step           in the window, give every frame exactly 1/30 s of game
                                  time and draw as fast as the machine can, so a run
@@ -118,6 +121,9 @@ internal sealed record LaunchOptions
             {
                 case "--help" or "-h":
                     o = o with { ShowHelp = true };
+                    break;
+                case "--version":
+                    o = o with { ShowVersion = true };
                     break;
                 case "--tour":
                     o = o with { Tour = true };

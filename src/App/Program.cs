@@ -10,6 +10,8 @@ using Formshift.Engine.Platform;
 using Formshift.Game.Content;
 using Formshift.Game.Content.Levels;
 using Formshift.Game.Content.Scenes;
+using Formshift.Game.Content.Sprites;
+using System.Reflection;
 using System.Runtime;
 
 namespace Formshift.App;
@@ -20,6 +22,10 @@ public static class Program
     /// <summary>The file in the data folder where the runtime keeps which methods a start compiled.</summary>
     public const string StartupProfileName = "startup.jitprofile";
 
+    /// <summary>The game's version, as the build set it (Directory.Build.props).</summary>
+    public static string Version { get; } =
+        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+
     public static int Main(string[] args)
     {
         var (options, error) = LaunchOptions.Parse(args);
@@ -28,6 +34,12 @@ public static class Program
             Console.Error.WriteLine($"formshift: {error}");
             Console.Error.WriteLine("Try 'formshift --help'.");
             return 2;
+        }
+
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"formshift {Version}");
+            return 0;
         }
 
         if (options.ShowHelp)
@@ -98,6 +110,7 @@ public static class Program
 
         IPlatformHost host;
         RaylibHost? window = null;
+        WindowPlacementFile? placement = null;
         if (options.Headless)
         {
             host = new HeadlessHost();
@@ -111,7 +124,13 @@ public static class Program
         {
             try
             {
-                host = window = RaylibHost.WithWindowLater(new WindowOptions { FixedStep = options.FixedStep, Antialiasing = options.Msaa ?? !SoftwareOpenGl.IsLikely() });
+                host = window = RaylibHost.WithWindowLater(new WindowOptions
+                {
+                    FixedStep = options.FixedStep,
+                    Antialiasing = options.Msaa ?? !SoftwareOpenGl.IsLikely(),
+                    Icon = GameIcon.Paint(),
+                    Placement = placement = WindowPlacementFile.In(dataFolder),
+                });
             }
             catch (InvalidOperationException e)
             {
@@ -141,6 +160,11 @@ public static class Program
 
         var started = starting.GetAwaiter().GetResult();
         using var app = started.App;
+        if (placement != null)
+        {
+            placement.Warn = app.Log.Warning;
+        }
+
         if (started.Failure != null)
         {
             Console.Error.WriteLine($"formshift: {started.Failure}");

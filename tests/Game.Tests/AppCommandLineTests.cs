@@ -40,9 +40,9 @@ public sealed class AppCommandLineTests
     [Fact]
     public void Parse_EveryOption_IsRead()
     {
-        var (o, error) = LaunchOptions.Parse(["--headless", "--fixed-step", "--frames", "300", "--data-dir", "d", "--screenshot-dir", "s", "--scene", "showcase", "--seed", "-3", "--level", "2", "--play", "--stats", "--msaa", "off", "--overview", "o", "--levels", "l"]);
+        var (o, error) = LaunchOptions.Parse(["--version", "--headless", "--fixed-step", "--frames", "300", "--data-dir", "d", "--screenshot-dir", "s", "--scene", "showcase", "--seed", "-3", "--level", "2", "--play", "--stats", "--msaa", "off", "--overview", "o", "--levels", "l"]);
         Assert.Null(error);
-        Assert.Equal(new LaunchOptions { Headless = true, FixedStep = true, Frames = 300, DataDirectory = "d", ScreenshotDirectory = "s", SceneName = "showcase", Seed = -3, Level = 2, Play = true, Stats = true, Msaa = false, OverviewDirectory = "o", LevelsDirectory = "l" }, o);
+        Assert.Equal(new LaunchOptions { ShowVersion = true, Headless = true, FixedStep = true, Frames = 300, DataDirectory = "d", ScreenshotDirectory = "s", SceneName = "showcase", Seed = -3, Level = 2, Play = true, Stats = true, Msaa = false, OverviewDirectory = "o", LevelsDirectory = "l" }, o);
         Assert.True(LaunchOptions.Parse(["--msaa", "on"]).Options!.Msaa);
     }
 
@@ -152,6 +152,7 @@ public sealed class AppCommandLineTests
     [InlineData(new[] { "--help" }, 0, "--screenshot-dir DIR")]
     [InlineData(new[] { "--help" }, 0, "--fixed-step")]
     [InlineData(new[] { "--help" }, 0, "--overview DIR")]
+    [InlineData(new[] { "--help" }, 0, "--version")]
     [InlineData(new[] { "--overview", "pictures", "--headless" }, 2, "give it with --scene level")]
     [InlineData(new[] { "--scene", "level", "--overview", "pictures", "--headless" }, 2, "leave out --headless")]
     [InlineData(new[] { "--help" }, 0, "--levels DIR")]
@@ -182,6 +183,17 @@ public sealed class AppCommandLineTests
         {
             Directory.Delete(dir, true);
         }
+    }
+
+    [Fact]
+    public void App_Version_PrintsTheBuildsVersionAlone()
+    {
+        var (code, output) = AppProcess.Run(["--version", "--headless"]);
+        Assert.Equal(0, code);
+
+        // The version of the build with nothing added (no commit), and no game started.
+        Assert.Matches(@"^formshift \d+\.\d+\.\d+\r?\n$", output);
+        Assert.Equal($"formshift {typeof(Program).Assembly.GetName().Version!.ToString(3)}", output.TrimEnd());
     }
 
     [Fact]

@@ -39,6 +39,33 @@ public sealed class GameSpritesTests
         Assert.True(l + r < t.Width && b + top < t.Height, $"{name}: borders {sprite.Border} cover the whole texture");
     }
 
+    [Theory]
+    [InlineData(16)]
+    [InlineData(64)]
+    [InlineData(256)]
+    public void GameIcon_IsARoundedTileFilledToItsEdges(int size)
+    {
+        var icon = GameIcon.Paint(size);
+        Assert.Equal((size, size), (icon.Width, icon.Height));
+
+        // Clear rounded corners, a solid tile: a window system shows it on any backdrop.
+        Assert.True(icon.GetPixel(0, 0).A < 0.05f && icon.GetPixel(size - 1, size - 1).A < 0.05f);
+        var solid = 0;
+        for (var y = size / 8; y < size - size / 8; y++)
+        {
+            for (var x = size / 8; x < size - size / 8; x++)
+            {
+                solid += icon.GetPixel(x, y).A > 0.99f ? 1 : 0;
+            }
+        }
+
+        var inner = (size - 2 * (size / 8)) * (size - 2 * (size / 8));
+        Assert.True(solid == inner, $"{inner - solid} of the tile's inner pixels are see-through");
+    }
+
+    [Fact]
+    public void GameIcon_TooSmallToRead_Throws() => Assert.Throws<ArgumentOutOfRangeException>(() => GameIcon.Paint(8));
+
     [Fact]
     public void RegisterAll_FilesEverySpriteByName()
     {

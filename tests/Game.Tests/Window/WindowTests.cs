@@ -1,3 +1,5 @@
+using Formshift.Engine.Platform;
+
 namespace Formshift.Game.Tests.Window;
 
 /// <summary>Starts the real app in a window and checks what it drew.</summary>
@@ -117,6 +119,41 @@ public sealed class WindowTests : IClassFixture<DisplayFixture>, IDisposable
             Assert.True(floor > samples / 50, $"{Path.GetFileName(file)}: hardly any floor in the picture ({floor} of {samples} samples)");
             Assert.True(seen.Add(Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(png.Pixels))), $"{Path.GetFileName(file)} repeats another picture");
         }
+    }
+
+    [SkippableFact]
+    public void Window_OpensWhereItWasLeft_AndComesBackOnScreenFromAPlaceNoMonitorShows()
+    {
+        Skip.If(_display.Display == null, $"no display for the window test: {_display.Reason}");
+        var data = Path.Combine(_dir, "data");
+        var file = Path.Combine(data, WindowPlacementFile.FileName);
+        Directory.CreateDirectory(data);
+
+        var kept = new WindowPlacement(30, 40, 400, 700, false);
+        File.WriteAllText(file, WindowPlacementFile.Format(kept));
+        var png = ShowcaseFrames("kept", data, 3);
+        Assert.Equal((400, 700), (png.Width, png.Height));
+        Assert.Equal(kept, WindowPlacementFile.Parse(File.ReadAllText(file), out _));
+
+        // Saved on a large monitor far to the right that is no longer there.
+        File.WriteAllText(file, WindowPlacementFile.Format(new WindowPlacement(9000, 6000, 5000, 4000, false)));
+        png = ShowcaseFrames("moved", data, 3);
+        var placed = WindowPlacementFile.Parse(File.ReadAllText(file), out var why);
+        Assert.True(placed != null, why);
+        var (x, y, width, height, fullscreen) = placed.Value;
+        Assert.False(fullscreen);
+        Assert.True(width < 5000 && height < 4000 && x >= 0 && y >= 0 && x < 9000 && y < 6000, $"the window was left at {placed}");
+        Assert.Equal((width, height), (png.Width, png.Height));
+    }
+
+    private PngImage ShowcaseFrames(string run, string data, int frames)
+    {
+        var shots = Path.Combine(_dir, run);
+        var (code, output) = AppProcess.Run(
+            ["--scene", "showcase", "--fixed-step", "--shots-only", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot-dir", shots, "--data-dir", data],
+            new Dictionary<string, string?> { ["DISPLAY"] = _display.Display });
+        Assert.True(code == 0, $"exit code {code}:\n{output}");
+        return PngImage.Read(Assert.Single(Directory.GetFiles(shots, "*.png")));
     }
 
     private PngImage ShowcaseLastFrame(string run, params string[] extra)

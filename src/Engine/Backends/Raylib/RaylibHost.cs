@@ -8,6 +8,7 @@ using Formshift.Engine.Platform;
 using Formshift.Engine.Rendering;
 using Raylib_cs;
 using Key = Formshift.Engine.Input.Key;
+using Texture2D = Formshift.Engine.Rendering.Texture2D;
 using RlGamepadButton = Raylib_cs.GamepadButton;
 using GamepadButton = Formshift.Engine.Input.GamepadButton;
 
@@ -25,6 +26,12 @@ public sealed class WindowOptions
     public string Title { get; init; } = "Formshift";
 
     public bool Resizable { get; init; } = true;
+
+    /// <summary>The window's icon (straight-alpha RGBA); null for the system's default. Not shown on macOS, where the app bundle has it.</summary>
+    public Texture2D? Icon { get; init; }
+
+    /// <summary>Where the window's size, place and full screen are kept between runs; null to open at the default place every time.</summary>
+    public WindowPlacementFile? Placement { get; init; }
 
     /// <summary>4× MSAA; by default on where a GPU draws and off under software OpenGL (<see cref="SoftwareOpenGl"/>).</summary>
     public bool Antialiasing { get; init; } = !SoftwareOpenGl.IsLikely();
@@ -84,6 +91,11 @@ public sealed class RaylibHost : IPlatformHost
     private double _frameSeconds = 1.0 / 30.0;
     private bool _windowOpen;
     private bool _disposed;
+
+    // The window as last seen, and since when it is unsaved (negative: saved).
+    private WindowPlacement _placement;
+    private double _placementChangedAt = -1;
+    private double _placementCheckedAt;
 
     /// <summary>Opens the audio device and the window.</summary>
     /// <exception cref="InvalidOperationException">No display, or the window could not be opened.</exception>
@@ -156,27 +168,56 @@ public sealed class RaylibHost : IPlatformHost
             flags |= ConfigFlags.Msaa4xHint;
         }
 
+        // A remembered window opens hidden and is shown once in its place, so it does not jump there visibly.
+        var saved = _options.Placement?.Load();
+        if (saved != null)
+        {
+            flags |= ConfigFlags.HiddenWindow;
+        }
+
         // Never VSyncHint: the wall clock paces itself through the target frame rate, and a fixed-step run must
         // not wait for the display.
         Raylib_cs.Raylib.SetConfigFlags(flags);
-        Raylib_cs.Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        Raylib_cs.Raylib.InitWindow(
+            Math.Max(saved?.Width ?? _options.Width, MinWidth),
+            Math.Max(saved?.Height ?? _options.Height, MinHeight),
+            _options.Title);
         if (!Raylib_cs.Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("the window could not be opened (no OpenGL 3.3 context?)");
         }
 
         _windowOpen = true;
+        if (_options.Icon != null && !OperatingSystem.IsMacOS())
+        {
+            SetIcon(_options.Icon);
+        }
+
+        if (saved is { } placement)
+        {
+            Place(placement);
+        }
+        else
+        {
+            _placement = SeenPlacement();
+        }
 
         // The host paces the frames itself (see WaitForFrame): raylib's own wait would poll the window once at
         // its end and lose whatever went down and up during it.
         Raylib_cs.Raylib.SetTargetFPS(0);
 
-        Raylib_cs.Raylib.SetWindowMinSize(270, 480);
+        Raylib_cs.Raylib.SetWindowMinSize(MinWidth, MinHeight);
 
         // Escape belongs to the game, not to raylib's quit shortcut.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         _graphics.Open();
     }
+
+    /// <summary>The smallest window, in screen points: the portrait layout still reads at this size.</summary>
+    public const int MinWidth = 270;
+
+    /// <inheritdoc cref="MinWidth"/>
+    public const int MinHeight = 480;
 
     public string Name => "window";
 
@@ -230,6 +271,7 @@ public sealed class RaylibHost : IPlatformHost
 
         // The end of the last frame polled the window: take what it saw before the next poll forgets its keys.
         LatchPoll();
+        TrackPlacement();
         if (_fixedStep == null)
         {
             WaitForFrame();
@@ -280,6 +322,11 @@ public sealed class RaylibHost : IPlatformHost
         }
 
         _disposed = true;
+        if (_windowOpen && _options.Placement != null)
+        {
+            _options.Placement.Save(SeenPlacement());
+        }
+
         _graphics.Dispose();
         if (Audio.IsAvailable)
         {
@@ -289,6 +336,89 @@ public sealed class RaylibHost : IPlatformHost
         if (_windowOpen)
         {
             Raylib_cs.Raylib.CloseWindow();
+        }
+    }
+
+    // Opens the window where it was last, moved and shrunk into the monitor it was on, or the first one if that
+    // one is gone; then full screen if it was.
+    private void Place(WindowPlacement saved)
+    {
+        var screens = new ScreenArea[Math.Max(Raylib_cs.Raylib.GetMonitorCount(), 0)];
+        for (var i = 0; i < screens.Length; i++)
+        {
+            var at = Raylib_cs.Raylib.GetMonitorPosition(i);
+            screens[i] = new ScreenArea((int)at.X, (int)at.Y, Raylib_cs.Raylib.GetMonitorWidth(i), Raylib_cs.Raylib.GetMonitorHeight(i));
+        }
+
+        var fitted = screens.Length > 0 ? saved.FitInto(saved.PickScreen(screens), MinWidth, MinHeight) : saved;
+        Raylib_cs.Raylib.SetWindowSize(fitted.Width, fitted.Height);
+        Raylib_cs.Raylib.SetWindowPosition(fitted.X, fitted.Y);
+        Raylib_cs.Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        _placement = fitted with { Fullscreen = false };
+        if (fitted.Fullscreen)
+        {
+            Raylib_cs.Raylib.ToggleBorderlessWindowed();
+            _placement = SeenPlacement();
+        }
+    }
+
+    // Full screen keeps the place and size the window had before it, which is where leaving it goes back to.
+    private WindowPlacement SeenPlacement()
+    {
+        if (Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            return _placement with { Fullscreen = true };
+        }
+
+        var at = Raylib_cs.Raylib.GetWindowPosition();
+        return new WindowPlacement((int)at.X, (int)at.Y, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(), false);
+    }
+
+    // Saves the placement once it has stood still for a moment after a move, a resize or F11, so that a crash
+    // loses none of it and a drag is not written at every step. The window's place is asked of the display
+    // server, so it is looked at a few times a second only.
+    private void TrackPlacement()
+    {
+        const double CheckEvery = 0.25;
+        const double Settle = 0.5;
+        if (_options.Placement == null)
+        {
+            return;
+        }
+
+        var now = _clock.Elapsed.TotalSeconds;
+        if (now - _placementCheckedAt < CheckEvery)
+        {
+            return;
+        }
+
+        _placementCheckedAt = now;
+        var seen = SeenPlacement();
+        if (seen != _placement)
+        {
+            _placement = seen;
+            _placementChangedAt = now;
+        }
+        else if (_placementChangedAt >= 0 && now - _placementChangedAt >= Settle)
+        {
+            _placementChangedAt = -1;
+            _options.Placement.Save(_placement);
+        }
+    }
+
+    private static unsafe void SetIcon(Texture2D icon)
+    {
+        // raylib copies the pixels into the window system, so they need only stay put for the call.
+        fixed (byte* pixels = icon.Pixels)
+        {
+            Raylib_cs.Raylib.SetWindowIcon(new Image
+            {
+                Data = pixels,
+                Width = icon.Width,
+                Height = icon.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            });
         }
     }
 
