@@ -22,6 +22,19 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        ReplaySession? replay = null;
+        try
+        {
+            return Run(args, ref replay);
+        }
+        finally
+        {
+            replay?.Dispose();
+        }
+    }
+
+    private static int Run(string[] args, ref ReplaySession? replay)
+    {
         var (options, error) = LaunchOptions.Parse(args);
         if (options == null)
         {
@@ -42,6 +55,15 @@ public static class Program
             return 0;
         }
 
+        // A replay brings the options of its run; a recorded run fixes its seed.
+        (replay, error) = ReplaySession.Open(options);
+        if (error != null)
+        {
+            Console.Error.WriteLine($"formshift: {error}");
+            return 2;
+        }
+
+        options = replay?.Options ?? options;
         var scene = BuiltInScenes.Find(options.SceneName ?? BuiltInScenes.DefaultName);
         if (scene == null)
         {
@@ -74,6 +96,8 @@ public static class Program
             Console.Error.WriteLine("Give another one with --data-dir DIR.");
             return 1;
         }
+
+        replay?.PrepareData(dataFolder);
 
         // Most of a start after the window opens is compiling code that runs for the first time. The runtime
         // notes what this start compiled, and on the next one compiles it on a background thread ahead of need,
@@ -108,6 +132,11 @@ public static class Program
             }
         }
 
+        if (replay != null)
+        {
+            host = replay.Wrap(host);
+        }
+
         // Opening a window takes longer than making the game: the game is made on a worker meanwhile, and this
         // thread, which runs the frames, opens the window. Nothing reaches the GPU before the first frame.
         var starting = window == null
@@ -135,6 +164,7 @@ public static class Program
             return 1;
         }
 
+        replay?.Attach(app);
         ScreenWatcher? watcher = null;
         if (options.ScreenshotDirectory != null)
         {
@@ -225,6 +255,8 @@ public static class Program
                 overlay.Refresh(stats, now: true);
             }
 
+            replay?.AfterFrame(app);
+
             if (!running)
             {
                 break;
@@ -257,7 +289,7 @@ public static class Program
             }
         }
 
-        return 0;
+        return replay?.Finish(app) ?? 0;
     }
 
     // The application on the host, the game booted and the scene built; with why the game cannot start, if it cannot.
