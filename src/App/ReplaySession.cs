@@ -105,14 +105,17 @@ internal sealed class ReplaySession : IDisposable
     {
         if (_replay != null)
         {
-            foreach (var file in _replay.StartFiles)
-            {
-                File.WriteAllBytes(folder.File(Path.GetFileName(file.Name)), file.Content.ToArray());
-            }
-
-            return;
+            WriteStartFiles(folder, _replay.StartFiles);
         }
+        else
+        {
+            _startFiles = ReadStartFiles(folder);
+        }
+    }
 
+    /// <summary>The files of <see cref="StartFileNames"/> that <paramref name="folder"/> holds now.</summary>
+    public static IReadOnlyList<ReplayStartFile> ReadStartFiles(DataFolder folder)
+    {
         var files = new List<ReplayStartFile>();
         foreach (var name in StartFileNames)
         {
@@ -123,7 +126,17 @@ internal sealed class ReplaySession : IDisposable
             }
         }
 
-        _startFiles = files;
+        return files;
+    }
+
+    /// <summary>Puts a replay's start files into <paramref name="folder"/>; only by name, whatever path the file gives.</summary>
+    public static void WriteStartFiles(DataFolder folder, IReadOnlyList<ReplayStartFile> files)
+    {
+        folder.Ensure();
+        foreach (var file in files)
+        {
+            File.WriteAllBytes(folder.File(Path.GetFileName(file.Name)), file.Content.ToArray());
+        }
     }
 
     /// <summary>The host the application runs on: <paramref name="host"/> recorded, or fed the replay.</summary>

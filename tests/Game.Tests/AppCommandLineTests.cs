@@ -25,6 +25,10 @@ public sealed class AppCommandLineTests
         { ["--msaa", "4"], "--msaa needs \"on\" or \"off\"" },
         { ["--overview"], "--overview needs a folder" },
         { ["--overview", "--scene"], "--overview needs a folder" },
+        { ["--record"], "--record needs a file" },
+        { ["--replay", "--headless"], "--replay needs a file" },
+        { ["--replay", "r", "--level", "2"], "--replay plays the run as it was recorded: leave out --scene, --level, --arrangement, --play, --tour, --seed, --frames, --data-dir, --record and --overview" },
+        { ["--replay", "r", "--data-dir", "d"], "--replay plays the run as it was recorded: leave out --scene, --level, --arrangement, --play, --tour, --seed, --frames, --data-dir, --record and --overview" },
     };
 
     [Theory]
@@ -39,9 +43,9 @@ public sealed class AppCommandLineTests
     [Fact]
     public void Parse_EveryOption_IsRead()
     {
-        var (o, error) = LaunchOptions.Parse(["--headless", "--fixed-step", "--frames", "300", "--data-dir", "d", "--screenshot-dir", "s", "--scene", "showcase", "--seed", "-3", "--level", "2", "--play", "--stats", "--msaa", "off", "--overview", "o"]);
+        var (o, error) = LaunchOptions.Parse(["--headless", "--fixed-step", "--frames", "300", "--data-dir", "d", "--screenshot-dir", "s", "--scene", "showcase", "--seed", "-3", "--level", "2", "--play", "--stats", "--msaa", "off", "--overview", "o", "--record", "r"]);
         Assert.Null(error);
-        Assert.Equal(new LaunchOptions { Headless = true, FixedStep = true, Frames = 300, DataDirectory = "d", ScreenshotDirectory = "s", SceneName = "showcase", Seed = -3, Level = 2, Play = true, Stats = true, Msaa = false, OverviewDirectory = "o" }, o);
+        Assert.Equal(new LaunchOptions { Headless = true, FixedStep = true, Frames = 300, DataDirectory = "d", ScreenshotDirectory = "s", SceneName = "showcase", Seed = -3, Level = 2, Play = true, Stats = true, Msaa = false, OverviewDirectory = "o", RecordPath = "r" }, o);
         Assert.True(LaunchOptions.Parse(["--msaa", "on"]).Options!.Msaa);
     }
 
