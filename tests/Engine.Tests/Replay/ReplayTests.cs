@@ -107,6 +107,40 @@ public sealed class ReplayTests
     }
 
     [Fact]
+    public void RecordingAndReplaying_AFrame_AllocatesNothing()
+    {
+        var host = new ScriptedHost { Script = Busy };
+        var recorder = new ReplayRecorder(host, new FrameProbe(host));
+        var input = new InputState();
+        for (var i = 0; i < 30; i++)
+        {
+            recorder.BeginFrame(input);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 300; i++)
+        {
+            recorder.BeginFrame(input);
+        }
+
+        var recording = GC.GetAllocatedBytesForCurrentThread() - before;
+        var other = new ScriptedHost();
+        var player = new ReplayPlayer(other, recorder.TakeReplay(Version, 0, [], []), new FrameProbe(other));
+        for (var i = 0; i < 30; i++)
+        {
+            player.BeginFrame(input);
+        }
+
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 300; i++)
+        {
+            player.BeginFrame(input);
+        }
+
+        Assert.Equal((0L, 0L), (recording, GC.GetAllocatedBytesForCurrentThread() - before));
+    }
+
+    [Fact]
     public void Recorder_OnceFull_StopsRecordingAndRefusesAReplay()
     {
         var host = new ScriptedHost { Script = Busy };
