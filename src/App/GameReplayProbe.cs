@@ -63,16 +63,16 @@ internal sealed class GameReplayProbe : IReplayProbe
     /// <summary>"player x 1.5, …, screen UIGameScreen": the values as a player reads them.</summary>
     public static string Describe(IReadOnlyList<double> values)
     {
-        var parts = new string[s_names.Length];
-        for (var i = 0; i < parts.Length; i++)
+        var fields = new string[s_names.Length];
+        for (var i = 0; i < fields.Length; i++)
         {
             var value = values[i];
-            parts[i] = i == 6 && !double.IsNaN(value)
+            fields[i] = i == 6 && !double.IsNaN(value)
                 ? $"{s_names[i]} {(GEMP.Entity)(int)value}"
                 : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{s_names[i]} {value:R}");
         }
 
-        return string.Join(", ", parts);
+        return string.Join(", ", fields);
     }
 
     // The last visible screen below the screens' container; the loading spinner is no screen.

@@ -35,7 +35,7 @@ public sealed record ReplayFile
 
     public int FrameCount { get; init; }
 
-    /// <summary>The first frame of the part the recording was kept for (the last minute before the replay key); 1 for the whole run.</summary>
+    /// <summary>The first frame of the stretch the recording was kept for (the last minute before the replay key); 1 for the whole run.</summary>
     public int FocusFrame { get; init; } = 1;
 
     /// <summary>The probe's values are kept after every this many frames.</summary>
@@ -101,7 +101,7 @@ public sealed record ReplayFile
     {
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        var temp = full + ".part";
+        var temp = full + ".tmp";
         File.WriteAllBytes(temp, ToBytes());
         File.Move(temp, full, overwrite: true);
     }

@@ -6,7 +6,7 @@ namespace Formshift.Engine.Replay;
 
 /// <summary>
 /// One frame of what the host fed the game, written as its difference from the frame before: a flags byte, then
-/// only the parts that changed. A frame where nothing changed is one byte.
+/// only what changed. A frame where nothing changed is one byte.
 /// </summary>
 /// <remarks>
 /// The encoder and the decoder each keep the last frame; both start from everything released, the pointer at the

@@ -130,7 +130,7 @@ public sealed class ReplayRecorder : IPlatformHost
     /// <param name="seed">The random service's seed the run started with.</param>
     /// <param name="arguments">The options that shaped the run.</param>
     /// <param name="startFiles">The saves the run started from.</param>
-    /// <param name="lastMinute">Mark the last minute as the part kept for (<see cref="ReplayFile.FocusFrame"/>).</param>
+    /// <param name="lastMinute">Mark where the last minute begins (<see cref="ReplayFile.FocusFrame"/>).</param>
     /// <exception cref="InvalidOperationException">The buffer filled up (<see cref="IsFull"/>).</exception>
     public ReplayFile TakeReplay(string gameVersion, int seed, IReadOnlyList<string> arguments, IReadOnlyList<ReplayStartFile> startFiles, bool lastMinute = false)
     {
