@@ -52,6 +52,12 @@ internal sealed record LaunchOptions
     /// <summary>True or false forces 4× MSAA on or off; null leaves it to the window (off under software OpenGL).</summary>
     public bool? Msaa { get; init; }
 
+    /// <summary>Write what the host fed the game each frame into this file at exit.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>Play this recording back instead of reading the host's input; it brings its own run options.</summary>
+    public string? ReplayPath { get; init; }
+
     public const string Usage = """
         formshift: a 3D action-puzzle game.
 
@@ -95,9 +101,18 @@ internal sealed record LaunchOptions
                                  frames, frame-ms, draw-calls, alloc-bytes-per-frame,
                                  peak-mb (all but frames over the frames after the
                                  first 300)
+          --record FILE          write a replay of the run into FILE at exit: each
+                                 frame's input and length, the seed, the options above
+                                 that shape the run and the saves it started from
+          --replay FILE          play a replay back, in the window or --headless, in a
+                                 data folder of its own; checks the game against it
+                                 every 30 frames and at the end and exits with 1 at
+                                 the first frame that differs; the run options come
+                                 from the file (--fixed-step plays it unpaced)
 
-        In the window: F3 frame figures, F11 full screen, F12 screenshot into the data
-        folder.
+        In the window: F3 frame figures, F9 replay of the run with its last minute into
+        the data folder's "replays" folder, F11 full screen, F12 screenshot into the
+        data folder.
         """;
 
     /// <summary>Parses the arguments, or says what is wrong with them.</summary>
@@ -234,6 +249,22 @@ internal sealed record LaunchOptions
                     }
 
                     break;
+                case "--record":
+                    o = o with { RecordPath = Value() ?? "" };
+                    if (o.RecordPath.Length == 0)
+                    {
+                        return (null, "--record needs a file");
+                    }
+
+                    break;
+                case "--replay":
+                    o = o with { ReplayPath = Value() ?? "" };
+                    if (o.ReplayPath.Length == 0)
+                    {
+                        return (null, "--replay needs a file");
+                    }
+
+                    break;
                 case "--scene":
                     o = o with { SceneName = Value() ?? "" };
                     if (o.SceneName.Length == 0)
@@ -247,6 +278,44 @@ internal sealed record LaunchOptions
             }
         }
 
+        if (o.ReplayPath != null && o.RunArguments().Count + (o.Seed != null ? 1 : 0) + (o.Frames != null ? 1 : 0) +
+            (o.DataDirectory != null ? 1 : 0) + (o.RecordPath != null ? 1 : 0) + (o.OverviewDirectory != null ? 1 : 0) > 0)
+        {
+            return (null, "--replay plays the run as it was recorded: leave out --scene, --level, --arrangement, --play, --tour, --seed, --frames, --data-dir, --record and --overview");
+        }
+
         return (o, null);
+    }
+
+    /// <summary>The options that shape a run, as a replay keeps them to start the same run again.</summary>
+    public IReadOnlyList<string> RunArguments()
+    {
+        var args = new List<string>();
+        if (SceneName != null)
+        {
+            args.AddRange(["--scene", SceneName]);
+        }
+
+        if (Level is { } level)
+        {
+            args.AddRange(["--level", level.ToString(CultureInfo.InvariantCulture)]);
+        }
+
+        if (RoomArrangement is { } rooms)
+        {
+            args.AddRange(["--arrangement", rooms ? Assets.Scripts.Gameplay.RoomArrangement.RoomsName : Assets.Scripts.Gameplay.RoomArrangement.DefaultName]);
+        }
+
+        if (Play)
+        {
+            args.Add("--play");
+        }
+
+        if (Tour)
+        {
+            args.Add("--tour");
+        }
+
+        return args;
     }
 }

@@ -28,6 +28,19 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        ReplaySession? replay = null;
+        try
+        {
+            return Run(args, ref replay);
+        }
+        finally
+        {
+            replay?.Dispose();
+        }
+    }
+
+    private static int Run(string[] args, ref ReplaySession? replay)
+    {
         var (options, error) = LaunchOptions.Parse(args);
         if (options == null)
         {
@@ -54,6 +67,15 @@ public static class Program
             return 0;
         }
 
+        // A replay brings the options of its run; a recorded run fixes its seed.
+        (replay, error) = ReplaySession.Open(options);
+        if (error != null)
+        {
+            Console.Error.WriteLine($"formshift: {error}");
+            return 2;
+        }
+
+        options = replay?.Options ?? options;
         var scene = BuiltInScenes.Find(options.SceneName ?? BuiltInScenes.DefaultName);
         if (scene == null)
         {
@@ -99,6 +121,8 @@ public static class Program
             return 1;
         }
 
+        replay?.PrepareData(dataFolder);
+
         // Most of a start after the window opens is compiling code that runs for the first time. The runtime
         // notes what this start compiled, and on the next one compiles it on a background thread ahead of need,
         // while the window opens. A profile from another build or a damaged one is ignored.
@@ -139,6 +163,11 @@ public static class Program
             }
         }
 
+        if (replay != null)
+        {
+            host = replay.Wrap(host);
+        }
+
         // Opening a window takes longer than making the game: the game is made on a worker meanwhile, and this
         // thread, which runs the frames, opens the window. Nothing reaches the GPU before the first frame.
         var starting = window == null
@@ -171,6 +200,7 @@ public static class Program
             return 1;
         }
 
+        replay?.Attach(app);
         ScreenWatcher? watcher = null;
         if (options.ScreenshotDirectory != null)
         {
@@ -267,6 +297,8 @@ public static class Program
                 overlay.Refresh(stats, now: true);
             }
 
+            replay?.AfterFrame(app);
+
             if (!running)
             {
                 break;
@@ -299,7 +331,7 @@ public static class Program
             }
         }
 
-        return 0;
+        return replay?.Finish(app) ?? 0;
     }
 
     // The application on the host, the game booted and the scene built; with why the game cannot start, if it cannot.

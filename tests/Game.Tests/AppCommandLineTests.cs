@@ -26,6 +26,10 @@ public sealed class AppCommandLineTests
         { ["--overview"], "--overview needs a folder" },
         { ["--overview", "--scene"], "--overview needs a folder" },
         { ["--levels"], "--levels needs a folder" },
+        { ["--record"], "--record needs a file" },
+        { ["--replay", "--headless"], "--replay needs a file" },
+        { ["--replay", "r", "--level", "2"], "--replay plays the run as it was recorded: leave out --scene, --level, --arrangement, --play, --tour, --seed, --frames, --data-dir, --record and --overview" },
+        { ["--replay", "r", "--data-dir", "d"], "--replay plays the run as it was recorded: leave out --scene, --level, --arrangement, --play, --tour, --seed, --frames, --data-dir, --record and --overview" },
     };
 
     [Theory]
@@ -40,9 +44,9 @@ public sealed class AppCommandLineTests
     [Fact]
     public void Parse_EveryOption_IsRead()
     {
-        var (o, error) = LaunchOptions.Parse(["--version", "--headless", "--fixed-step", "--frames", "300", "--data-dir", "d", "--screenshot-dir", "s", "--scene", "showcase", "--seed", "-3", "--level", "2", "--play", "--stats", "--msaa", "off", "--overview", "o", "--levels", "l"]);
+        var (o, error) = LaunchOptions.Parse(["--version", "--headless", "--fixed-step", "--frames", "300", "--data-dir", "d", "--screenshot-dir", "s", "--scene", "showcase", "--seed", "-3", "--level", "2", "--play", "--stats", "--msaa", "off", "--overview", "o", "--levels", "l", "--record", "r"]);
         Assert.Null(error);
-        Assert.Equal(new LaunchOptions { ShowVersion = true, Headless = true, FixedStep = true, Frames = 300, DataDirectory = "d", ScreenshotDirectory = "s", SceneName = "showcase", Seed = -3, Level = 2, Play = true, Stats = true, Msaa = false, OverviewDirectory = "o", LevelsDirectory = "l" }, o);
+        Assert.Equal(new LaunchOptions { ShowVersion = true, Headless = true, FixedStep = true, Frames = 300, DataDirectory = "d", ScreenshotDirectory = "s", SceneName = "showcase", Seed = -3, Level = 2, Play = true, Stats = true, Msaa = false, OverviewDirectory = "o", LevelsDirectory = "l", RecordPath = "r" }, o);
         Assert.True(LaunchOptions.Parse(["--msaa", "on"]).Options!.Msaa);
     }
 

@@ -31,4 +31,9 @@ public interface IPlatformHost : IDisposable
     void SetTargetFrameRate(int framesPerSecond);
 
     void ToggleFullscreen();
+
+    /// <summary>Asks for a drawing surface of this size in pixels (a replay made in another window size); the host may not manage it.</summary>
+    void RequestSurfaceSize(int width, int height)
+    {
+    }
 }

@@ -8,8 +8,8 @@ namespace Formshift.Engine.Input;
 /// <remarks>The pointer is the mouse or the first touch; its position is in window pixels, origin top left.</remarks>
 public sealed class InputState
 {
-    private const int KeyCount = (int)Key.F12 + 1;
-    private const int ButtonCount = (int)GamepadButton.DPadRight + 1;
+    internal const int KeyCount = (int)Key.F12 + 1;
+    internal const int ButtonCount = (int)GamepadButton.DPadRight + 1;
 
     private readonly bool[] _keys = new bool[KeyCount];
     private readonly bool[] _previousKeys = new bool[KeyCount];

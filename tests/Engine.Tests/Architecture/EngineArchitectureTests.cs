@@ -22,6 +22,7 @@ public sealed class EngineArchitectureTests
             ["Hosting"] = 3,
             ["Backends.Headless"] = 4,
             ["Backends.Raylib"] = 4,
+            ["Replay"] = 4,
         },
         ConfinedAssemblies = new Dictionary<string, string>
         {

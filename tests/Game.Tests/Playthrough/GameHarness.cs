@@ -37,12 +37,23 @@ internal sealed class GameHarness : IDisposable
     /// <param name="beforeScene">Called after the game's content is registered and before the data is checked against it: registers test templates.</param>
     /// <param name="progress">Written as the progress record before the boot (JSON text), or null for a new player.</param>
     /// <param name="rooms">The arrangement for the run (not saved), or null for the saved one.</param>
+    /// <param name="size">The surface size, or null for the reference size.</param>
+    /// <param name="wrapHost">Puts a host around the headless one (a replay's recorder or player), or null.</param>
+    /// <param name="beforeBoot">Called with the data folder once the progress is written and before the game reads it.</param>
     /// <param name="listeners">Registered on the bus before the start scene is built, so they hear its creation.</param>
-    public GameHarness(string? data = null, Action<Application>? beforeScene = null, string? progress = null, bool? rooms = null, params object[] listeners)
+    public GameHarness(
+        string? data = null,
+        Action<Application>? beforeScene = null,
+        string? progress = null,
+        bool? rooms = null,
+        (int Width, int Height)? size = null,
+        Func<HeadlessHost, IPlatformHost>? wrapHost = null,
+        Action<DataFolder>? beforeBoot = null,
+        params object[] listeners)
     {
         State = GameServices.Reset();
-        Host = new HeadlessHost(1080, 1920);
-        App = new Application(Host, new ApplicationOptions
+        Host = new HeadlessHost(size?.Width ?? 1080, size?.Height ?? 1920);
+        App = new Application(wrapHost?.Invoke(Host) ?? Host, new ApplicationOptions
         {
             LogToFile = false,
             LogToConsole = false,
@@ -63,6 +74,7 @@ internal sealed class GameHarness : IDisposable
             File.WriteAllText(App.Data.File("pp.dat"), AES.Encrypt(progress, cipher.Password));
         }
 
+        beforeBoot?.Invoke(App.Data);
         GameBoot.Prepare(App);
         beforeScene?.Invoke(App);
         GameBoot.Load(App, rooms);

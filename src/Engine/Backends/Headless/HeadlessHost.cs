@@ -86,6 +86,12 @@ public sealed class HeadlessHost : IPlatformHost
     {
     }
 
+    public void RequestSurfaceSize(int width, int height)
+    {
+        _graphics.Width = width;
+        _graphics.Height = height;
+    }
+
     public void Dispose()
     {
     }

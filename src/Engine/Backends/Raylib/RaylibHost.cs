@@ -314,6 +314,13 @@ public sealed class RaylibHost : IPlatformHost
 
     public void ToggleFullscreen() => Raylib_cs.Raylib.ToggleBorderlessWindowed();
 
+    /// <remarks>The window system decides: a size it refuses shows up as a replay that differs.</remarks>
+    public void RequestSurfaceSize(int width, int height)
+    {
+        var scale = ScaleToRender();
+        Raylib_cs.Raylib.SetWindowSize((int)MathF.Round(width / scale), (int)MathF.Round(height / scale));
+    }
+
     public void Dispose()
     {
         if (_disposed)
