@@ -24,7 +24,7 @@ public sealed class GameDataCheckTests : IClassFixture<GameDataCheckTests.Conten
         { "$.EnemiesList[1].PrefabName", "Model_Nope", "$.EnemiesList[1].PrefabName", false, "no enemy model template called \"Model_Nope\"" },
         { "$.StatesList[2].PrefabName", "Model_Nope", "$.StatesList[2].PrefabName", false, "no form model template called \"Model_Nope\"" },
         { "$.StatesList[3].IconName", "icon_nope", "$.StatesList[3].IconName", false, "no sprite called \"icon_nope\"" },
-        { "$.LevelsList[2].EnemiesPatrolList[1].PatrolPointsIdList[2]", "999", "$.LevelsList[2].EnemiesPatrolList[1].PatrolPointsIdList[2]", false, "the level \"Level_2\" has no waypoint 999 (it has 0, 1, 2, 3, 4, 5)" },
+        { "$.LevelsList[3].EnemiesPatrolList[1].PatrolPointsIdList[2]", "999", "$.LevelsList[3].EnemiesPatrolList[1].PatrolPointsIdList[2]", false, "the level \"Level_3\" has no waypoint 999 (it has 0, 1, 2, 3, 4, 5)" },
     };
 
     [Theory]

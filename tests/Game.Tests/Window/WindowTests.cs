@@ -100,11 +100,19 @@ public sealed class WindowTests : IClassFixture<DisplayFixture>, IDisposable
             var top = png[middle, 2];
             var bottom = png[middle, png.Height - 3];
             Assert.True(top.B > top.R && bottom.B > bottom.R, $"{Path.GetFileName(file)}: the level runs off the picture (top {top}, bottom {bottom})");
+
+            // A course that turns may leave the middle column over the sky: the best column of the middle half counts.
             var floor = 0;
-            for (var y = 0; y < png.Height; y += 4)
+            for (var x = png.Width / 4; x <= png.Width * 3 / 4; x += 8)
             {
-                var c = png[middle, y];
-                floor += c.R >= c.B ? 1 : 0;
+                var column = 0;
+                for (var y = 0; y < png.Height; y += 4)
+                {
+                    var c = png[x, y];
+                    column += c.R >= c.B ? 1 : 0;
+                }
+
+                floor = Math.Max(floor, column);
             }
 
             Assert.True(floor > png.Height / 40, $"{Path.GetFileName(file)}: hardly any floor down the middle ({floor} samples)");
