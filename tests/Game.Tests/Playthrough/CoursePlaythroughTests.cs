@@ -47,6 +47,7 @@ public sealed class CoursePlaythroughTests(ITestOutputHelper output)
     /// <summary>The courses with enemies meant to stand in the way.</summary>
     public static TheoryData<int, string> GuardedCourses => new()
     {
+        { 4, "Level_4" },
         { 6, "Level_6" },
     };
 

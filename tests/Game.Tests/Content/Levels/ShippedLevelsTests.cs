@@ -25,9 +25,9 @@ public sealed class ShippedLevelsTests : IDisposable
     {
         { "Level_0", 4 },
         { "Level_1", 2 },
-        { "Level_2", 3 },
+        { "Level_2", 5 },
         { "Level_3", 5 },
-        { "Level_4", 4 },
+        { "Level_4", 6 },
         { "Level_5", 5 },
         { "Level_6", 11 },
     };
