@@ -13,7 +13,7 @@ namespace Formshift.Benchmarks.Areas;
 
 /// <summary>
 /// One headless frame of the hardest shipped level with the player standing on open floor, inside a grate in
-/// the liquid form (the barrier follows the form every physics step), and hovering in the updraft over the fire
+/// the liquid form (the barrier follows the form every physics step), and hovering in the updraft over the spikes
 /// in the air form (a locked push and a refused-then-retried damage zone). The interactor and the areas run every
 /// physics step, so the goal is no allocation and a small fraction of a frame (33 ms).
 /// </summary>
@@ -46,8 +46,8 @@ public class AreaStepBenchmarks
         _player.GetComponent<PlayerHealth>()!.ReceiveDamage(-1_000_000);
         var (position, form) = Where switch
         {
-            Spot.InGrate => (new Vector3(0f, 0f, 35.5f), Form.LiquidHuman),
-            Spot.InUpdraft => (new Vector3(-4.2f, 0f, 44f), Form.AirHuman),
+            Spot.InGrate => (new Vector3(14f, 0f, 22f), Form.LiquidHuman),
+            Spot.InUpdraft => (new Vector3(20f, 0f, 58f), Form.AirHuman),
             _ => (new Vector3(0f, 0f, 20f), Form.Stickman),
         };
         _player.Transform.Position = position;

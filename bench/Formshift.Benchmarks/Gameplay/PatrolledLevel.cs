@@ -11,7 +11,7 @@ namespace Formshift.Benchmarks.Gameplay;
 /// <summary>The shipped <c>Level_3</c> with brutes and throwers from the shipped templates walking its patrols.</summary>
 internal static class PatrolledLevel
 {
-    private static readonly int[][] Patrols = [[1, 2], [3, 4, 5], [6, 7]];
+    private static readonly int[][] Patrols = [[1, 2], [3, 4, 5], [5, 3]];
 
     /// <summary>Registers the level files and enemy templates and builds <c>Level_3</c> at the origin.</summary>
     public static SceneObject Load(Application app, out SortedDictionary<int, Waypoint> waypoints)

@@ -27,7 +27,7 @@ public sealed class GameDataCheckTests : IClassFixture<GameDataCheckTests.Conten
         { "$.RoomsList[1].PrefabName", "Room_Missing", "$.RoomsList[1].PrefabName", false, "no level file or template called \"Room_Missing\"" },
         { "$.RoomsList[4].EnemiesPatrolList[1].PatrolPointsIdList[0]", "9", "$.RoomsList[4].EnemiesPatrolList[1].PatrolPointsIdList[0]", false, "the level \"Room_4\" has no waypoint 9 (it has 0, 1, 2, 3, 4)" },
         { "$.EnemyPrefabTemplateName", "NoBody", "$.EnemyPrefabTemplateName", true, "no enemy body template called \"NoBody\"" },
-        { "$.LevelsList[2].EnemiesPatrolList[1].PatrolPointsIdList[2]", "999", "$.LevelsList[2].EnemiesPatrolList[1].PatrolPointsIdList[2]", false, "the level \"Level_2\" has no waypoint 999 (it has 0, 1, 2, 3, 4, 5)" },
+        { "$.LevelsList[3].EnemiesPatrolList[1].PatrolPointsIdList[2]", "999", "$.LevelsList[3].EnemiesPatrolList[1].PatrolPointsIdList[2]", false, "the level \"Level_3\" has no waypoint 999 (it has 0, 1, 2, 3, 4, 5)" },
     };
 
     [Theory]

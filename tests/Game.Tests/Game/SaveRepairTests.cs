@@ -13,7 +13,7 @@ public sealed class SaveRepairTests : IDisposable
 
     public void Dispose() => _scope.Dispose();
 
-    // The shipped data has the levels 0 (the tutorial) to 3; a repaired level id goes on with course 1.
+    // The shipped data has the levels 0 (the tutorial) to 6; a repaired level id goes on with course 1.
     public static TheoryData<string, (int Tutorial, int Stage, int Level, int LevelId), (ResourceType, int)[], string[]> Repairs => new()
     {
         {
@@ -28,8 +28,8 @@ public sealed class SaveRepairTests : IDisposable
         },
         {
             // level id one past the last
-            """{"CurrentLevel":5,"CurrentLevelId":4}""",
-            (0, 0, 5, 1), [(ResourceType.CURRENCY, 50), (ResourceType.KEYS, 0)], ["$.CurrentLevelId was 4"]
+            """{"CurrentLevel":8,"CurrentLevelId":7}""",
+            (0, 0, 8, 1), [(ResourceType.CURRENCY, 50), (ResourceType.KEYS, 0)], ["$.CurrentLevelId was 7"]
         },
         {
             // level number below 1

@@ -160,6 +160,15 @@ internal sealed class CourseBot
                     waited++;
                 }
 
+                // On a hazard that spares the form it is in, a player keeps that form and waits for the cone ahead to
+                // turn away rather than take the hazard's hits in another; only a cone already on them makes them change.
+                if (wanted != form && InHazard(position, wanted) && !InHazard(position, form) && SeenBy(position, form) == null)
+                {
+                    wanted = form;
+                    stick = Vector2.Zero;
+                    waited++;
+                }
+
                 prey = PickPrey(wanted, position) ?? prey;
                 if (prey is { IsDown: false } p && p.Strikes(wanted) && !FellsAll(wanted))
                 {

@@ -15,33 +15,47 @@ public sealed class CoursePlaythroughTests(ITestOutputHelper output)
     private readonly ITestOutputHelper _output = output;
 
     /// <summary>Level record id and level file of each course of the level loop, the tutorial first.</summary>
-    private static readonly (int Id, string Name)[] Loop = [(0, "Tutorial"), (1, "Level_1"), (2, "Level_2"), (3, "Level_3")];
+    private static readonly (int Id, string Name)[] Loop =
+    [
+        (0, "Tutorial"),
+        (1, "Level_1"),
+        (2, "Level_2"),
+        (3, "Level_3"),
+        (4, "Level_4"),
+        (5, "Level_5"),
+        (6, "Level_6"),
+    ];
 
     /// <summary>The HUD forms each course is built to need: without any one of them the finish is out of reach.</summary>
     private static readonly Dictionary<string, Form[]> NeededForms = new()
     {
         ["Tutorial"] = [Form.Strong, Form.LiquidHuman, Form.AirHuman],
-        ["Level_1"] = [Form.Strong, Form.LiquidHuman, Form.AirHuman],
-        ["Level_2"] = [Form.Strong, Form.LiquidHuman, Form.AirHuman],
-        ["Level_3"] = [Form.Strong, Form.LiquidHuman, Form.AirHuman],
+        ["Level_1"] = [Form.Strong],
+        ["Level_2"] = [Form.LiquidHuman, Form.Strong],
+        ["Level_3"] = [Form.AirHuman, Form.Strong, Form.LiquidHuman],
+        ["Level_4"] = [Form.Strong, Form.AirHuman],
+        ["Level_5"] = [Form.Strong], // the liquid's grates or the air's spikes: either lane reaches the finish
+        ["Level_6"] = [Form.Strong, Form.LiquidHuman],
     };
 
     // Forms listed above that today's courses can still be finished without: the course work is to make them
     // needed and then take the row out of here.
     private static readonly HashSet<(string Course, Form Form)> NotYetNeeded =
     [
-        ("Level_1", Form.AirHuman), // the spike field costs a walker two hits
-        ("Level_2", Form.LiquidHuman), // the pool turns the walker to liquid at its grate
-        ("Level_2", Form.AirHuman), // the fire under the updraft spares the liquid
-        ("Level_3", Form.AirHuman), // the same
     ];
 
     /// <summary>The courses with enemies meant to stand in the way.</summary>
-    public static TheoryData<int, string> GuardedCourses => new() { { 1, "Level_1" }, { 2, "Level_2" }, { 3, "Level_3" } };
+    public static TheoryData<int, string> GuardedCourses => new()
+    {
+        { 4, "Level_4" },
+        { 6, "Level_6" },
+    };
 
     // Guarded courses a player still finishes with most of their health while ignoring every enemy: the course work is
     // to put the guards in the way and then take the course out of here.
-    private static readonly HashSet<string> Unguarded = ["Level_1", "Level_2", "Level_3"];
+    private static readonly HashSet<string> Unguarded =
+    [
+    ];
 
     public static TheoryData<int, string> Courses
     {

@@ -73,7 +73,7 @@ public sealed class GameFlowTests
 
     [Theory]
     [InlineData(0, 1, false, "0%", 0f)]
-    [InlineData(1, 2, true, "+25% · KEY 25%", 0.25f)]
+    [InlineData(1, 2, true, "+10% · KEY 10%", 0.1f)]
     public void Complete_Level_ShowsEndScreenWithEarningsAndKeyPanelAsTheLevelSays(int levelId, int levelNumber, bool keyShown, string percent, float fill)
     {
         using var game = new GameHarness(progress: $"{{\"CurrentLevel\":{levelNumber},\"CurrentLevelId\":{levelId}}}");
@@ -224,14 +224,15 @@ public sealed class GameFlowTests
     }
 
     [Fact]
-    public void Loop_FourLevels_BuildsZeroToThreeThenOneWithCountingLevelTexts()
+    public void Loop_EveryLevel_BuildsEachInTurnThenCourseOneWithCountingLevelTexts()
     {
         using var game = new GameHarness();
         game.BootToStartScreen();
         var built = new List<string> { game.Factory.LevelObject!.Name };
         var texts = new List<string> { game.Text(GEMP.Entity.UITextCurrentLevel) };
+        var levels = DataManager.Levels.Count;
 
-        for (var i = 0; i < 4; i++)
+        for (var i = 0; i < levels; i++)
         {
             Play(game);
             Complete(game);
@@ -243,9 +244,9 @@ public sealed class GameFlowTests
             texts.Add(game.Text(GEMP.Entity.UITextCurrentLevel));
         }
 
-        Assert.Equal(["Tutorial", "Level_1", "Level_2", "Level_3", "Level_1"], built);
-        Assert.Equal(["LVL 1", "LVL 2", "LVL 3", "LVL 4", "LVL 5"], texts);
-        Assert.Equal((5, 1), (game.SavedProgress().CurrentLevel, game.SavedProgress().CurrentLevelId));
+        Assert.Equal(["Tutorial", .. Enumerable.Range(1, levels - 1).Select(i => $"Level_{i}"), "Level_1"], built);
+        Assert.Equal(Enumerable.Range(1, levels + 1).Select(i => $"LVL {i}"), texts);
+        Assert.Equal((levels + 1, 1), (game.SavedProgress().CurrentLevel, game.SavedProgress().CurrentLevelId));
     }
 
     [Fact]

@@ -23,10 +23,10 @@ namespace Formshift.Game.Tests.Content.Levels;
 /// </summary>
 public sealed class LevelSolvabilityTests
 {
-    public static TheoryData<string> Levels => new() { "Level_0", "Level_1", "Level_2", "Level_3" };
+    public static TheoryData<string> Levels => new() { "Level_0", "Level_1", "Level_2", "Level_3", "Level_4", "Level_5", "Level_6" };
 
     /// <summary>The levels after the first-run one, by record id.</summary>
-    public static TheoryData<int, string> PlayedLevels => new() { { 1, "Level_1" }, { 2, "Level_2" }, { 3, "Level_3" } };
+    public static TheoryData<int, string> PlayedLevels => new() { { 1, "Level_1" }, { 2, "Level_2" }, { 3, "Level_3" }, { 4, "Level_4" }, { 5, "Level_5" }, { 6, "Level_6" } };
 
     [Theory]
     [MemberData(nameof(PlayedLevels))]
@@ -59,7 +59,7 @@ public sealed class LevelSolvabilityTests
             {
                 rig.Teleport(Vector3.Zero);
                 rig.SetForm(form);
-                rig.Teleport(item.Transform.Position with { Y = 0f });
+                rig.Teleport(item.Transform.Position with { Y = FloorTopUnder(level, item.Transform.Position) });
                 for (var frame = 0; frame < 90 && !taken; frame++)
                 {
                     rig.Frames(1);
@@ -81,7 +81,7 @@ public sealed class LevelSolvabilityTests
         Assert.True(missed.Count == 0, $"{name}: no HUD form takes {string.Join(", ", missed)}");
     }
 
-    public static TheoryData<string> EveryCourse => new() { "Tutorial", "Level_0", "Level_1", "Level_2", "Level_3" };
+    public static TheoryData<string> EveryCourse => new() { "Tutorial", "Level_0", "Level_1", "Level_2", "Level_3", "Level_4", "Level_5", "Level_6" };
 
     // A pick-up put up high is the air form's reward for riding an updraft; a form on the floor walking under it must not take it.
     [Theory]
@@ -96,7 +96,8 @@ public sealed class LevelSolvabilityTests
         foreach (var item in level.GetComponentsInChildren<ResourceItem>())
         {
             var box = item.SceneObject.GetComponent<BoxCollider>()!;
-            if (item.Transform.Position.Y + box.Center.Y - box.Size.Y * 0.5f < 1f)
+            var floor = FloorTopUnder(level, item.Transform.Position);
+            if (item.Transform.Position.Y + box.Center.Y - box.Size.Y * 0.5f - floor < 1f)
             {
                 continue;
             }
@@ -105,7 +106,7 @@ public sealed class LevelSolvabilityTests
             {
                 rig.Teleport(Vector3.Zero);
                 rig.SetForm(form);
-                rig.Teleport(item.Transform.Position with { Y = 0f });
+                rig.Teleport(item.Transform.Position with { Y = floor });
                 rig.Frames(30);
                 if (item.IsInteracting)
                 {
@@ -156,4 +157,22 @@ public sealed class LevelSolvabilityTests
     }
 
     private static Form[] HudForms() => CourseBot.HudForms();
+
+    // The top of the highest floor under a point: a pick-up on a raised ledge stands on the ledge, not up in the air.
+    private static float FloorTopUnder(SceneObject level, Vector3 point)
+    {
+        var top = 0f;
+        foreach (var floor in level.Transform.Find("Floors")!.Children)
+        {
+            var box = floor.SceneObject.GetComponent<BoxCollider>()!;
+            var local = floor.InverseTransformPoint(point) - box.Center;
+            var surface = floor.TransformPoint(box.Center + new Vector3(0f, box.Size.Y * 0.5f, 0f)).Y;
+            if (MathF.Abs(local.X) <= box.Size.X * 0.5f && MathF.Abs(local.Z) <= box.Size.Z * 0.5f && surface <= point.Y + 0.01f)
+            {
+                top = MathF.Max(top, surface);
+            }
+        }
+
+        return top;
+    }
 }

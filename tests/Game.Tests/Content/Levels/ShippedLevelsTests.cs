@@ -26,7 +26,10 @@ public sealed class ShippedLevelsTests : IDisposable
         { "Level_0", 4 },
         { "Level_1", 2 },
         { "Level_2", 5 },
-        { "Level_3", 10 },
+        { "Level_3", 5 },
+        { "Level_4", 6 },
+        { "Level_5", 5 },
+        { "Level_6", 11 },
     };
 
     public void Dispose() => _app.Dispose();
@@ -73,7 +76,7 @@ public sealed class ShippedLevelsTests : IDisposable
         }
     }
 
-    public static TheoryData<string> EveryCourse => new() { "Tutorial", "Level_0", "Level_1", "Level_2", "Level_3" };
+    public static TheoryData<string> EveryCourse => new() { "Tutorial", "Level_0", "Level_1", "Level_2", "Level_3", "Level_4", "Level_5", "Level_6" };
 
     // What the hazards' looks promise the player: fire spares the liquid, spikes spare the air form, both hurt the rest.
     [Theory]

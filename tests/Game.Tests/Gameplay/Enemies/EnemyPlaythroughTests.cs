@@ -72,21 +72,21 @@ public sealed class EnemyPlaythroughTests
         Assert.Null(game.App.Scene.FindComponent<CollectableResources>());
     }
 
-    // The course where a player once stood inside a drawn cone and nothing happened: every guard, in turn, finds the
-    // player standing well inside the fan it draws (along its middle ray, before anything cut that ray short).
+    // Where a player once stood inside a drawn cone and nothing happened: every guard, in turn, finds the player
+    // standing well inside the fan it draws (along its middle ray, before anything cut that ray short).
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    public void LastCourse_PlayerInsideAGuardsDrawnCone_TheGuardGoesForItAndStrikes(int guard)
+    [InlineData(3, "Level_3", 2, 0)]
+    [InlineData(3, "Level_3", 2, 1)]
+    [InlineData(5, "Level_5", 2, 0)]
+    public void Course_PlayerInsideAGuardsDrawnCone_TheGuardGoesForItAndStrikes(int id, string course, int guards, int guard)
     {
-        using var game = new GameHarness(progress: "{\"TutorialLevel\":1,\"CurrentLevel\":4,\"CurrentLevelId\":3}");
+        using var game = new GameHarness(progress: $"{{\"TutorialLevel\":1,\"CurrentLevel\":{id + 1},\"CurrentLevelId\":{id}}}");
         game.BootToStartScreen();
-        Assert.Equal("Level_3", game.Factory.LevelObject!.Name);
+        Assert.Equal(course, game.Factory.LevelObject!.Name);
         game.Press(GEMP.Events.ButtonStartGame);
         game.Frames(30);
         var enemies = game.Factory.LevelObject.GetComponentsInChildren<EnemyAI>();
-        Assert.Equal(3, enemies.Count);
+        Assert.Equal(guards, enemies.Count);
         var enemy = enemies[guard];
         var cone = enemy.FovScript!;
         var fan = cone.mesh!.Vertices;
