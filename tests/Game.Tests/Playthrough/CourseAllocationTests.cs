@@ -57,7 +57,7 @@ public sealed class CourseAllocationTests
     public static TheoryData<int, bool, bool> PlayedCourses => new()
     {
         // course, hurt on the way, punched something
-        { 1, true, true },
+        { 1, false, true },
     };
 
     /// <remarks>
