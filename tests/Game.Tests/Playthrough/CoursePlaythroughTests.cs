@@ -15,7 +15,8 @@ public sealed class CoursePlaythroughTests(ITestOutputHelper output)
     private readonly ITestOutputHelper _output = output;
 
     /// <summary>Level record id and level file of each course of the level loop, the tutorial first.</summary>
-    private static readonly (int Id, string Name)[] Loop = [(0, "Tutorial"), (1, "Level_1"), (2, "Level_2"), (3, "Level_3")];
+    private static readonly (int Id, string Name)[] Loop = [(0, "Tutorial"), (1, "Level_1"), (2, "Level_2"), (3, "Level_3"),
+        (4, "Level_7")];
 
     /// <summary>The HUD forms each course is built to need: without any one of them the finish is out of reach.</summary>
     private static readonly Dictionary<string, Form[]> NeededForms = new()
@@ -24,6 +25,7 @@ public sealed class CoursePlaythroughTests(ITestOutputHelper output)
         ["Level_1"] = [Form.Strong, Form.LiquidHuman, Form.AirHuman],
         ["Level_2"] = [Form.Strong, Form.LiquidHuman, Form.AirHuman],
         ["Level_3"] = [Form.Strong, Form.LiquidHuman, Form.AirHuman],
+        ["Level_7"] = [Form.Strong, Form.LiquidHuman],
     };
 
     // Forms listed above that today's courses can still be finished without: the course work is to make them
@@ -37,7 +39,9 @@ public sealed class CoursePlaythroughTests(ITestOutputHelper output)
     ];
 
     /// <summary>The courses with enemies meant to stand in the way.</summary>
-    public static TheoryData<int, string> GuardedCourses => new() { { 1, "Level_1" }, { 2, "Level_2" }, { 3, "Level_3" } };
+    public static TheoryData<int, string> GuardedCourses => new() { { 1, "Level_1" }, { 2, "Level_2" }, { 3, "Level_3" },
+        { 4, "Level_7" },
+    };
 
     // Guarded courses a player still finishes with most of their health while ignoring every enemy: the course work is
     // to put the guards in the way and then take the course out of here.
