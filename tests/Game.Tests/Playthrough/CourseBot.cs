@@ -50,6 +50,7 @@ internal sealed class CourseBot
     private readonly List<Vector3> _probes = new();
     private readonly List<InteractableAreaBase> _gates = new();
     private readonly List<InteractableAreaBase> _hazards = new();
+    private readonly List<ForceArea> _updrafts = new();
     private readonly List<Guard> _threats = new();
 
     public CourseBot(GameHarness game)
@@ -276,6 +277,7 @@ internal sealed class CourseBot
     {
         _gates.Clear();
         _hazards.Clear();
+        _updrafts.Clear();
         foreach (var point in _probes)
         {
             foreach (var area in areas)
@@ -292,6 +294,10 @@ internal sealed class CourseBot
                 else if (area is TrapDamage && !_hazards.Contains(area))
                 {
                     _hazards.Add(area);
+                }
+                else if (area is ForceArea { Force.Y: > 0f } updraft && !_updrafts.Contains(updraft))
+                {
+                    _updrafts.Add(updraft);
                 }
             }
         }
@@ -339,7 +345,7 @@ internal sealed class CourseBot
                 cost += t.Strikes(form) ? (t.FallsTo(form) ? 10 : 100) : 0;
             }
 
-            cost += _hazards.Exists(h => h.Accepts(form)) ? 1 : 0;
+            cost += _hazards.Exists(h => Hurts(h, form)) ? 1 : 0;
 
             // Changing form for nothing is a key press a player would not make.
             cost = cost * 2 + (form == current ? 0 : 1);
@@ -353,6 +359,10 @@ internal sealed class CourseBot
         var pick = chosen ?? current;
         return (pick, !_threats.Exists(t => t.Strikes(pick) && !t.FallsTo(pick)));
     }
+
+    // A form an updraft over the hazard lifts rides above it.
+    private bool Hurts(InteractableAreaBase hazard, Form form) =>
+        hazard.Accepts(form) && !_updrafts.Exists(u => u.Accepts(form) && Contains(u, hazard.Transform.Position + new Vector3(0f, ProbeHeight, 0f)));
 
     private bool FellsAll(Form form) => _threats.TrueForAll(t => !t.Strikes(form) || t.FallsTo(form));
 
