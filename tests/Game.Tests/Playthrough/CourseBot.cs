@@ -152,6 +152,14 @@ internal sealed class CourseBot
                 ProbeAhead(position, ConeLookAhead);
                 FindThreats(guards, position);
                 var (choice, safe) = Choose(form, hud);
+
+                // Once going for a guard in a form that fells it, the form is kept until the guard is down.
+                if (prey is { IsDown: false } hunted && hunted.FallsTo(form) && _gates.TrueForAll(g => g.Accepts(form)))
+                {
+                    choice = form;
+                    safe = IsSafe(form);
+                }
+
                 wanted = choice;
                 if (!safe && !InHazard(position, form))
                 {
@@ -161,8 +169,9 @@ internal sealed class CourseBot
                     waited++;
                 }
 
+                // A guard is not followed in a form that cannot fell it.
                 prey = PickPrey(wanted, position) ?? prey;
-                if (prey is { IsDown: false } p && p.Strikes(wanted) && !FellsAll(wanted))
+                if (prey is { IsDown: false } p && (!p.FallsTo(wanted) || p.Strikes(wanted) && !FellsAll(wanted)))
                 {
                     prey = null;
                 }
@@ -357,8 +366,10 @@ internal sealed class CourseBot
         }
 
         var pick = chosen ?? current;
-        return (pick, !_threats.Exists(t => t.Strikes(pick) && !t.FallsTo(pick)));
+        return (pick, IsSafe(pick));
     }
+
+    private bool IsSafe(Form form) => !_threats.Exists(t => t.Strikes(form) && !t.FallsTo(form));
 
     // A form an updraft over the hazard lifts rides above it.
     private bool Hurts(InteractableAreaBase hazard, Form form) =>
