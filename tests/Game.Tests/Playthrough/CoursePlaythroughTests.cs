@@ -16,7 +16,7 @@ public sealed class CoursePlaythroughTests(ITestOutputHelper output)
 
     /// <summary>Level record id and level file of each course of the level loop, the tutorial first.</summary>
     private static readonly (int Id, string Name)[] Loop = [(0, "Tutorial"), (1, "Level_1"), (2, "Level_2"), (3, "Level_3"),
-        (4, "Level_7"), (5, "Level_8"), (6, "Level_9"), (7, "Level_10")];
+        (4, "Level_7"), (5, "Level_8"), (6, "Level_9"), (7, "Level_10"), (8, "Level_11")];
 
     /// <summary>The HUD forms each course is built to need: without any one of them the finish is out of reach.</summary>
     private static readonly Dictionary<string, Form[]> NeededForms = new()
@@ -29,6 +29,7 @@ public sealed class CoursePlaythroughTests(ITestOutputHelper output)
         ["Level_8"] = [Form.Strong, Form.LiquidHuman, Form.AirHuman],
         ["Level_9"] = [Form.Strong, Form.AirHuman],
         ["Level_10"] = [Form.Strong, Form.LiquidHuman, Form.AirHuman],
+        ["Level_11"] = [Form.Strong, Form.LiquidHuman, Form.AirHuman],
     };
 
     // Forms listed above that today's courses can still be finished without: the course work is to make them
@@ -43,7 +44,7 @@ public sealed class CoursePlaythroughTests(ITestOutputHelper output)
 
     /// <summary>The courses with enemies meant to stand in the way.</summary>
     public static TheoryData<int, string> GuardedCourses => new() { { 1, "Level_1" }, { 2, "Level_2" }, { 3, "Level_3" },
-        { 4, "Level_7" }, { 5, "Level_8" }, { 6, "Level_9" }, { 7, "Level_10" },
+        { 4, "Level_7" }, { 5, "Level_8" }, { 6, "Level_9" }, { 7, "Level_10" }, { 8, "Level_11" },
     };
 
     // Guarded courses a player still finishes with most of their health while ignoring every enemy: the course work is
