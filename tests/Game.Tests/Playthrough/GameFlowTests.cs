@@ -223,14 +223,17 @@ public sealed class GameFlowTests
     }
 
     [Fact]
-    public void Loop_FourLevels_BuildsZeroToThreeThenOneWithCountingLevelTexts()
+    public void Loop_OfTheShippedLevels_BuildsEachInTurnThenTheFirstCourseWithCountingLevelTexts()
     {
+        using var data = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(Formshift.Game.Tests.Game.GameScope.RealResources, "Data", "data.json")));
+        var loop = data.RootElement.GetProperty("LevelsList").EnumerateArray()
+            .OrderBy(l => l.GetProperty("Id").GetInt32()).Select(l => l.GetProperty("PrefabName").GetString()!).ToList();
         using var game = new GameHarness();
         game.BootToStartScreen();
         var built = new List<string> { game.Factory.LevelObject!.Name };
         var texts = new List<string> { game.Text(GEMP.Entity.UITextCurrentLevel) };
 
-        for (var i = 0; i < 4; i++)
+        for (var i = 0; i < loop.Count; i++)
         {
             Play(game);
             Complete(game);
@@ -242,9 +245,9 @@ public sealed class GameFlowTests
             texts.Add(game.Text(GEMP.Entity.UITextCurrentLevel));
         }
 
-        Assert.Equal(["Tutorial", "Level_1", "Level_2", "Level_3", "Level_1"], built);
-        Assert.Equal(["LVL 1", "LVL 2", "LVL 3", "LVL 4", "LVL 5"], texts);
-        Assert.Equal((5, 1), (game.SavedProgress().CurrentLevel, game.SavedProgress().CurrentLevelId));
+        Assert.Equal([.. loop, loop[1]], built);
+        Assert.Equal(Enumerable.Range(1, loop.Count + 1).Select(n => $"LVL {n}"), texts);
+        Assert.Equal((loop.Count + 1, 1), (game.SavedProgress().CurrentLevel, game.SavedProgress().CurrentLevelId));
     }
 
     [Fact]

@@ -100,14 +100,21 @@ public sealed class WindowTests : IClassFixture<DisplayFixture>, IDisposable
             var top = png[middle, 2];
             var bottom = png[middle, png.Height - 3];
             Assert.True(top.B > top.R && bottom.B > bottom.R, $"{Path.GetFileName(file)}: the level runs off the picture (top {top}, bottom {bottom})");
+            // Anything but the sky's blue (its blue stays at least 0x20 above its red) is the level; a winding
+            // course need not cross the middle column, so the whole picture is sampled.
             var floor = 0;
+            var samples = 0;
             for (var y = 0; y < png.Height; y += 4)
             {
-                var c = png[middle, y];
-                floor += c.R >= c.B ? 1 : 0;
+                for (var x = 0; x < png.Width; x += 4)
+                {
+                    var c = png[x, y];
+                    floor += c.B - c.R < 24 ? 1 : 0;
+                    samples++;
+                }
             }
 
-            Assert.True(floor > png.Height / 40, $"{Path.GetFileName(file)}: hardly any floor down the middle ({floor} samples)");
+            Assert.True(floor * 40 > samples, $"{Path.GetFileName(file)}: hardly any level in the picture ({floor} of {samples} samples)");
             Assert.True(seen.Add(Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(png.Pixels))), $"{Path.GetFileName(file)} repeats another picture");
         }
     }
