@@ -13,7 +13,9 @@ public sealed class SaveRepairTests : IDisposable
 
     public void Dispose() => _scope.Dispose();
 
-    // The shipped data has the levels 0 (the tutorial) to 6; a repaired level id goes on with course 1.
+    // The shipped data has the levels 0 (the tutorial) to N-1; a repaired level id goes on with course 1.
+    private static readonly int PastTheLast = ShippedLevelCount();
+
     public static TheoryData<string, (int Tutorial, int Stage, int Level, int LevelId), (ResourceType, int)[], string[]> Repairs => new()
     {
         {
@@ -28,8 +30,8 @@ public sealed class SaveRepairTests : IDisposable
         },
         {
             // level id one past the last
-            """{"CurrentLevel":8,"CurrentLevelId":7}""",
-            (0, 0, 8, 1), [(ResourceType.CURRENCY, 50), (ResourceType.KEYS, 0)], ["$.CurrentLevelId was 7"]
+            $$"""{"CurrentLevel":5,"CurrentLevelId":{{PastTheLast}}}""",
+            (0, 0, 5, 1), [(ResourceType.CURRENCY, 50), (ResourceType.KEYS, 0)], [$"$.CurrentLevelId was {PastTheLast}"]
         },
         {
             // level number below 1
@@ -186,5 +188,11 @@ public sealed class SaveRepairTests : IDisposable
         Assert.Single(warnings, w => w == $"The progress file {_scope.ProgressPath} lacks the keys TutorialLevel, TutorialStage, Resources, OwnedLooks, WornLooks; they keep their defaults.");
         Assert.Single(warnings, w => w == $"The settings file {_scope.SettingsPath} lacks the keys EnableSounds, EnableVibration; they keep their defaults.");
         Assert.Empty(Directory.GetFiles(_scope.DataDirectory, "*.corrupt-*"));
+    }
+
+    private static int ShippedLevelCount()
+    {
+        using var data = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(GameScope.RealResources, "Data", "data.json")));
+        return data.RootElement.GetProperty("LevelsList").GetArrayLength();
     }
 }

@@ -50,6 +50,7 @@ internal sealed class CourseBot
     private readonly List<Vector3> _probes = new();
     private readonly List<InteractableAreaBase> _gates = new();
     private readonly List<InteractableAreaBase> _hazards = new();
+    private readonly List<ForceArea> _updrafts = new();
     private readonly List<Guard> _threats = new();
 
     public CourseBot(GameHarness game)
@@ -151,6 +152,14 @@ internal sealed class CourseBot
                 ProbeAhead(position, ConeLookAhead);
                 FindThreats(guards, position);
                 var (choice, safe) = Choose(form, hud);
+
+                // Once going for a guard in a form that fells it, the form is kept until the guard is down.
+                if (prey is { IsDown: false } hunted && hunted.FallsTo(form) && _gates.TrueForAll(g => g.Accepts(form)))
+                {
+                    choice = form;
+                    safe = IsSafe(form);
+                }
+
                 wanted = choice;
                 if (!safe && !InHazard(position, form))
                 {
@@ -169,8 +178,9 @@ internal sealed class CourseBot
                     waited++;
                 }
 
+                // A guard is not followed in a form that cannot fell it.
                 prey = PickPrey(wanted, position) ?? prey;
-                if (prey is { IsDown: false } p && p.Strikes(wanted) && !FellsAll(wanted))
+                if (prey is { IsDown: false } p && (!p.FallsTo(wanted) || p.Strikes(wanted) && !FellsAll(wanted)))
                 {
                     prey = null;
                 }
@@ -285,6 +295,7 @@ internal sealed class CourseBot
     {
         _gates.Clear();
         _hazards.Clear();
+        _updrafts.Clear();
         foreach (var point in _probes)
         {
             foreach (var area in areas)
@@ -301,6 +312,10 @@ internal sealed class CourseBot
                 else if (area is TrapDamage && !_hazards.Contains(area))
                 {
                     _hazards.Add(area);
+                }
+                else if (area is ForceArea { Force.Y: > 0f } updraft && !_updrafts.Contains(updraft))
+                {
+                    _updrafts.Add(updraft);
                 }
             }
         }
@@ -348,7 +363,7 @@ internal sealed class CourseBot
                 cost += t.Strikes(form) ? (t.FallsTo(form) ? 10 : 100) : 0;
             }
 
-            cost += _hazards.Exists(h => h.Accepts(form)) ? 1 : 0;
+            cost += _hazards.Exists(h => Hurts(h, form)) ? 1 : 0;
 
             // Changing form for nothing is a key press a player would not make.
             cost = cost * 2 + (form == current ? 0 : 1);
@@ -360,8 +375,14 @@ internal sealed class CourseBot
         }
 
         var pick = chosen ?? current;
-        return (pick, !_threats.Exists(t => t.Strikes(pick) && !t.FallsTo(pick)));
+        return (pick, IsSafe(pick));
     }
+
+    private bool IsSafe(Form form) => !_threats.Exists(t => t.Strikes(form) && !t.FallsTo(form));
+
+    // A form an updraft over the hazard lifts rides above it.
+    private bool Hurts(InteractableAreaBase hazard, Form form) =>
+        hazard.Accepts(form) && !_updrafts.Exists(u => u.Accepts(form) && Contains(u, hazard.Transform.Position + new Vector3(0f, ProbeHeight, 0f)));
 
     private bool FellsAll(Form form) => _threats.TrueForAll(t => !t.Strikes(form) || t.FallsTo(form));
 

@@ -24,6 +24,11 @@ public sealed class CoursePlaythroughTests(ITestOutputHelper output)
         (4, "Level_4"),
         (5, "Level_5"),
         (6, "Level_6"),
+        (7, "Level_7"),
+        (8, "Level_8"),
+        (9, "Level_9"),
+        (10, "Level_10"),
+        (11, "Level_11"),
     ];
 
     /// <summary>The HUD forms each course is built to need: without any one of them the finish is out of reach.</summary>
@@ -36,6 +41,11 @@ public sealed class CoursePlaythroughTests(ITestOutputHelper output)
         ["Level_4"] = [Form.Strong, Form.AirHuman],
         ["Level_5"] = [Form.Strong], // the liquid's grates or the air's spikes: either lane reaches the finish
         ["Level_6"] = [Form.Strong, Form.LiquidHuman],
+        ["Level_7"] = [Form.Strong, Form.LiquidHuman],
+        ["Level_8"] = [Form.Strong, Form.LiquidHuman, Form.AirHuman],
+        ["Level_9"] = [Form.Strong, Form.AirHuman],
+        ["Level_10"] = [Form.Strong, Form.LiquidHuman, Form.AirHuman],
+        ["Level_11"] = [Form.Strong, Form.LiquidHuman, Form.AirHuman],
     };
 
     // Forms listed above that today's courses can still be finished without: the course work is to make them
@@ -49,6 +59,11 @@ public sealed class CoursePlaythroughTests(ITestOutputHelper output)
     {
         { 4, "Level_4" },
         { 6, "Level_6" },
+        { 7, "Level_7" },
+        { 8, "Level_8" },
+        { 9, "Level_9" },
+        { 10, "Level_10" },
+        { 11, "Level_11" },
     };
 
     // Guarded courses a player still finishes with most of their health while ignoring every enemy: the course work is

@@ -224,15 +224,18 @@ public sealed class GameFlowTests
     }
 
     [Fact]
-    public void Loop_EveryLevel_BuildsEachInTurnThenCourseOneWithCountingLevelTexts()
+    public void Loop_OfTheShippedLevels_BuildsEachInTurnThenTheFirstCourseWithCountingLevelTexts()
     {
+        using var data = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(Formshift.Game.Tests.Game.GameScope.RealResources, "Data", "data.json")));
+        var loop = data.RootElement.GetProperty("LevelsList").EnumerateArray()
+            .OrderBy(l => l.GetProperty("Id").GetInt32()).Select(l => l.GetProperty("PrefabName").GetString()!).ToList();
         using var game = new GameHarness();
         game.BootToStartScreen();
         var built = new List<string> { game.Factory.LevelObject!.Name };
         var texts = new List<string> { game.Text(GEMP.Entity.UITextCurrentLevel) };
         var levels = DataManager.Levels.Count;
 
-        for (var i = 0; i < levels; i++)
+        for (var i = 0; i < loop.Count; i++)
         {
             Play(game);
             Complete(game);
@@ -244,9 +247,9 @@ public sealed class GameFlowTests
             texts.Add(game.Text(GEMP.Entity.UITextCurrentLevel));
         }
 
-        Assert.Equal(["Tutorial", .. Enumerable.Range(1, levels - 1).Select(i => $"Level_{i}"), "Level_1"], built);
-        Assert.Equal(Enumerable.Range(1, levels + 1).Select(i => $"LVL {i}"), texts);
-        Assert.Equal((levels + 1, 1), (game.SavedProgress().CurrentLevel, game.SavedProgress().CurrentLevelId));
+        Assert.Equal([.. loop, loop[1]], built);
+        Assert.Equal(Enumerable.Range(1, loop.Count + 1).Select(n => $"LVL {n}"), texts);
+        Assert.Equal((loop.Count + 1, 1), (game.SavedProgress().CurrentLevel, game.SavedProgress().CurrentLevelId));
     }
 
     [Fact]

@@ -98,25 +98,27 @@ public sealed class WindowTests : IClassFixture<DisplayFixture>, IDisposable
         foreach (var file in Directory.GetFiles(pictures, "*.png"))
         {
             var png = PngImage.Read(file);
+            // Anything but the sky's blue (its blue stays at least 0x20 above its red) is the level: it reaches neither
+            // the top nor the bottom row, and a winding course need not cross the middle column, so the whole picture
+            // is sampled.
+            static bool Sky((byte R, byte G, byte B) c) => c.B - c.R >= 24;
             for (var x = 0; x < png.Width; x += 8)
             {
-                var top = png[x, 2];
-                var bottom = png[x, png.Height - 3];
-                Assert.True(top.B > top.R && bottom.B > bottom.R, $"{Path.GetFileName(file)}: the level runs off the picture at x {x} (top {top}, bottom {bottom})");
+                Assert.True(Sky(png[x, 2]) && Sky(png[x, png.Height - 3]), $"{Path.GetFileName(file)}: the level runs off the picture at x {x} (top {png[x, 2]}, bottom {png[x, png.Height - 3]})");
             }
 
-            int floor = 0, samples = 0;
+            var floor = 0;
+            var samples = 0;
             for (var y = 0; y < png.Height; y += 4)
             {
                 for (var x = 0; x < png.Width; x += 4)
                 {
-                    var c = png[x, y];
-                    floor += c.R >= c.B ? 1 : 0;
+                    floor += Sky(png[x, y]) ? 0 : 1;
                     samples++;
                 }
             }
 
-            Assert.True(floor > samples / 50, $"{Path.GetFileName(file)}: hardly any floor in the picture ({floor} of {samples} samples)");
+            Assert.True(floor * 40 > samples, $"{Path.GetFileName(file)}: hardly any level in the picture ({floor} of {samples} samples)");
             Assert.True(seen.Add(Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(png.Pixels))), $"{Path.GetFileName(file)} repeats another picture");
         }
     }
