@@ -137,9 +137,9 @@ public sealed class AppCommandLineTests
             Assert.Matches(@"(?m)^stats: peak-mb [1-9]\d*\r?$", output);
             Assert.Contains("\"status\":\"start\"", File.ReadAllText(Path.Combine(data, "analytics.jsonl")), StringComparison.Ordinal);
 
-            (code, output) = AppProcess.Run(["--headless", "--level", "9", "--frames", "3", "--data-dir", data]);
+            (code, output) = AppProcess.Run(["--headless", "--level", "99", "--frames", "3", "--data-dir", data]);
             Assert.Equal(2, code);
-            Assert.Contains("no level with id 9; there are: 0, 1, 2, 3", output, StringComparison.Ordinal);
+            Assert.Contains("no level with id 99; there are: 0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11", output, StringComparison.Ordinal);
         }
         finally
         {
