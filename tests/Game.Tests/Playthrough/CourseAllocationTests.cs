@@ -49,6 +49,31 @@ public sealed class CourseAllocationTests
         Assert.True(allocating.Count == 0, string.Join("; ", allocating));
     }
 
+    /// <remarks>
+    /// A hint is built hidden with the screen, its clip bound and its cards' geometry made then, so showing it for the
+    /// first time costs only its line of text being laid out (a string a line, under 1 KB; it was about 6 KB).
+    /// </remarks>
+    [Theory]
+    [InlineData(Assets.Scripts.Tutorial.TutorialLevel.JoystickHintId)]
+    [InlineData(2)]
+    [InlineData(16)]
+    public void TutorialHint_FirstShown_AllocatesOnlyItsTextLayout(int hint)
+    {
+        using var game = new GameHarness(progress: "{\"CurrentLevel\":1,\"CurrentLevelId\":1}");
+        game.BootToStartScreen();
+        game.Press(GEMP.Events.ButtonStartGame);
+        game.Frames(WarmUpFrames);
+        GempWrapper.SetActive(GEMP.Entity.UITutorialAnimation, false, hint);
+        game.Frames(1);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        GempWrapper.SetActive(GEMP.Entity.UITutorialAnimation, true, hint);
+        game.Frames(2);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.InRange(bytes, 0, 1023);
+    }
+
     /// <summary>What the scripted run of each course must have met, so a quiet run cannot pass for a busy one.</summary>
     /// <remarks>
     /// Course 0 still allocates when its hints show, and courses 2 and 3 once inside the character controller's move
