@@ -50,14 +50,14 @@ public sealed class CourseAllocationTests
     }
 
     /// <remarks>
-    /// A hint is built hidden with the screen, its clip bound and its cards' geometry made then, so showing it for the
-    /// first time costs only its line of text being laid out (a string a line, under 1 KB; it was about 6 KB).
+    /// A hint is built hidden with the screen, its clip bound and its cards and lines made then, so showing it for the
+    /// first time allocates nothing (it took about 6 KB).
     /// </remarks>
     [Theory]
     [InlineData(Assets.Scripts.Tutorial.TutorialLevel.JoystickHintId)]
     [InlineData(2)]
     [InlineData(16)]
-    public void TutorialHint_FirstShown_AllocatesOnlyItsTextLayout(int hint)
+    public void TutorialHint_FirstShown_AllocatesNothing(int hint)
     {
         using var game = new GameHarness(progress: "{\"CurrentLevel\":1,\"CurrentLevelId\":1}");
         game.BootToStartScreen();
@@ -71,7 +71,35 @@ public sealed class CourseAllocationTests
         game.Frames(2);
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.InRange(bytes, 0, 1023);
+        Assert.Equal(0, bytes);
+    }
+
+    /// <remarks>
+    /// The screens are made hidden at the start and shown over a running course; their cards and lines are made
+    /// with them, so the first frame one is drawn allocates nothing (the end screen took about 18 KB).
+    /// </remarks>
+    [Theory]
+    [InlineData(GEMP.Entity.UIEndScreen)]
+    [InlineData(GEMP.Entity.UIFailScreen)]
+    public void Screen_FirstDrawnOverACourse_AllocatesNothing(GEMP.Entity screen)
+    {
+        using var game = new GameHarness(progress: "{\"CurrentLevel\":2,\"CurrentLevelId\":1}");
+        game.BootToStartScreen();
+        game.Press(GEMP.Events.ButtonStartGame);
+        game.Frames(WarmUpFrames);
+        GempWrapper.ChangeUIState(screen);
+
+        // Behind the loading cover and out again, and the screen's first frames.
+        var bytes = 0L;
+        for (var frame = 0; frame < 60 && !(game.IsShowing(screen) && !game.CoverActive); frame++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            game.Frames(1);
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.True(game.IsShowing(screen), $"{screen} not shown");
+        Assert.Equal(0, bytes);
     }
 
     /// <summary>What the scripted run of each course must have met, so a quiet run cannot pass for a busy one.</summary>

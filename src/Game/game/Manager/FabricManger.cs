@@ -307,6 +307,15 @@ public sealed class FabricManger : Component,
     {
         var copy = Scene.Instantiate(Load(name), UserInterface);
         CommonUtils.InitEntity(copy);
+
+        // A screen is made once and shown later, often over play: its cards and lines are made now rather than in
+        // the frame it first shows.
+        var graphics = copy.GetComponentsInChildren<Formshift.Engine.UI.Graphic>(includeInactive: true);
+        for (var i = 0; i < graphics.Count; i++)
+        {
+            graphics[i].PrepareGeometry();
+        }
+
         return copy;
     }
 
