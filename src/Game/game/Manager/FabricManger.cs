@@ -9,8 +9,8 @@ namespace Assets.Scripts.Manager;
 
 /// <summary>
 /// Creates the game's scene objects from templates when the bus asks for them: managers, screens, the
-/// level with its player, enemies and camera, and dropped collectables; destroys the level on
-/// <c>GlobalDestroy</c>.
+/// level with its player, enemies and camera, and dropped collectables (from heaps made with the level, one for
+/// every drop in it, each taken back when its flight ends); destroys the level on <c>GlobalDestroy</c>.
 /// </summary>
 /// <remarks>
 /// Subscribes when created, so it must be created before the game manager announces the screens. The four
