@@ -104,12 +104,13 @@ public sealed class CourseAllocationTests
 
     /// <summary>What the scripted run of each course must have met, so a quiet run cannot pass for a busy one.</summary>
     /// <remarks>
-    /// Course 0 still allocates when its hints show, and courses 2 and 3 once inside the character controller's move
-    /// (its list of nearby colliders grows, in the physics module); they join the table once that is gone.
+    /// Courses 2 and 3 still allocate once inside the character controller's move (its list of nearby colliders grows,
+    /// in the physics module); they join the table once that is gone.
     /// </remarks>
     public static TheoryData<int, bool, bool> PlayedCourses => new()
     {
         // course, hurt on the way, punched something
+        { 0, true, true },
         { 1, true, true },
     };
 
