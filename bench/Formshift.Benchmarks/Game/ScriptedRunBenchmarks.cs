@@ -35,7 +35,7 @@ public class ScriptedRunBenchmarks
     private Application _app = null!;
     private CoursePilot _pilot = null!;
 
-    [Params(1, 2, 3)]
+    [Params(0, 1, 2, 3)]
     public int Course { get; set; }
 
     [IterationSetup]

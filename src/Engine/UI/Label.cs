@@ -35,8 +35,11 @@ public sealed class Label : Graphic
         new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
     ];
 
-    private readonly List<string> _lines = new();
-    private readonly List<float> _widths = new();
+    // Room for a couple of lines from the start: a label first drawn while the game runs lays out without growing them.
+    private readonly List<string> _lines = new(2);
+    private readonly List<float> _widths = new(2);
+    private readonly List<string> _paragraphs = new(2);
+    private string? _splitText;
     private string _text = "";
     private FontAsset? _font;
     private float _fontSize = 48f;
@@ -119,9 +122,11 @@ public sealed class Label : Graphic
     /// <summary>The line strings of the last layout.</summary>
     public IReadOnlyList<string> Lines => _lines;
 
-    protected override void OnPopulateMesh(UIMesh mesh, Rect rect)
-    {
-    }
+    /// <remarks>
+    /// A label draws no mesh; preparing its geometry (<see cref="Graphic.PrepareGeometry"/>) splits its text into its
+    /// explicit lines ahead, so a label kept hidden allocates nothing for them when first drawn.
+    /// </remarks>
+    protected override void OnPopulateMesh(UIMesh mesh, Rect rect) => Paragraphs();
 
     internal override void DrawInto(Canvas canvas, IGraphicsDevice device, in Matrix4x4 matrix, Rect rect, float groupAlpha)
     {
@@ -194,7 +199,35 @@ public sealed class Label : Graphic
     {
         _lines.Clear();
         _widths.Clear();
+        var paragraphs = Paragraphs();
+        for (var i = 0; i < paragraphs.Count; i++)
+        {
+            if (wrapWidth > 0f)
+            {
+                WrapParagraph(device, font, pixels, wrapWidth, paragraphs[i]);
+            }
+            else
+            {
+                AddLine(device, font, pixels, paragraphs[i]);
+            }
+        }
+
+        _laidFont = font;
+        _laidPixels = pixels;
+        _laidWrapWidth = wrapWidth;
+        _layoutDirty = false;
+    }
+
+    // The text's explicit lines, split once per text.
+    private List<string> Paragraphs()
+    {
         var text = _text;
+        if (ReferenceEquals(_splitText, text))
+        {
+            return _paragraphs;
+        }
+
+        _paragraphs.Clear();
         var start = 0;
         while (start <= text.Length)
         {
@@ -204,23 +237,12 @@ public sealed class Label : Graphic
                 end = text.Length;
             }
 
-            var paragraph = text.Substring(start, end - start).TrimEnd('\r');
-            if (wrapWidth > 0f)
-            {
-                WrapParagraph(device, font, pixels, wrapWidth, paragraph);
-            }
-            else
-            {
-                AddLine(device, font, pixels, paragraph);
-            }
-
+            _paragraphs.Add(text.Substring(start, end - start).TrimEnd('\r'));
             start = end + 1;
         }
 
-        _laidFont = font;
-        _laidPixels = pixels;
-        _laidWrapWidth = wrapWidth;
-        _layoutDirty = false;
+        _splitText = text;
+        return _paragraphs;
     }
 
     private void WrapParagraph(IGraphicsDevice device, FontAsset font, int pixels, float width, string paragraph)

@@ -26,24 +26,22 @@ public sealed class AnalyticsLevel
     /// <summary>Money earned in the level, and the balance it brings the player to.</summary>
     public AnalyticsLevel MoneyEarned(int earned, int total)
     {
-        _service.Write(w =>
-        {
-            w.WriteString("event", "money_earned");
-            w.WriteNumber("level", LevelNumber);
-            w.WriteNumber("earned", earned);
-            w.WriteNumber("total", total);
-        });
+        var w = _service.Begin();
+        w.WriteString("event", "money_earned");
+        w.WriteNumber("level", LevelNumber);
+        w.WriteNumber("earned", earned);
+        w.WriteNumber("total", total);
+        _service.End();
         return this;
     }
 
     private AnalyticsLevel Progression(string status)
     {
-        _service.Write(w =>
-        {
-            w.WriteString("event", "progression");
-            w.WriteString("status", status);
-            w.WriteNumber("level", LevelNumber);
-        });
+        var w = _service.Begin();
+        w.WriteString("event", "progression");
+        w.WriteString("status", status);
+        w.WriteNumber("level", LevelNumber);
+        _service.End();
         return this;
     }
 }

@@ -1,6 +1,7 @@
+using System.Buffers;
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
+using Microsoft.Win32.SafeHandles;
 using Assets.Scripts.Utils;
 using Formshift.Engine.Platform;
 
@@ -12,19 +13,25 @@ namespace Formshift.Game.Analytics;
 /// </summary>
 /// <remarks>
 /// Fire and forget, as the game expects of it: a report that cannot be written is logged as a warning and
-/// dropped, never thrown. Each report opens, appends and closes the file, so any number of instances may
-/// write to it. One line per report, for example:
+/// dropped, never thrown. The file is opened at the first report (or <see cref="Open"/>) and kept open until
+/// <see cref="Dispose"/>; every line is written at the file's end as it is then, so any number of instances may
+/// write to it. A report is built in a buffer kept with the service, so reporting during play allocates nothing.
+/// One line per report, for example:
 /// <code>{"time":"2026-12-23T06:47:43.120Z","event":"progression","status":"start","level":3}</code>
 /// <code>{"time":"2026-12-23T06:49:10.480Z","event":"money_earned","level":3,"earned":12,"total":112}</code>
 /// <code>{"time":"2026-12-23T06:49:11.002Z","event":"custom","name":"Tutorial:Stage1:Complete"}</code>
 /// </remarks>
-public sealed class AnalyticsService
+public sealed class AnalyticsService : IDisposable
 {
     /// <summary>The file name in the data folder.</summary>
     public const string FileName = "analytics.jsonl";
 
-    private static readonly UTF8Encoding s_utf8 = new(encoderShouldEmitUTF8Identifier: false);
+    private const string TimeFormat = "yyyy-MM-ddTHH:mm:ss.fffZ";
+
     private readonly TimeProvider _clock;
+    private readonly ArrayBufferWriter<byte> _line = new(256);
+    private readonly Utf8JsonWriter _writer;
+    private SafeFileHandle? _file;
 
     /// <param name="path">The file the lines are appended to.</param>
     /// <param name="clock">Where report times come from; the system clock by default.</param>
@@ -33,6 +40,7 @@ public sealed class AnalyticsService
         ArgumentException.ThrowIfNullOrEmpty(path);
         FilePath = path;
         _clock = clock ?? TimeProvider.System;
+        _writer = new Utf8JsonWriter(_line);
     }
 
     /// <summary>The file the lines are appended to.</summary>
@@ -53,25 +61,63 @@ public sealed class AnalyticsService
     public void CustomEvent(string eventName)
     {
         ArgumentException.ThrowIfNullOrEmpty(eventName);
-        Write(w =>
-        {
-            w.WriteString("event", "custom");
-            w.WriteString("name", eventName);
-        });
+        var w = Begin();
+        w.WriteString("event", "custom");
+        w.WriteString("name", eventName);
+        End();
     }
 
-    internal void Write(Action<Utf8JsonWriter> fields)
+    /// <summary>Opens the file now rather than at the first report, for a service whose first report comes during play.</summary>
+    /// <remarks>A file that cannot be opened is logged, and tried again at the next report.</remarks>
+    public void Open() => TryOpen();
+
+    /// <summary>Closes the file; a later report opens it again.</summary>
+    public void Dispose()
     {
-        using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer))
+        _file?.Dispose();
+        _file = null;
+    }
+
+    /// <summary>Starts a report: its object is open and its time written; add the fields, then <see cref="End"/>.</summary>
+    internal Utf8JsonWriter Begin()
+    {
+        _line.ResetWrittenCount();
+        _writer.Reset(_line);
+        _writer.WriteStartObject();
+        Span<char> time = stackalloc char[TimeFormat.Length];
+        _clock.GetUtcNow().UtcDateTime.TryFormat(time, out var length, TimeFormat, CultureInfo.InvariantCulture);
+        _writer.WriteString("time", time[..length]);
+        return _writer;
+    }
+
+    /// <summary>Ends the report started by <see cref="Begin"/> and appends it as one line.</summary>
+    internal void End()
+    {
+        _writer.WriteEndObject();
+        _writer.Flush();
+        _line.Write("\n"u8);
+        if (!TryOpen())
         {
-            w.WriteStartObject();
-            w.WriteString("time", _clock.GetUtcNow().UtcDateTime.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
-            fields(w);
-            w.WriteEndObject();
+            return;
         }
 
-        var line = s_utf8.GetString(buffer.ToArray()) + "\n";
+        try
+        {
+            RandomAccess.Write(_file!, _line.WrittenSpan, RandomAccess.GetLength(_file!));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            NotWritten(e);
+        }
+    }
+
+    private bool TryOpen()
+    {
+        if (_file != null)
+        {
+            return true;
+        }
+
         try
         {
             var dir = Path.GetDirectoryName(FilePath);
@@ -80,11 +126,16 @@ public sealed class AnalyticsService
                 Directory.CreateDirectory(dir);
             }
 
-            File.AppendAllText(FilePath, line, s_utf8);
+            _file = File.OpenHandle(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            LogSystem.Log($"Analytics report not written to {FilePath}: {e.Message}", LogSystem.LogImportance.important, LogSystem.NotificationType.Warning);
+            NotWritten(e);
+            return false;
         }
     }
+
+    private void NotWritten(Exception e) =>
+        LogSystem.Log($"Analytics report not written to {FilePath}: {e.Message}", LogSystem.LogImportance.important, LogSystem.NotificationType.Warning);
 }

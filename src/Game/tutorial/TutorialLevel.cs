@@ -45,6 +45,7 @@ public sealed class TutorialLevel : Component, IButtonStartGame, IPlayerInput, I
     private PlayerState.StateModelEnum _playerState = PlayerState.StateModelEnum.Stickman;
     private bool _stepStarted;
     private AnalyticsService? _analytics;
+    private string[] _stageNames = [];
 
     public TutorialLevel()
     {
@@ -161,13 +162,22 @@ public sealed class TutorialLevel : Component, IButtonStartGame, IPlayerInput, I
 
     protected override void OnCreate()
     {
+        // The stages are reported during play: the file is opened and their names are made with the level.
         _analytics = AnalyticsService.ForDataFolder(Scene.Application.Data);
+        _analytics.Open();
+        _stageNames = new string[TutorialSteps.Count];
+        for (var i = 0; i < _stageNames.Length; i++)
+        {
+            _stageNames[i] = string.Format(CultureInfo.InvariantCulture, StageCompleteEventFormat, i + 1);
+        }
+
         GEMP.AddAllInterfaceListeners(this);
     }
 
     protected override void OnDestroy()
     {
         GEMP.RemoveAllInterfaceListeners(this);
+        _analytics?.Dispose();
 
         // Hints live on the in-game screen, which outlives the level: none may stay up into the next one.
         if (!_joystickTouched)
@@ -201,7 +211,7 @@ public sealed class TutorialLevel : Component, IButtonStartGame, IPlayerInput, I
 
     private void ReportStage(int stage)
     {
-        var name = string.Format(CultureInfo.InvariantCulture, StageCompleteEventFormat, stage);
+        var name = stage <= _stageNames.Length ? _stageNames[stage - 1] : string.Format(CultureInfo.InvariantCulture, StageCompleteEventFormat, stage);
         _analytics?.CustomEvent(name);
     }
 }

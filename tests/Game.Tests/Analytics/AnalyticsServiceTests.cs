@@ -17,7 +17,11 @@ public sealed class AnalyticsServiceTests : IDisposable
         _service = AnalyticsService.ForDataFolder(new DataFolder(_scope.DataDirectory), _clock);
     }
 
-    public void Dispose() => _scope.Dispose();
+    public void Dispose()
+    {
+        _service.Dispose();
+        _scope.Dispose();
+    }
 
     [Fact]
     public void Reports_OfALevel_AreAppendedAsJsonLinesInOrder()
@@ -37,6 +41,20 @@ public sealed class AnalyticsServiceTests : IDisposable
                 """{"time":"2026-12-23T06:47:43.125Z","event":"custom","name":"Tutorial:Stage1:Complete"}""",
             ],
             File.ReadAllLines(Path.Combine(_scope.DataDirectory, AnalyticsService.FileName)));
+    }
+
+    [Fact]
+    public void Reports_TwoServicesOnOneFile_AreAllKeptInTheOrderSent()
+    {
+        using var other = AnalyticsService.ForDataFolder(new DataFolder(_scope.DataDirectory), _clock);
+
+        _service.CustomEvent("a");
+        other.CustomEvent("b");
+        _service.CustomEvent("c");
+        other.Dispose();
+        other.CustomEvent("d");
+
+        Assert.Equal(["a", "b", "c", "d"], File.ReadAllLines(_service.FilePath).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()));
     }
 
     [Fact]

@@ -112,6 +112,31 @@ public sealed class FabricMangerTests
         Assert.Same(resource, heap.Resource);
     }
 
+    [Fact]
+    public void Collectable_LevelWithDrops_HeapsMadeWithTheLevelAndTakenAgainAfterTheirFlight()
+    {
+        using var game = new GameHarness(progress: "{\"CurrentLevel\":2,\"CurrentLevelId\":1}");
+        game.BootToStartScreen();
+        game.Press(GEMP.Events.ButtonStartGame);
+        game.Frames(5);
+        var drops = game.Factory.LevelObject!.GetComponentsInChildren<DroppingResources>(includeInactive: true);
+        var template = drops[0].ResourcePrefab!;
+        var kept = game.Factory.SceneObject.GetComponentsInChildren<CollectableResources>(includeInactive: true)
+            .Where(h => !h.SceneObject.ActiveInHierarchy).ToList();
+        Assert.Equal(drops.Count(d => d.ResourcePrefab == template), kept.Count);
+
+        var resource = new PlayerResourceType(ResourceManager.ResourceType.CURRENCY, 1);
+        GEMP.Emit(new CreateCollectableResources_Message(resource, template, game.PlayerPosition));
+        var heap = game.App.Scene.FindComponent<CollectableResources>()!;
+        Assert.Contains(heap, kept);
+        Assert.Null(heap.Transform.Parent);
+        game.Frames(150);
+        Assert.False(heap.SceneObject.ActiveInHierarchy);
+
+        GEMP.Emit(new CreateCollectableResources_Message(resource, template, game.PlayerPosition));
+        Assert.Contains(game.App.Scene.FindComponent<CollectableResources>()!, kept);
+    }
+
     private static string DataWithLevel0(int spawn, string patrols)
     {
         var data = JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", "Data", "data.json")))!;

@@ -49,14 +49,68 @@ public sealed class CourseAllocationTests
         Assert.True(allocating.Count == 0, string.Join("; ", allocating));
     }
 
+    /// <remarks>
+    /// A hint is built hidden with the screen, its clip bound and its cards and lines made then, so showing it for the
+    /// first time allocates nothing (it took about 6 KB).
+    /// </remarks>
+    [Theory]
+    [InlineData(Assets.Scripts.Tutorial.TutorialLevel.JoystickHintId)]
+    [InlineData(2)]
+    [InlineData(16)]
+    public void TutorialHint_FirstShown_AllocatesNothing(int hint)
+    {
+        using var game = new GameHarness(progress: "{\"CurrentLevel\":1,\"CurrentLevelId\":1}");
+        game.BootToStartScreen();
+        game.Press(GEMP.Events.ButtonStartGame);
+        game.Frames(WarmUpFrames);
+        GempWrapper.SetActive(GEMP.Entity.UITutorialAnimation, false, hint);
+        game.Frames(1);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        GempWrapper.SetActive(GEMP.Entity.UITutorialAnimation, true, hint);
+        game.Frames(2);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+    }
+
+    /// <remarks>
+    /// The screens are made hidden at the start and shown over a running course; their cards and lines are made
+    /// with them, so the first frame one is drawn allocates nothing (the end screen took about 18 KB).
+    /// </remarks>
+    [Theory]
+    [InlineData(GEMP.Entity.UIEndScreen)]
+    [InlineData(GEMP.Entity.UIFailScreen)]
+    public void Screen_FirstDrawnOverACourse_AllocatesNothing(GEMP.Entity screen)
+    {
+        using var game = new GameHarness(progress: "{\"CurrentLevel\":2,\"CurrentLevelId\":1}");
+        game.BootToStartScreen();
+        game.Press(GEMP.Events.ButtonStartGame);
+        game.Frames(WarmUpFrames);
+        GempWrapper.ChangeUIState(screen);
+
+        // Behind the loading cover and out again, and the screen's first frames.
+        var bytes = 0L;
+        for (var frame = 0; frame < 60 && !(game.IsShowing(screen) && !game.CoverActive); frame++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            game.Frames(1);
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.True(game.IsShowing(screen), $"{screen} not shown");
+        Assert.Equal(0, bytes);
+    }
+
     /// <summary>What the scripted run of each course must have met, so a quiet run cannot pass for a busy one.</summary>
     /// <remarks>
-    /// Course 0 still allocates when its hints show, and courses 2 and 3 once inside the character controller's move
-    /// (its list of nearby colliders grows, in the physics module); they join the table once that is gone.
+    /// Courses 2 and 3 still allocate once inside the character controller's move (its list of nearby colliders grows,
+    /// in the physics module); they join the table once that is gone.
     /// </remarks>
     public static TheoryData<int, bool, bool> PlayedCourses => new()
     {
         // course, hurt on the way, punched something
+        { 0, true, true },
         { 1, false, true },
     };
 

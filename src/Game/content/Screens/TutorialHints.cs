@@ -118,7 +118,16 @@ public static class TutorialHints
     {
         var controller = new AnimatorController("TutorialHint");
         controller.AddState("Loop", clip);
-        hint.SceneObject.AddComponent<Animator>().Controller = controller;
+        var animator = hint.SceneObject.AddComponent<Animator>();
+        animator.Controller = controller;
+
+        // Hidden until the tutorial asks for it: showing it must not be what binds the clip or sizes the cards.
+        animator.PrepareBindings();
+        var graphics = hint.SceneObject.GetComponentsInChildren<Graphic>(includeInactive: true);
+        for (var i = 0; i < graphics.Count; i++)
+        {
+            graphics[i].PrepareGeometry();
+        }
     }
 
     private static (string Text, Color Accent) LineOf(int form)

@@ -1,5 +1,6 @@
 using Assets.Scripts.Gameplay;
 using Assets.Scripts.Interfaces;
+using Assets.Scripts.System;
 using Assets.Scripts.Tutorial;
 using Assets.Scripts.Utils;
 using Formshift.Engine.Core;
@@ -8,8 +9,8 @@ namespace Assets.Scripts.Manager;
 
 /// <summary>
 /// Creates the game's scene objects from templates when the bus asks for them: managers, screens, the
-/// level with its player, enemies and camera, and dropped collectables; destroys the level on
-/// <c>GlobalDestroy</c>.
+/// level with its player, enemies and camera, and dropped collectables (from heaps made with the level, one for
+/// every drop in it, each taken back when its flight ends); destroys the level on <c>GlobalDestroy</c>.
 /// </summary>
 /// <remarks>
 /// Subscribes when created, so it must be created before the game manager announces the screens. The four
@@ -27,6 +28,9 @@ public sealed class FabricManger : Component,
     public const string CameraTemplate = "CameraFollow";
 
     private readonly Dictionary<int, Waypoint> _allWaypoints = new();
+    private readonly Dictionary<Template, HeapKind> _heapKinds = new();
+    private readonly List<DroppingResources> _drops = new();
+    private Pool<Template, CollectableResources>? _heaps;
     private SceneObject? _levelObject;
     private SceneObject? _player;
 
@@ -121,6 +125,118 @@ public sealed class FabricManger : Component,
         CreateEnemies(level, _allWaypoints);
         CreateCamera(_player.Transform);
         LinkTutorial(_levelObject, _player);
+        PrepareHeaps(_levelObject);
+    }
+
+    // Every drop of the level can have its heap at once without a copy being made during play.
+    private void PrepareHeaps(SceneObject level)
+    {
+        _drops.Clear();
+        level.GetComponentsInChildren(includeInactive: true, _drops);
+        for (var i = 0; i < _drops.Count; i++)
+        {
+            var template = _drops[i].ResourcePrefab;
+            if (template == null)
+            {
+                continue;
+            }
+
+            var needed = 0;
+            for (var j = 0; j < _drops.Count; j++)
+            {
+                needed += _drops[j].ResourcePrefab == template ? 1 : 0;
+            }
+
+            var kind = HeapKindOf(template);
+            while (kind.Made < needed && kind.Poolable)
+            {
+                var heap = MakeHeap(kind, Heaps.transform, default);
+                if (heap != null)
+                {
+                    kind.Release(heap);
+                }
+            }
+        }
+
+        _drops.Clear();
+    }
+
+    // Kept with the level and gone with it, so a course holds only the heaps it can drop.
+    private Pool<Template, CollectableResources> Heaps =>
+        _heaps ??= new Pool<Template, CollectableResources>(Scene.CreateObject("CollectableHeaps", _levelObject!.Transform).Transform);
+
+    private HeapKind HeapKindOf(Template template)
+    {
+        if (!_heapKinds.TryGetValue(template, out var kind))
+        {
+            Heaps.AddObjectPrefab(template, template);
+            kind = new HeapKind(Heaps, template);
+            _heapKinds.Add(template, kind);
+        }
+
+        return kind;
+    }
+
+    // A new copy of the kind's template; null (and the kind is built afresh from then on) when its root has no heap.
+    private CollectableResources? MakeHeap(HeapKind kind, Transform? parent, global::System.Numerics.Vector3 position)
+    {
+        var copy = Scene.Instantiate(kind.Template, parent, position, global::System.Numerics.Quaternion.Identity);
+        copy.Name = kind.Template.Name;
+        var heap = copy.GetComponent<CollectableResources>();
+        if (heap == null)
+        {
+            kind.Poolable = false;
+            return null;
+        }
+
+        kind.Made++;
+        heap.Release = kind.Release;
+        heap.PrepareRoutines();
+        return heap;
+    }
+
+    // The heaps of one template: how many exist and how many of them wait in the pool.
+    private sealed class HeapKind
+    {
+        private readonly Pool<Template, CollectableResources> _pool;
+
+        public HeapKind(Pool<Template, CollectableResources> pool, Template template)
+        {
+            _pool = pool;
+            Template = template;
+            Release = Put;
+        }
+
+        public Template Template { get; }
+
+        /// <summary>Takes a finished heap back; handed to every heap of the kind.</summary>
+        public Action<CollectableResources> Release { get; }
+
+        public int Made { get; set; }
+
+        public int Idle { get; private set; }
+
+        public bool Poolable { get; set; } = true;
+
+        public CollectableResources Take()
+        {
+            Idle--;
+            return _pool.GetGameObjectFromPool(Template);
+        }
+
+        // A heap still flying when its level went has no pool left to go back to.
+        private void Put(CollectableResources heap)
+        {
+            var holder = _pool.transform.SceneObject;
+            if (holder.IsDestroyed || holder.IsDestroying)
+            {
+                heap.Scene.Destroy(heap.SceneObject);
+                return;
+            }
+
+            _pool.PutGameObjectToPool(Template, heap);
+            Idle++;
+        }
     }
 
     // A tutorial level hands its gravity to the player it was built with.
@@ -144,6 +260,8 @@ public sealed class FabricManger : Component,
         _levelObject = null;
         _player = null;
         _allWaypoints.Clear();
+        _heaps = null;
+        _heapKinds.Clear();
     }
 
     public void I_CreateCollectableResources(object? data)
@@ -153,8 +271,29 @@ public sealed class FabricManger : Component,
             return;
         }
 
-        var copy = Scene.Instantiate(message.ResourcePrefab, null, message.Position + global::System.Numerics.Vector3.UnitY, global::System.Numerics.Quaternion.Identity);
-        copy.GetComponent<CollectableResources>()?.Init(_player?.Transform, message.Resource);
+        // A kept heap when there is one: making one costs its objects and bodies in the frame of the drop.
+        var position = message.Position + global::System.Numerics.Vector3.UnitY;
+        var kind = _levelObject != null ? HeapKindOf(message.ResourcePrefab) : null;
+        CollectableResources? heap;
+        if (kind is not { Poolable: true })
+        {
+            var copy = Scene.Instantiate(message.ResourcePrefab, null, position, global::System.Numerics.Quaternion.Identity);
+            copy.GetComponent<CollectableResources>()?.Init(_player?.Transform, message.Resource);
+            return;
+        }
+
+        if (kind.Idle > 0)
+        {
+            heap = kind.Take();
+            heap.Transform.SetParent(null, false);
+            heap.Transform.SetPositionAndRotation(position, global::System.Numerics.Quaternion.Identity);
+        }
+        else
+        {
+            heap = MakeHeap(kind, null, position);
+        }
+
+        heap?.Init(_player?.Transform, message.Resource);
     }
 
     /// <summary>Instantiates a manager template under <see cref="Managers"/>.</summary>
@@ -168,6 +307,15 @@ public sealed class FabricManger : Component,
     {
         var copy = Scene.Instantiate(Load(name), UserInterface);
         CommonUtils.InitEntity(copy);
+
+        // A screen is made once and shown later, often over play: its cards and lines are made now rather than in
+        // the frame it first shows.
+        var graphics = copy.GetComponentsInChildren<Formshift.Engine.UI.Graphic>(includeInactive: true);
+        for (var i = 0; i < graphics.Count; i++)
+        {
+            graphics[i].PrepareGeometry();
+        }
+
         return copy;
     }
 

@@ -235,6 +235,7 @@ public sealed partial class GameManager : Component,
 
     protected override void OnDestroy()
     {
+        _analytics?.Dispose();
         if (_subscribed)
         {
             GEMP.RemoveAllInterfaceListeners(this);

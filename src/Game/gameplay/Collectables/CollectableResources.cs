@@ -13,7 +13,9 @@ namespace Assets.Scripts.Gameplay;
 /// every piece flies to one unit above the player, is removed within 0.25 of it, and a frame after the last one
 /// the heap goes and its resource is credited to the total and to the running level. The number of pieces is only
 /// the look. If the player goes away first (the level was torn down), the heap goes without crediting: the level
-/// it was earned in is over.
+/// it was earned in is over. A heap with <see cref="Release"/> set is kept for another drop: its pieces are hidden
+/// instead of destroyed, the heap is handed to <see cref="Release"/>, and the next <see cref="Init"/> puts it back
+/// together as the template made it.
 /// </remarks>
 public class CollectableResources : Component
 {
@@ -29,10 +31,23 @@ public class CollectableResources : Component
     /// <summary>The pieces of the heap, each a child with a physics body and a collider; set on the template.</summary>
     public new List<Transform> Resources = new();
 
+    /// <summary>Takes the finished heap back in place of destroying it; set by whoever keeps heaps for reuse.</summary>
+    public Action<CollectableResources>? Release;
+
     private readonly List<Collider> _colliders = new();
+    private readonly CollectSteps _steps;
+    private Transform[]? _pieces;
+    private Vector3[] _restPositions = [];
+    private Quaternion[] _restRotations = [];
+    private Vector3[] _restVelocities = [];
+    private Vector3 _restVelocity;
+    private DelayedCall? _collectLater;
+    private Routine? _routine;
     private Transform? _transformToCollect;
     private DataManager.PlayerPrefsDataObject.PlayerResourceType? _resource;
     private bool _collecting;
+
+    public CollectableResources() => _steps = new CollectSteps(this);
 
     /// <summary>Whom the pieces fly to.</summary>
     public Transform? TransformToCollect => _transformToCollect;
@@ -46,18 +61,108 @@ public class CollectableResources : Component
     /// <summary>Stores the target and the resource and starts the flight a second later.</summary>
     /// <param name="transform">The player; null or destroyed ends the heap without crediting.</param>
     /// <param name="resource">What is credited.</param>
+    /// <remarks>A heap used before is first put back as it was at its first <see cref="Init"/>.</remarks>
     public void Init(Transform? transform, DataManager.PlayerPrefsDataObject.PlayerResourceType resource)
     {
         ArgumentNullException.ThrowIfNull(resource);
+        if (_pieces == null)
+        {
+            KeepRest();
+        }
+        else
+        {
+            Restore();
+        }
+
         _transformToCollect = transform;
         _resource = resource;
-        CommonUtils.Delay(this, CollectDelay, StartCollect);
+        _collecting = false;
+        _collectLater ??= new DelayedCall(this, StartCollect);
+        _collectLater.Start(CollectDelay);
+    }
+
+    /// <summary>
+    /// Makes the handles of the delay and of the flight now, so the first drop of a heap kept hidden until then
+    /// allocates nothing. The heap's object must be active; nothing is started.
+    /// </summary>
+    public void PrepareRoutines()
+    {
+        _collectLater ??= new DelayedCall(this, StartCollect);
+        _collectLater.Prepare(CollectDelay);
+        if (_routine == null)
+        {
+            // Started with nothing to do, it ends at once and leaves its handle for the first flight.
+            _steps.End();
+            _routine = StartRoutine(_steps);
+        }
+    }
+
+    // The template's pose and burst, read before the first physics step moves anything.
+    private void KeepRest()
+    {
+        var count = Resources.Count;
+        _pieces = new Transform[count];
+        _restPositions = new Vector3[count];
+        _restRotations = new Quaternion[count];
+        _restVelocities = new Vector3[count];
+        for (var i = 0; i < count; i++)
+        {
+            var piece = Resources[i];
+            _pieces[i] = piece;
+            _restPositions[i] = piece.LocalPosition;
+            _restRotations[i] = piece.LocalRotation;
+            _restVelocities[i] = piece.SceneObject.GetComponent<PhysicsBody>()?.Velocity ?? Vector3.Zero;
+        }
+
+        _restVelocity = GetComponent<PhysicsBody>()?.Velocity ?? Vector3.Zero;
+    }
+
+    private void Restore()
+    {
+        Resources.Clear();
+        var pieces = _pieces!;
+        for (var i = 0; i < pieces.Length; i++)
+        {
+            var piece = pieces[i];
+            if (piece.SceneObject.IsDestroyed)
+            {
+                continue;
+            }
+
+            piece.SceneObject.SetActive(true);
+            piece.LocalPosition = _restPositions[i];
+            piece.LocalRotation = _restRotations[i];
+            Wake(piece.SceneObject, _restVelocities[i]);
+            Resources.Add(piece);
+        }
+
+        Wake(SceneObject, _restVelocity);
+    }
+
+    private void Wake(SceneObject obj, Vector3 velocity)
+    {
+        _colliders.Clear();
+        obj.GetComponents(_colliders);
+        for (var c = 0; c < _colliders.Count; c++)
+        {
+            _colliders[c].Enabled = true;
+        }
+
+        _colliders.Clear();
+        var body = obj.GetComponent<PhysicsBody>();
+        if (body != null)
+        {
+            body.IsKinematic = false;
+            body.Velocity = velocity;
+            body.AngularVelocity = Vector3.Zero;
+        }
     }
 
     private void StartCollect()
     {
         _collecting = true;
-        StartRoutine(CollectRoutine());
+        _steps.Begin();
+        _routine = StartRoutine(_steps, _routine);
         var collider = GetComponent<Collider>();
         if (collider != null)
         {
@@ -71,7 +176,7 @@ public class CollectableResources : Component
         }
     }
 
-    private IEnumerator CollectRoutine()
+    private void Settle()
     {
         for (var i = 0; i < Resources.Count; i++)
         {
@@ -96,43 +201,55 @@ public class CollectableResources : Component
         }
 
         _colliders.Clear();
-        while (Resources.Count > 0)
+    }
+
+    // One step of the flight.
+    private void Fly()
+    {
+        var target = _transformToCollect!.Position + Vector3.UnitY;
+        var step = FlySpeed * Time.DeltaTime;
+        for (var i = 0; i < Resources.Count; i++)
         {
-            if (!HasTarget())
+            var piece = Resources[i];
+            if (piece == null || piece.SceneObject.IsDestroyed)
             {
-                Destroy(SceneObject);
-                yield break;
+                Resources.RemoveAt(i--);
+                continue;
             }
 
-            var target = _transformToCollect!.Position + Vector3.UnitY;
-            var step = FlySpeed * Time.DeltaTime;
-            for (var i = 0; i < Resources.Count; i++)
+            var position = MoveTowards(piece.Position, target, step);
+            piece.Position = position;
+            if (Vector3.Distance(position, target) <= ArriveDistance)
             {
-                var piece = Resources[i];
-                if (piece == null || piece.SceneObject.IsDestroyed)
+                if (Release != null)
                 {
-                    Resources.RemoveAt(i--);
-                    continue;
+                    piece.SceneObject.SetActive(false);
                 }
-
-                var position = MoveTowards(piece.Position, target, step);
-                piece.Position = position;
-                if (Vector3.Distance(position, target) <= ArriveDistance)
+                else
                 {
                     Destroy(piece.SceneObject);
-                    Resources.RemoveAt(i--);
                 }
+
+                Resources.RemoveAt(i--);
             }
-
-            yield return null;
         }
+    }
 
-        yield return null;
-        Destroy(SceneObject);
-        if (HasTarget() && _resource != null)
+    private void Finish(bool credit)
+    {
+        if (credit && _resource != null)
         {
             ResourceManager.AddResourceByType(_resource, false);
             ResourceManager.AddResourceByType(_resource, true);
+        }
+
+        if (Release != null)
+        {
+            Release(this);
+        }
+        else
+        {
+            Destroy(SceneObject);
         }
     }
 
@@ -143,5 +260,53 @@ public class CollectableResources : Component
         var offset = to - from;
         var distance = offset.Length();
         return distance <= maxStep || distance <= 1e-6f ? to : from + (offset * (maxStep / distance));
+    }
+
+    // The flight as steps kept with the heap, so flying again allocates nothing: settle the pieces, fly a step a
+    // frame while any is left, rest a frame once none is, finish.
+    private sealed class CollectSteps(CollectableResources heap) : IEnumerator
+    {
+        private int _state;
+
+        public object? Current => null;
+
+        public void Begin() => _state = 0;
+
+        public void End() => _state = 3;
+
+        public bool MoveNext()
+        {
+            switch (_state)
+            {
+                case 0:
+                    heap.Settle();
+                    _state = 1;
+                    goto case 1;
+                case 1:
+                    if (heap.Resources.Count == 0)
+                    {
+                        _state = 2;
+                        return true;
+                    }
+
+                    if (!heap.HasTarget())
+                    {
+                        _state = 3;
+                        heap.Finish(credit: false);
+                        return false;
+                    }
+
+                    heap.Fly();
+                    return true;
+                case 2:
+                    _state = 3;
+                    heap.Finish(heap.HasTarget());
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => _state = 0;
     }
 }

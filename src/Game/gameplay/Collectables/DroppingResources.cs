@@ -6,7 +6,10 @@ using Formshift.Engine.Core;
 namespace Assets.Scripts.Gameplay;
 
 /// <summary>Announces a drop of collectable resources at its object's position.</summary>
-/// <remarks>The factory answers the announcement by building <see cref="ResourcePrefab"/> there and sending it to the player.</remarks>
+/// <remarks>
+/// The factory answers the announcement by placing a heap of <see cref="ResourcePrefab"/> there and sending it to the
+/// player; the heaps a level's drops can need are made with the level and reused.
+/// </remarks>
 public class DroppingResources : Component
 {
     /// <summary>What the drop is worth.</summary>

@@ -111,6 +111,42 @@ public sealed class CollectableResourcesTests
         Assert.All(heap.Resources, p => Assert.True(p.Position.Y < 0.9f, $"piece at {p.Position}"));
     }
 
+    [Fact]
+    public void Collect_KeptHeapDroppedAgain_IsWholeAgainAndCreditsAgain()
+    {
+        using var world = new EnemyWorld();
+        using var wallet = new WalletRecorder();
+        var player = world.Scene.CreateObject("Player").Transform;
+        player.Position = new Vector3(0f, 0f, 3f);
+        var heap = Heap(world, Vector3.Zero, pieces: 2);
+        var released = new List<CollectableResources>();
+        heap.Release = h =>
+        {
+            released.Add(h);
+            h.SceneObject.SetActive(false);
+        };
+        var pieces = heap.Resources.ToList();
+        var rest = pieces.Select(p => p.LocalPosition).ToList();
+        heap.Init(player, Five);
+        world.FramesUntil(() => released.Count > 0);
+
+        Assert.Same(heap, released[0]);
+        Assert.False(heap.SceneObject.IsDestroyed);
+        Assert.All(pieces, p => Assert.False(p.SceneObject.IsDestroyed || p.SceneObject.ActiveSelf));
+
+        heap.SceneObject.SetActive(true);
+        heap.Init(player, Five);
+
+        Assert.Equal(pieces, heap.Resources);
+        Assert.Equal(rest, pieces.Select(p => p.LocalPosition));
+        Assert.All(pieces, p => Assert.True(p.SceneObject.ActiveSelf && p.SceneObject.GetComponent<Collider>()!.Enabled));
+        Assert.All(pieces, p => Assert.False(p.SceneObject.GetComponent<PhysicsBody>()!.IsKinematic));
+        Assert.True(heap.GetComponent<Collider>()!.Enabled);
+        Assert.False(heap.IsCollecting);
+        world.FramesUntil(() => released.Count > 1);
+        Assert.Equal(4, wallet.Lines.Count);
+    }
+
     private static CollectableResources Heap(EnemyWorld world, Vector3 at, int pieces, bool withBodies = true)
     {
         var root = world.Scene.CreateObject("Heap");
