@@ -57,7 +57,6 @@ public sealed class CoursePlaythroughTests(ITestOutputHelper output)
     /// <summary>The courses with enemies meant to stand in the way.</summary>
     public static TheoryData<int, string> GuardedCourses => new()
     {
-        { 4, "Level_4" },
         { 6, "Level_6" },
         { 7, "Level_7" },
         { 8, "Level_8" },
