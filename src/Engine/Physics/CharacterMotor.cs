@@ -28,7 +28,8 @@ internal sealed class CharacterMotor
     private readonly PhysicsWorld _world;
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private readonly DynamicTree.RayCastFilterPre _rayPre;
-    private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly List<IDynamicTreeProxy> _candidates = new(64);
+    private int[] _treeStack = new int[TreeQuery.InitialStack];
     private readonly List<CharacterHit> _hits = new();
     private CharacterController? _self;
     private SupportPrimitives.Capsule _capsule;
@@ -353,8 +354,7 @@ internal sealed class CharacterMotor
             var reach = new JVector(_radius + _skin, _radius + _halfLength + _skin, _radius + _skin);
             var centre = pos.ToJ();
             var box = new JBoundingBox(centre - reach, centre + reach);
-            var sink = new ProxyListSink(_candidates);
-            tree.Query(ref sink, box);
+            TreeQuery.Overlapping(tree, box, _candidates, ref _treeStack);
             var moved = false;
             for (var i = 0; i < _candidates.Count; i++)
             {

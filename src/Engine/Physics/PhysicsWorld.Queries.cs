@@ -12,7 +12,8 @@ public sealed partial class PhysicsWorld
     private readonly DynamicTree.RayCastFilterPost _rayPost;
     private readonly DynamicTree.RayCastFilterPost _rayAllPost;
     private readonly List<RaycastHit> _allHits = new();
-    private readonly List<IDynamicTreeProxy> _queryCandidates = new();
+    private readonly List<IDynamicTreeProxy> _queryCandidates = new(64);
+    private int[] _treeStack = new int[TreeQuery.InitialStack];
     private readonly RayFan _fan = new();
     private uint _rayMask;
     private bool _rayTriggers;
@@ -154,8 +155,7 @@ public sealed partial class PhysicsWorld
 
         var c = center.ToJ();
         var box = new JBoundingBox(c - new JVector(radius), c + new JVector(radius));
-        var sink = new ProxyListSink(_queryCandidates);
-        _world.DynamicTree.Query(ref sink, box);
+        TreeQuery.Overlapping(_world.DynamicTree, box, _queryCandidates, ref _treeStack);
         var mask = (uint)layerMask;
         var found = false;
         for (var i = 0; i < _queryCandidates.Count && !found; i++)
@@ -198,8 +198,7 @@ public sealed partial class PhysicsWorld
         var r = PhysicsChecks.Extent(radius);
         var c = center.ToJ();
         var box = new JBoundingBox(c - new JVector(r), c + new JVector(r));
-        var sink = new ProxyListSink(_queryCandidates);
-        _world.DynamicTree.Query(ref sink, box);
+        TreeQuery.Overlapping(_world.DynamicTree, box, _queryCandidates, ref _treeStack);
         var sphere = SupportPrimitives.CreateSphere(r);
         var mask = (uint)layerMask;
         for (var i = 0; i < _queryCandidates.Count; i++)

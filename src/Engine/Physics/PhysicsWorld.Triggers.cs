@@ -216,8 +216,7 @@ public sealed partial class PhysicsWorld
         var box = shape.WorldBoundingBox;
         if (mover.Listened || _listened.Count > ListenedScanLimit)
         {
-            var sink = new ProxyListSink(_triggerCandidates);
-            _world!.DynamicTree.Query(ref sink, box);
+            TreeQuery.Overlapping(_world!.DynamicTree, box, _triggerCandidates, ref _treeStack);
         }
         else
         {

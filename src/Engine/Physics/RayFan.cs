@@ -17,7 +17,8 @@ internal sealed class RayFan
     /// <summary>Heading bins over a full turn: about 2.8° each, a few rays of a cone.</summary>
     private const int Bins = 128;
 
-    private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly List<IDynamicTreeProxy> _candidates = new(256);
+    private int[] _treeStack = new int[TreeQuery.InitialStack];
     private readonly int[] _binStart = new int[Bins + 1];
     private readonly int[] _binFill = new int[Bins];
     private RigidBodyShape[] _shapes = new RigidBodyShape[256];
@@ -51,8 +52,7 @@ internal sealed class RayFan
         }
 
         var box = new JBoundingBox(origin - new JVector(reach), origin + new JVector(reach));
-        var sink = new ProxyListSink(_candidates);
-        tree.Query(ref sink, box);
+        TreeQuery.Overlapping(tree, box, _candidates, ref _treeStack);
         for (var i = 0; i < _candidates.Count; i++)
         {
             if (_candidates[i] is not RigidBodyShape shape || shape is not IColliderShape { Collider: var c } || c.IsTrigger ||
