@@ -136,8 +136,15 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
                 continue;
             }
 
-            if (!c.IsTrigger || !MoveInsideBounds(c, position, rotation))
+            if (!MoveInsideBounds(c, position, rotation))
             {
+                // A solid collider moved by its transform keeps a padded box from its first move on, as a trigger
+                // does; walls that never move keep tight boxes and so make no extra pairs.
+                if (c.Shape is IPaddedShape { Margin: 0f } padded)
+                {
+                    padded.Margin = TriggerMargin;
+                }
+
                 PlaceBody(c.OwnBody!, position, rotation);
             }
         }
@@ -366,8 +373,9 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         rigid.Orientation = rotation.ToJ();
     }
 
-    // A trigger makes no contacts, so while it stays inside its tree box a new pose is all there is to write: no
-    // reinsertion and no walk of the tree for pairs on every step it walks.
+    // While a collider stays inside its tree box a new pose is all there is to write: no reinsertion and no walk of
+    // the tree for pairs on every step it walks. A solid one also does what the library's own pose setter does
+    // to what touches it: its cached contacts are dropped and the bodies resting on it wake.
     private bool MoveInsideBounds(Collider c, Vector3 position, Quaternion rotation)
     {
         if (c.Shape is not IPaddedShape { Margin: > 0f } padded)
@@ -383,11 +391,31 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             return false;
         }
 
-        ref var data = ref c.OwnBody!.Data;
+        var rigid = c.OwnBody!;
+        ref var data = ref rigid.Data;
         data.Position = place;
         data.Orientation = turn;
         c.Shape.UpdateWorldBoundingBox();
+        if (!c.IsTrigger)
+        {
+            WakeTouching(rigid);
+        }
+
         return true;
+    }
+
+    private static void WakeTouching(RigidBody rigid)
+    {
+        rigid.ClearContactCache();
+        foreach (var contact in rigid.Contacts)
+        {
+            (contact.Body1 == rigid ? contact.Body2 : contact.Body1).SetActivationState(true);
+        }
+
+        foreach (var constraint in rigid.Constraints)
+        {
+            (constraint.Body1 == rigid ? constraint.Body2 : constraint.Body1).SetActivationState(true);
+        }
     }
 
     private World EnsureWorld()
