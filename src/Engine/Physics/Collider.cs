@@ -42,7 +42,7 @@ public abstract class Collider : Component
             }
 
             _isTrigger = value;
-            World?.RebuildShape(this);
+            ShapeChanged();
         }
     }
 
@@ -81,6 +81,15 @@ public abstract class Collider : Component
 
     /// <summary>The collider's own Jitter body when it is not attached to a <see cref="PhysicsBody"/>.</summary>
     internal RigidBody? OwnBody { get; set; }
+
+    /// <summary>While switched off: its own body, kept in the world without its shape, to be used again when switched on.</summary>
+    internal RigidBody? ParkedBody { get; set; }
+
+    /// <summary>The shape <see cref="ParkedBody"/> had.</summary>
+    internal RigidBodyShape? ParkedShape { get; set; }
+
+    /// <summary>Size, centre or trigger flag changed while switched off: the parked shape no longer fits.</summary>
+    internal bool ParkedStale { get; set; }
 
     internal int SyncedVersion { get; set; }
 
@@ -122,6 +131,18 @@ public abstract class Collider : Component
 
     protected internal sealed override void OnDisable() => World?.Unregister(this);
 
-    /// <summary>Rebuilds the shape of a live collider after a size change.</summary>
-    private protected void ShapeChanged() => World?.RebuildShape(this);
+    protected internal sealed override void OnDestroy() => Scene.Physics.DropParked(this);
+
+    /// <summary>Rebuilds the shape of a live collider after a size change; a switched-off one makes a new shape when switched on.</summary>
+    private protected void ShapeChanged()
+    {
+        if (World != null)
+        {
+            World.RebuildShape(this);
+        }
+        else
+        {
+            ParkedStale = true;
+        }
+    }
 }

@@ -68,6 +68,9 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
     /// <summary>Colliders taking part in the world.</summary>
     public int ColliderCount => _colliders.Count;
 
+    /// <summary>Jitter2 bodies in the world, parked ones of switched-off colliders included.</summary>
+    internal int JitterBodyCount => _world?.RigidBodies.Count ?? 0;
+
     internal CharacterMotor Motor { get; }
 
     internal DynamicTree Tree => EnsureWorld().DynamicTree;
@@ -219,11 +222,27 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         var body = c is CharacterController ? null : c.SceneObject.GetComponent<PhysicsBody>();
         if (body is { Rigid: not null })
         {
+            DropParked(c);
             AttachToBody(c, body);
         }
-        else
+        else if (!Unpark(c))
         {
             CreateOwnBody(c);
+        }
+    }
+
+    /// <summary>Takes a parked collider's own body out of the world for good: the collider is gone, or its shape is stale.</summary>
+    internal void DropParked(Collider c)
+    {
+        if (c.ParkedBody is { } parked)
+        {
+            if (_world != null && parked.World == _world)
+            {
+                _world.Remove(parked);
+            }
+
+            c.ParkedBody = null;
+            c.ParkedShape = null;
         }
     }
 
@@ -252,8 +271,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         }
         else if (c.OwnBody != null)
         {
-            _world!.Remove(c.OwnBody);
-            c.OwnBody = null;
+            Park(c);
         }
 
         var index = c.RegistryIndex;
@@ -348,7 +366,10 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         {
             var c = colliders[^1];
             DetachFromBody(c);
-            CreateOwnBody(c);
+            if (!Unpark(c))
+            {
+                CreateOwnBody(c);
+            }
         }
 
         _world!.Remove(b.Rigid);
@@ -452,7 +473,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             padded.Margin = TriggerMargin;
         }
 
-        ((IColliderShape)shape).Role = c.IsTrigger ? ShapeRole.Trigger : c is CharacterController ? ShapeRole.Solid : ShapeRole.Static;
+        ((IColliderShape)shape).Role = RoleOf(c);
         rigid.AddShape(shape, MassInertiaUpdateMode.Preserve);
         rigid.MotionType = c is CharacterController ? MotionType.Kinematic : MotionType.Static;
         rigid.Tag = c;
@@ -462,6 +483,64 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         c.SyncedVersion = c.Transform.WorldVersion;
         c.AttachedBody = null;
     }
+
+    // A collider switched off keeps its own body in the world with no shape, so switching it on again (a gate
+    // closing, a pick-up coming back) makes nothing: the shape goes back into the tree. A controller is never parked.
+    private void Park(Collider c)
+    {
+        var rigid = c.OwnBody!;
+        c.OwnBody = null;
+        if (c is CharacterController)
+        {
+            _world!.Remove(rigid);
+            return;
+        }
+
+        DropParked(c);
+        rigid.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
+        c.ParkedBody = rigid;
+        c.ParkedShape = c.Shape;
+        c.ParkedStale = false;
+    }
+
+    private bool Unpark(Collider c)
+    {
+        if (c.ParkedBody is not { } rigid || c.ParkedShape is not { } shape)
+        {
+            return false;
+        }
+
+        var scale = c.WorldScale();
+        if (c.ParkedStale || rigid.World != _world || scale != c.ShapeScale || ((IColliderShape)shape).Role != RoleOf(c))
+        {
+            DropParked(c);
+            return false;
+        }
+
+        c.ParkedBody = null;
+        c.ParkedShape = null;
+        c.GetWorldPose(out var position, out var rotation);
+        PlaceBody(rigid, position, rotation);
+        if (c.IsTrigger && shape is IPaddedShape padded)
+        {
+            // A moved solid one comes back tight again, as a new one would.
+            padded.Margin = TriggerMargin;
+        }
+        else if (shape is IPaddedShape solid)
+        {
+            solid.Margin = 0f;
+        }
+
+        rigid.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        c.OwnBody = rigid;
+        c.Shape = shape;
+        c.SyncedVersion = c.Transform.WorldVersion;
+        c.AttachedBody = null;
+        return true;
+    }
+
+    private static ShapeRole RoleOf(Collider c) =>
+        c.IsTrigger ? ShapeRole.Trigger : c is CharacterController ? ShapeRole.Solid : ShapeRole.Static;
 
     private static void AttachToBody(Collider c, PhysicsBody body)
     {

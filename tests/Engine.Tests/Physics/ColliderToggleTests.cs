@@ -1,0 +1,166 @@
+using System.Numerics;
+using Formshift.Engine.Physics;
+
+namespace Formshift.Engine.Tests.Physics;
+
+/// <summary>Colliders switched off and on again, as gates, pick-ups and pooled objects are.</summary>
+public sealed class ColliderToggleTests
+{
+    public enum Kind
+    {
+        SolidBox,
+        TriggerSphere,
+        SolidCapsule,
+    }
+
+    public enum Toggle
+    {
+        Component,
+        WholeObject,
+    }
+
+    public static TheoryData<Kind, Toggle> Toggles()
+    {
+        var data = new TheoryData<Kind, Toggle>();
+        foreach (var kind in Enum.GetValues<Kind>())
+        {
+            foreach (var how in Enum.GetValues<Toggle>())
+            {
+                data.Add(kind, how);
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Toggles))]
+    public void Collider_SwitchedOffAndOn_AllocatesNothingAfterTheFirstTime(Kind kind, Toggle how)
+    {
+        using var f = new PhysicsFixture(stepPerFrame: true);
+        f.Floor();
+        var collider = Make(f, kind, new Vector3(0f, 1f, 0f));
+
+        // A body resting beside it, so switching it makes and breaks pairs too.
+        var crate = f.Object("Crate", new Vector3(0.9f, 0.25f, 0f));
+        crate.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
+        crate.AddComponent<PhysicsBody>();
+        f.RunSteps(2);
+
+        Cycle(f, collider, how);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 5; i++)
+        {
+            Cycle(f, collider, how);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(kind != Kind.TriggerSphere, f.Physics.Raycast(new Vector3(-3f, 1f, 0f), Vector3.UnitX, out var hit, 10f));
+        if (kind != Kind.TriggerSphere)
+        {
+            Assert.Same(collider, hit.Collider);
+        }
+    }
+
+    public enum Change
+    {
+        Moved,
+        Resized,
+        MadeTrigger,
+        Scaled,
+    }
+
+    // What changed while it was off is where it is when it comes back on.
+    [Theory]
+    [InlineData(Change.Moved, 3.5f)]
+    [InlineData(Change.Resized, 1.5f)]
+    [InlineData(Change.MadeTrigger, float.NaN)]
+    [InlineData(Change.Scaled, 2f)]
+    public void Collider_ChangedWhileOff_ComesBackAsItIsNow(Change change, float nearSide)
+    {
+        using var f = new PhysicsFixture(stepPerFrame: true);
+        var box = (BoxCollider)Make(f, Kind.SolidBox, new Vector3(0f, 1f, 0f));
+        f.RunSteps(1);
+        box.Enabled = false;
+        f.RunSteps(1);
+        switch (change)
+        {
+            case Change.Moved:
+                box.Transform.Position = new Vector3(3f, 1f, 0f);
+                break;
+            case Change.Resized:
+                box.Size = new Vector3(3f, 1f, 1f);
+                break;
+            case Change.MadeTrigger:
+                box.IsTrigger = true;
+                break;
+            case Change.Scaled:
+                box.Transform.LocalScale = new Vector3(4f, 1f, 1f);
+                break;
+        }
+
+        box.Enabled = true;
+        f.RunSteps(1);
+
+        // A ray from the right, along -X: it meets the box's right face.
+        var met = f.Physics.Raycast(new Vector3(10f, 1f, 0f), -Vector3.UnitX, out var hit, 20f);
+        Assert.Equal(!float.IsNaN(nearSide), met);
+        if (met)
+        {
+            Assert.Same(box, hit.Collider);
+            Assert.Equal(nearSide, hit.Point.X, 3);
+        }
+    }
+
+    [Fact]
+    public void Collider_DestroyedWhileOff_LeavesNoBodyInTheWorld()
+    {
+        using var f = new PhysicsFixture(stepPerFrame: true);
+        var box = Make(f, Kind.SolidBox, Vector3.Zero);
+        f.RunSteps(1);
+        var bodies = f.Physics.JitterBodyCount;
+        box.Enabled = false;
+        f.RunSteps(1);
+        Assert.Equal(bodies, f.Physics.JitterBodyCount);
+
+        f.Scene.Destroy(box.SceneObject);
+        f.RunSteps(1);
+        Assert.Equal(bodies - 1, f.Physics.JitterBodyCount);
+    }
+
+    private static Collider Make(PhysicsFixture f, Kind kind, Vector3 at)
+    {
+        switch (kind)
+        {
+            case Kind.SolidBox:
+                return f.Box("Gate", at, new Vector3(1f, 1f, 1f));
+            case Kind.TriggerSphere:
+                return f.Sphere("Pick-up", at, 0.5f, trigger: true);
+            default:
+                var capsule = f.Object("Post", at).AddComponent<CapsuleCollider>();
+                capsule.Radius = 0.5f;
+                capsule.Height = 2f;
+                return capsule;
+        }
+    }
+
+    private static void Cycle(PhysicsFixture f, Collider c, Toggle how)
+    {
+        Switch(c, how, false);
+        f.RunSteps(1);
+        Switch(c, how, true);
+        f.RunSteps(1);
+    }
+
+    private static void Switch(Collider c, Toggle how, bool on)
+    {
+        if (how == Toggle.Component)
+        {
+            c.Enabled = on;
+        }
+        else
+        {
+            c.SceneObject.SetActive(on);
+        }
+    }
+}
