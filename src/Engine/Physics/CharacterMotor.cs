@@ -28,7 +28,9 @@ internal sealed class CharacterMotor
     private readonly PhysicsWorld _world;
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private readonly DynamicTree.RayCastFilterPre _rayPre;
-    private readonly List<IDynamicTreeProxy> _candidates = new();
+    // Room for a crowd round the controller from the start, so the first time more than a few colliders are near
+    // grows nothing mid-course.
+    private readonly List<IDynamicTreeProxy> _candidates = new(64);
     private readonly List<CharacterHit> _hits = new();
     private CharacterController? _self;
     private SupportPrimitives.Capsule _capsule;

@@ -88,8 +88,26 @@ public abstract class Collider : Component
     /// <summary>The shape <see cref="ParkedBody"/> had.</summary>
     internal RigidBodyShape? ParkedShape { get; set; }
 
-    /// <summary>Size, centre or trigger flag changed while switched off: the parked shape no longer fits.</summary>
-    internal bool ParkedStale { get; set; }
+    /// <summary>The <see cref="ShapeVersion"/> <see cref="ParkedShape"/> was made at.</summary>
+    internal int ParkedVersion { get; set; }
+
+    /// <summary>The scale <see cref="ParkedShape"/> was made for.</summary>
+    internal Vector3 ParkedScale { get; set; }
+
+    /// <summary>The shape it last had on a <see cref="PhysicsBody"/>, kept for when it joins one again.</summary>
+    internal RigidBodyShape? SpareShape { get; set; }
+
+    /// <summary>The <see cref="ShapeVersion"/> <see cref="SpareShape"/> was made at.</summary>
+    internal int SpareVersion { get; set; }
+
+    /// <summary>The scale <see cref="SpareShape"/> was made for.</summary>
+    internal Vector3 SpareScale { get; set; }
+
+    /// <summary>Counts changes of size, centre or trigger flag: a kept shape made at an older count no longer fits.</summary>
+    internal int ShapeVersion { get; set; }
+
+    /// <summary>The <see cref="ShapeVersion"/> the current <see cref="Shape"/> was made at.</summary>
+    internal int ShapeBuiltVersion { get; set; }
 
     internal int SyncedVersion { get; set; }
 
@@ -133,16 +151,10 @@ public abstract class Collider : Component
 
     protected internal sealed override void OnDestroy() => Scene.Physics.DropParked(this);
 
-    /// <summary>Rebuilds the shape of a live collider after a size change; a switched-off one makes a new shape when switched on.</summary>
+    /// <summary>Rebuilds the shape of a live collider after a size change; kept shapes of a switched-off one are not used again.</summary>
     private protected void ShapeChanged()
     {
-        if (World != null)
-        {
-            World.RebuildShape(this);
-        }
-        else
-        {
-            ParkedStale = true;
-        }
+        ShapeVersion++;
+        World?.RebuildShape(this);
     }
 }

@@ -222,7 +222,6 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         var body = c is CharacterController ? null : c.SceneObject.GetComponent<PhysicsBody>();
         if (body is { Rigid: not null })
         {
-            DropParked(c);
             AttachToBody(c, body);
         }
         else if (!Unpark(c))
@@ -244,6 +243,19 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             c.ParkedBody = null;
             c.ParkedShape = null;
         }
+
+        c.SpareShape = null;
+    }
+
+    /// <summary>Takes a switched-off body's parked Jitter body out of the world for good.</summary>
+    internal void DropParked(PhysicsBody b)
+    {
+        if (b.ParkedRigid is { } parked && _world != null && parked.World == _world)
+        {
+            _world.Remove(parked);
+        }
+
+        b.ParkedRigid = null;
     }
 
     internal void Unregister(Collider c)
@@ -316,7 +328,8 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
     internal void RegisterBody(PhysicsBody b)
     {
         var world = EnsureWorld();
-        var rigid = world.CreateRigidBody();
+        var rigid = b.ParkedRigid is { } parked && parked.World == world ? parked : world.CreateRigidBody();
+        b.ParkedRigid = null;
         rigid.Position = b.Transform.Position.ToJ();
         rigid.Orientation = b.Transform.Rotation.ToJ();
         rigid.AffectedByGravity = b.UseGravity;
@@ -333,8 +346,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             {
                 if (c.OwnBody != null)
                 {
-                    world.Remove(c.OwnBody);
-                    c.OwnBody = null;
+                    Park(c);
                 }
 
                 AttachToBody(c, b);
@@ -372,7 +384,9 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             }
         }
 
-        _world!.Remove(b.Rigid);
+        // Kept static and shapeless, so switching the body on again makes nothing.
+        b.Rigid.MotionType = MotionType.Static;
+        b.ParkedRigid = b.Rigid;
         b.Rigid = null;
         _bodies.Remove(b);
     }
@@ -480,6 +494,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         c.OwnBody = rigid;
         c.Shape = shape;
         c.ShapeScale = scale;
+        c.ShapeBuiltVersion = c.ShapeVersion;
         c.SyncedVersion = c.Transform.WorldVersion;
         c.AttachedBody = null;
     }
@@ -496,11 +511,16 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             return;
         }
 
-        DropParked(c);
+        if (c.ParkedBody is { } old && old.World == _world)
+        {
+            _world!.Remove(old);
+        }
+
         rigid.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
         c.ParkedBody = rigid;
         c.ParkedShape = c.Shape;
-        c.ParkedStale = false;
+        c.ParkedVersion = c.ShapeBuiltVersion;
+        c.ParkedScale = c.ShapeScale;
     }
 
     private bool Unpark(Collider c)
@@ -511,9 +531,15 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         }
 
         var scale = c.WorldScale();
-        if (c.ParkedStale || rigid.World != _world || scale != c.ShapeScale || ((IColliderShape)shape).Role != RoleOf(c))
+        if (c.ParkedVersion != c.ShapeVersion || rigid.World != _world || scale != c.ParkedScale || ((IColliderShape)shape).Role != RoleOf(c))
         {
-            DropParked(c);
+            if (rigid.World == _world)
+            {
+                _world!.Remove(rigid);
+            }
+
+            c.ParkedBody = null;
+            c.ParkedShape = null;
             return false;
         }
 
@@ -534,6 +560,8 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         rigid.AddShape(shape, MassInertiaUpdateMode.Preserve);
         c.OwnBody = rigid;
         c.Shape = shape;
+        c.ShapeBuiltVersion = c.ParkedVersion;
+        c.ShapeScale = scale;
         c.SyncedVersion = c.Transform.WorldVersion;
         c.AttachedBody = null;
         return true;
@@ -545,21 +573,31 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
     private static void AttachToBody(Collider c, PhysicsBody body)
     {
         var scale = c.WorldScale();
-        var inner = c.CreateShape(scale);
-        var offset = c.Center * scale;
-        var axis = c.AxisRotation;
-        Jitter2.Collision.Shapes.RigidBodyShape shape = inner;
-        if (offset != Vector3.Zero || axis != Quaternion.Identity)
-        {
-            shape = new ColliderOffsetShape(c, inner, offset.ToJ(), JMatrix.CreateFromQuaternion(axis.ToJ()));
-        }
+        var role = c.IsTrigger ? ShapeRole.Trigger : ShapeRole.Solid;
 
-        ((IColliderShape)shape).Role = c.IsTrigger ? ShapeRole.Trigger : ShapeRole.Solid;
+        // The shape it had on a body before, if nothing it is made from changed since: a pooled object comes back
+        // without making new shapes.
+        var shape = c.SpareShape;
+        c.SpareShape = null;
+        if (shape == null || c.SpareVersion != c.ShapeVersion || c.SpareScale != scale || ((IColliderShape)shape).Role != role)
+        {
+            var inner = c.CreateShape(scale);
+            var offset = c.Center * scale;
+            var axis = c.AxisRotation;
+            shape = inner;
+            if (offset != Vector3.Zero || axis != Quaternion.Identity)
+            {
+                shape = new ColliderOffsetShape(c, inner, offset.ToJ(), JMatrix.CreateFromQuaternion(axis.ToJ()));
+            }
+
+            ((IColliderShape)shape).Role = role;
+        }
 
         body.Rigid!.AddShape(shape, MassInertiaUpdateMode.Preserve);
         body.UpdateMass();
         c.Shape = shape;
         c.ShapeScale = scale;
+        c.ShapeBuiltVersion = c.ShapeVersion;
         c.AttachedBody = body;
         c.OwnBody = null;
         body.AttachedColliders.Add(c);
@@ -571,6 +609,9 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         body.Rigid!.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
         body.AttachedColliders.Remove(c);
         body.UpdateMass();
+        c.SpareShape = c.Shape;
+        c.SpareVersion = c.ShapeBuiltVersion;
+        c.SpareScale = c.ShapeScale;
         c.AttachedBody = null;
         c.Shape = null;
     }

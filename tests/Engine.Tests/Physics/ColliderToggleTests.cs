@@ -11,6 +11,7 @@ public sealed class ColliderToggleTests
         SolidBox,
         TriggerSphere,
         SolidCapsule,
+        OnBody,
     }
 
     public enum Toggle
@@ -72,14 +73,23 @@ public sealed class ColliderToggleTests
 
     // What changed while it was off is where it is when it comes back on.
     [Theory]
-    [InlineData(Change.Moved, 3.5f)]
-    [InlineData(Change.Resized, 1.5f)]
-    [InlineData(Change.MadeTrigger, float.NaN)]
-    [InlineData(Change.Scaled, 2f)]
-    public void Collider_ChangedWhileOff_ComesBackAsItIsNow(Change change, float nearSide)
+    [InlineData(Change.Moved, 3.5f, false)]
+    [InlineData(Change.Resized, 1.5f, false)]
+    [InlineData(Change.MadeTrigger, float.NaN, false)]
+    [InlineData(Change.Scaled, 2f, false)]
+    [InlineData(Change.Moved, 3.5f, true)]
+    [InlineData(Change.Resized, 1.5f, true)]
+    [InlineData(Change.MadeTrigger, float.NaN, true)]
+    [InlineData(Change.Scaled, 2f, true)]
+    public void Collider_ChangedWhileOff_ComesBackAsItIsNow(Change change, float nearSide, bool onBody)
     {
         using var f = new PhysicsFixture(stepPerFrame: true);
         var box = (BoxCollider)Make(f, Kind.SolidBox, new Vector3(0f, 1f, 0f));
+        if (onBody)
+        {
+            box.SceneObject.AddComponent<PhysicsBody>().IsKinematic = true;
+        }
+
         f.RunSteps(1);
         box.Enabled = false;
         f.RunSteps(1);
@@ -113,19 +123,40 @@ public sealed class ColliderToggleTests
     }
 
     [Fact]
-    public void Collider_DestroyedWhileOff_LeavesNoBodyInTheWorld()
+    public void Body_SwitchedOffAndOn_FallsAgainAndLandsOnTheFloor()
     {
         using var f = new PhysicsFixture(stepPerFrame: true);
-        var box = Make(f, Kind.SolidBox, Vector3.Zero);
+        f.Floor();
+        var ball = f.Sphere("Ball", new Vector3(0f, 3f, 0f), 0.5f);
+        ball.SceneObject.AddComponent<PhysicsBody>();
         f.RunSteps(1);
-        var bodies = f.Physics.JitterBodyCount;
-        box.Enabled = false;
+        ball.SceneObject.SetActive(false);
+        f.RunSteps(5);
+        Assert.Equal(3f, ball.Transform.Position.Y, 1);
+
+        ball.SceneObject.SetActive(true);
+        f.RunSteps(150);
+        Assert.Equal(0.5f, ball.Transform.Position.Y, 0.05f);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Collider_DestroyedWhileOff_LeavesNoBodyInTheWorld(bool onBody)
+    {
+        using var f = new PhysicsFixture(stepPerFrame: true);
+        f.Floor();
         f.RunSteps(1);
-        Assert.Equal(bodies, f.Physics.JitterBodyCount);
+        var without = f.Physics.JitterBodyCount;
+        var box = Make(f, onBody ? Kind.OnBody : Kind.SolidBox, new Vector3(0f, 1f, 0f));
+        f.RunSteps(1);
+        box.SceneObject.SetActive(false);
+        f.RunSteps(1);
+        Assert.True(f.Physics.JitterBodyCount > without);
 
         f.Scene.Destroy(box.SceneObject);
         f.RunSteps(1);
-        Assert.Equal(bodies - 1, f.Physics.JitterBodyCount);
+        Assert.Equal(without, f.Physics.JitterBodyCount);
     }
 
     private static Collider Make(PhysicsFixture f, Kind kind, Vector3 at)
@@ -136,6 +167,10 @@ public sealed class ColliderToggleTests
                 return f.Box("Gate", at, new Vector3(1f, 1f, 1f));
             case Kind.TriggerSphere:
                 return f.Sphere("Pick-up", at, 0.5f, trigger: true);
+            case Kind.OnBody:
+                var coin = f.Sphere("Coin", at, 0.5f);
+                coin.SceneObject.AddComponent<PhysicsBody>().IsKinematic = true;
+                return coin;
             default:
                 var capsule = f.Object("Post", at).AddComponent<CapsuleCollider>();
                 capsule.Radius = 0.5f;
