@@ -29,6 +29,10 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
     /// <summary>How far a trigger on its own body moves by its transform before the tree is told (a step of a walker is about 0.1).</summary>
     internal const float TriggerMargin = 0.3f;
 
+    // About the coins of a large heap, and enough steps for them to land.
+    private const int WarmUpBodies = 60;
+    private const int WarmUpSteps = 30;
+
     private readonly List<Collider> _colliders = new();
     private readonly List<PhysicsBody> _bodies = new();
     private readonly uint[] _layerCollisions = new uint[32];
@@ -453,6 +457,37 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         }
     }
 
+    // The world's own room for contacts, islands and pairs grows the first time bodies touch: a pile of balls on
+    // a slab, stepped once in the still empty world and taken out again, makes it all up front, so the first coin
+    // heap of a course grows nothing mid-course. Nothing of the game is in the world yet, so nothing else moves.
+    private static void WarmUp(World world)
+    {
+        const int Balls = WarmUpBodies;
+        var slab = world.CreateRigidBody();
+        slab.AddShape(new Jitter2.Collision.Shapes.BoxShape(8f, 1f, 8f), MassInertiaUpdateMode.Preserve);
+        slab.MotionType = MotionType.Static;
+        var balls = new RigidBody[Balls];
+        for (var i = 0; i < Balls; i++)
+        {
+            var ball = world.CreateRigidBody();
+            ball.AddShape(new Jitter2.Collision.Shapes.SphereShape(0.3f));
+            ball.Position = new JVector(-2.5f + 0.55f * (i % 10), 0.75f + 0.55f * (i / 30), -1f + 0.55f * (i / 10 % 3));
+            balls[i] = ball;
+        }
+
+        for (var i = 0; i < WarmUpSteps; i++)
+        {
+            world.Step(1f / 50f, false);
+        }
+
+        for (var i = 0; i < Balls; i++)
+        {
+            world.Remove(balls[i]);
+        }
+
+        world.Remove(slab);
+    }
+
     private World EnsureWorld()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
@@ -461,9 +496,11 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             _world = new World
             {
                 Gravity = _gravity.ToJ(),
-                BroadPhaseFilter = new ContactFilter(this),
                 AllowDeactivation = true,
             };
+
+            WarmUp(_world);
+            _world.BroadPhaseFilter = new ContactFilter(this);
 
             // Pairs the solver would throw away never enter the tree's pair table: moving a trigger or a static
             // collider by its transform then costs no pair churn there.
