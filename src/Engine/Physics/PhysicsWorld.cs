@@ -222,6 +222,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         c.Id = ++_nextColliderId;
         c.RegistryIndex = _colliders.Count;
         _colliders.Add(c);
+        _colliderVersion++;
         ReserveTriggerPairs(_colliders.Count);
         var body = c is CharacterController ? null : c.SceneObject.GetComponent<PhysicsBody>();
         if (body is { Rigid: not null })
@@ -299,6 +300,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         }
 
         _colliders.RemoveAt(last);
+        _colliderVersion++;
         c.RegistryIndex = -1;
         c.Shape = null;
         c.World = null;

@@ -243,6 +243,65 @@ public sealed class PhysicsQueryTests
         Assert.Equal(expected, f.Physics.MayHaveTagWithin(Vector3.Zero, radius, "Player", includeTriggers: includeTriggers));
     }
 
+    public enum TagChange
+    {
+        TagGiven,
+        TagTaken,
+        MovedAway,
+        SwitchedOff,
+        MadeAnother,
+        ManyTagged,
+    }
+
+    // The answer follows what changed since the last question, without a step in between.
+    [Theory]
+    [InlineData(TagChange.TagGiven, false, true)]
+    [InlineData(TagChange.TagTaken, true, false)]
+    [InlineData(TagChange.MovedAway, true, false)]
+    [InlineData(TagChange.SwitchedOff, true, false)]
+    [InlineData(TagChange.MadeAnother, false, true)]
+    [InlineData(TagChange.ManyTagged, true, true)]
+    public void MayHaveTagWithin_ChangeAfterAQuestion_NextAnswerFollowsIt(TagChange change, bool taggedFirst, bool expected)
+    {
+        using var f = new PhysicsFixture();
+        var box = f.Box("Box", new Vector3(2f, 0f, 0f), Vector3.One);
+        if (taggedFirst)
+        {
+            box.SceneObject.Tag = "Player";
+        }
+
+        Assert.Equal(taggedFirst, f.Physics.MayHaveTagWithin(Vector3.Zero, 3f, "Player"));
+        switch (change)
+        {
+            case TagChange.TagGiven:
+                box.SceneObject.Tag = "Player";
+                break;
+            case TagChange.TagTaken:
+                box.SceneObject.Tag = "Untagged";
+                break;
+            case TagChange.MovedAway:
+                box.Transform.Position = new Vector3(20f, 0f, 0f);
+                f.Physics.SyncTransforms();
+                break;
+            case TagChange.SwitchedOff:
+                box.Enabled = false;
+                break;
+            case TagChange.MadeAnother:
+                f.Box("Other", new Vector3(-2f, 0f, 0f), Vector3.One).SceneObject.Tag = "Player";
+                break;
+            case TagChange.ManyTagged:
+                for (var i = 0; i < 40; i++)
+                {
+                    f.Box("Far" + i, new Vector3(50f + 2f * i, 0f, 0f), Vector3.One).SceneObject.Tag = "Player";
+                }
+
+                break;
+        }
+
+        Assert.Equal(expected, f.Physics.MayHaveTagWithin(Vector3.Zero, 3f, "Player"));
+        Assert.False(f.Physics.MayHaveTagWithin(new Vector3(0f, 0f, 30f), 3f, "Player"));
+    }
+
     [Fact]
     public void Queries_BadArguments_ClearErrors()
     {
