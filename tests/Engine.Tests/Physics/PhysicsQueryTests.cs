@@ -148,10 +148,12 @@ public sealed class PhysicsQueryTests
         Assert.Equal(expected, f.Physics.OverlapSphere(Vector3.Zero, 1.6f, mask, triggers).Select(c => c.SceneObject.Name).Order());
     }
 
+    // Walked: the crowd has moved by its transforms, so its capsules and the box round the origin keep padded tree boxes.
     [Theory]
-    [InlineData(PhysicsWorld.AllLayers)]
-    [InlineData(~(1 << 5))]
-    public void RaycastFan_CrowdAroundTheOrigin_SameHitsAsRaycast(int mask)
+    [InlineData(PhysicsWorld.AllLayers, false)]
+    [InlineData(~(1 << 5), false)]
+    [InlineData(PhysicsWorld.AllLayers, true)]
+    public void RaycastFan_CrowdAroundTheOrigin_SameHitsAsRaycast(int mask, bool walked)
     {
         using var f = new PhysicsFixture();
         f.Floor(top: -1f);
@@ -172,6 +174,21 @@ public sealed class PhysicsQueryTests
         var crate = f.Object("Crate", new Vector3(0f, 0f, -4f));
         crate.AddComponent(new PhysicsBody { IsKinematic = true });
         crate.AddComponent(new BoxCollider { Size = Vector3.One, Center = new Vector3(1f, 0f, 0f) });
+        if (walked)
+        {
+            for (var step = 0; step < 2; step++)
+            {
+                foreach (var c in f.Physics.OverlapSphere(Vector3.Zero, 4f))
+                {
+                    if (c.SceneObject.Name.StartsWith("Capsule", StringComparison.Ordinal) || c.SceneObject.Name == "Around")
+                    {
+                        c.Transform.Position += new Vector3(0.02f, 0f, 0.01f);
+                    }
+                }
+
+                f.Physics.SyncTransforms();
+            }
+        }
 
         f.Physics.BeginRayFan(Vector3.Zero, 6f, mask);
         for (var a = 0; a < 360; a += 3)
