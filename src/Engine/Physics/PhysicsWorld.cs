@@ -301,6 +301,9 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
 
         _colliders.RemoveAt(last);
         _colliderVersion++;
+
+        // Read again at the next question anyway; cleared now so a left level is not kept alive by the list.
+        _tagged.Clear();
         c.RegistryIndex = -1;
         c.Shape = null;
         c.World = null;

@@ -227,6 +227,37 @@ public sealed class PhysicsQueryTests
         Assert.False(kept.IsAlive, "the fan still holds the collider that left");
     }
 
+    // Asked about by tag, or switched off first so its body is parked: a collider gone with its object is not kept.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Physics_TaggedColliderLeavesTheWorld_IsNotKept(bool switchedOffFirst)
+    {
+        using var f = new PhysicsFixture();
+        var kept = TaggedAndAskedAbout(f, switchedOffFirst);
+
+        Leave(f, kept);
+        f.App.RunFrame();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Assert.False(kept.IsAlive, "the physics world still holds the collider that left");
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference TaggedAndAskedAbout(PhysicsFixture f, bool switchedOff)
+    {
+        var wall = f.Box("Wall", new Vector3(3f, 0f, 0f), Vector3.One);
+        wall.SceneObject.Tag = "Player";
+        Assert.True(f.Physics.MayHaveTagWithin(Vector3.Zero, 4f, "Player"));
+        if (switchedOff)
+        {
+            wall.SceneObject.SetActive(false);
+            f.App.RunFrame();
+        }
+
+        return new WeakReference(wall.SceneObject);
+    }
+
     // Helpers in frames of their own, so the test holds no reference to the wall.
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static WeakReference ReadiedOnAWall(PhysicsFixture f)
