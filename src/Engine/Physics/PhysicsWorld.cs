@@ -29,9 +29,9 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
     /// <summary>How far a trigger on its own body moves by its transform before the tree is told (a step of a walker is about 0.1).</summary>
     internal const float TriggerMargin = 0.3f;
 
-    // About the coins of a large heap, and enough steps for them to land.
+    // About the coins of a large heap, touching from the start: a few steps make every contact.
     private const int WarmUpBodies = 60;
-    private const int WarmUpSteps = 30;
+    private const int WarmUpSteps = 3;
 
     private readonly List<Collider> _colliders = new();
     private readonly List<PhysicsBody> _bodies = new();
@@ -463,7 +463,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
     }
 
     // The world's own room for contacts, islands and pairs grows the first time bodies touch: a pile of balls on
-    // a slab, stepped once in the still empty world and taken out again, makes it all up front, so the first coin
+    // a slab, stepped a few times in the still empty world and taken out again, makes it all up front, so the first coin
     // heap of a course grows nothing mid-course. Nothing of the game is in the world yet, so nothing else moves.
     private static void WarmUp(World world)
     {
