@@ -77,6 +77,9 @@ public abstract class Component
 
     internal bool IsStarted { get; set; }
 
+    /// <summary>Listed to start: created and not started, and live when last looked at.</summary>
+    internal bool IsPendingStart { get; set; }
+
     internal bool IsLive { get; set; }
 
     internal bool IsRemoving { get; set; }

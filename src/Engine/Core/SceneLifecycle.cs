@@ -22,6 +22,7 @@ internal sealed class SceneLifecycle
     private readonly List<Component> _destroyComponents = new();
     private long _nextCreationOrder;
     private bool _removedAny;
+    private bool _runningStarts;
 
     public SceneLifecycle(Scene scene, EngineLog log)
     {
@@ -75,6 +76,7 @@ internal sealed class SceneLifecycle
             }
 
             _pendingStart.Add(c);
+            c.IsPendingStart = true;
             Invoke(c, Hook.OnCreate);
         }
 
@@ -82,6 +84,11 @@ internal sealed class SceneLifecycle
         if (c.Enabled && !c.IsLive && owner.ActiveInHierarchy && !c.IsRemoving)
         {
             c.IsLive = true;
+            if (!c.IsStarted && !c.IsPendingStart)
+            {
+                ListToStart(c);
+            }
+
             _scene.HierarchyChanged();
             Invoke(c, Hook.OnEnable);
         }
@@ -129,6 +136,7 @@ internal sealed class SceneLifecycle
         // Starts queued by these Starts wait for the next frame.
         var count = _pendingStart.Count;
         var write = 0;
+        _runningStarts = true;
         for (var i = 0; i < count; i++)
         {
             var c = _pendingStart[i];
@@ -137,14 +145,23 @@ internal sealed class SceneLifecycle
                 continue;
             }
 
+            // One that is off waits off the list, so a crowd of switched-off parts costs nothing a frame; going
+            // live lists it again.
+            if (!c.IsLive)
+            {
+                c.IsPendingStart = false;
+                continue;
+            }
+
             // One being destroyed does not start; it stays listed in case its object is moved out of harm's way.
-            if (!c.IsLive || c.IsRemoving || c.SceneObject.IsDestroying)
+            if (c.IsRemoving || c.SceneObject.IsDestroying)
             {
                 _pendingStart[write++] = c;
                 continue;
             }
 
             c.IsStarted = true;
+            c.IsPendingStart = false;
             if ((c.Hooks & ComponentHooks.Start) != 0)
             {
                 Invoke(c, Hook.Start);
@@ -159,6 +176,36 @@ internal sealed class SceneLifecycle
         }
 
         _pendingStart.RemoveRange(write, _pendingStart.Count - write);
+        _runningStarts = false;
+    }
+
+    // In creation order among the rest, as if it had been listed all along: Starts run in the order components were
+    // made. One going live during the Starts waits for the next frame, as one made then does.
+    private void ListToStart(Component c)
+    {
+        c.IsPendingStart = true;
+        if (_runningStarts)
+        {
+            _pendingStart.Add(c);
+            return;
+        }
+
+        var low = 0;
+        var high = _pendingStart.Count;
+        while (low < high)
+        {
+            var mid = (low + high) >>> 1;
+            if (_pendingStart[mid].CreationOrder < c.CreationOrder)
+            {
+                low = mid + 1;
+            }
+            else
+            {
+                high = mid;
+            }
+        }
+
+        _pendingStart.Insert(low, c);
     }
 
     public void RunUpdates() => RunList(_update, Hook.Update);

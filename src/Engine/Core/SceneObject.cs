@@ -14,6 +14,7 @@ public sealed class SceneObject
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
     private int _layer;
+    private string _tag = "Untagged";
 
     internal SceneObject(Scene scene, string name)
     {
@@ -25,7 +26,20 @@ public sealed class SceneObject
 
     public string Name { get; set; }
 
-    public string Tag { get; set; } = "Untagged";
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            if (!string.Equals(_tag, value, StringComparison.Ordinal))
+            {
+                _tag = value;
+
+                // Lookups by tag keep what they found until the hierarchy changes.
+                Scene.HierarchyChanged();
+            }
+        }
+    }
 
     /// <summary>Layer 0–31; layer 2 is left out of ray casts.</summary>
     public int Layer

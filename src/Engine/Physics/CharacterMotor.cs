@@ -28,6 +28,8 @@ internal sealed class CharacterMotor
     private readonly PhysicsWorld _world;
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private readonly DynamicTree.RayCastFilterPre _rayPre;
+    // Room for a crowd round the controller from the start, so the first time more than a few colliders are near
+    // grows nothing mid-course.
     private readonly List<IDynamicTreeProxy> _candidates = new(64);
     private int[] _treeStack = new int[TreeQuery.InitialStack];
     private readonly List<CharacterHit> _hits = new();

@@ -42,7 +42,7 @@ public abstract class Collider : Component
             }
 
             _isTrigger = value;
-            World?.RebuildShape(this);
+            ShapeChanged();
         }
     }
 
@@ -81,6 +81,33 @@ public abstract class Collider : Component
 
     /// <summary>The collider's own Jitter body when it is not attached to a <see cref="PhysicsBody"/>.</summary>
     internal RigidBody? OwnBody { get; set; }
+
+    /// <summary>While switched off: its own body, kept in the world without its shape, to be used again when switched on.</summary>
+    internal RigidBody? ParkedBody { get; set; }
+
+    /// <summary>The shape <see cref="ParkedBody"/> had.</summary>
+    internal RigidBodyShape? ParkedShape { get; set; }
+
+    /// <summary>The <see cref="ShapeVersion"/> <see cref="ParkedShape"/> was made at.</summary>
+    internal int ParkedVersion { get; set; }
+
+    /// <summary>The scale <see cref="ParkedShape"/> was made for.</summary>
+    internal Vector3 ParkedScale { get; set; }
+
+    /// <summary>The shape it last had on a <see cref="PhysicsBody"/>, kept for when it joins one again.</summary>
+    internal RigidBodyShape? SpareShape { get; set; }
+
+    /// <summary>The <see cref="ShapeVersion"/> <see cref="SpareShape"/> was made at.</summary>
+    internal int SpareVersion { get; set; }
+
+    /// <summary>The scale <see cref="SpareShape"/> was made for.</summary>
+    internal Vector3 SpareScale { get; set; }
+
+    /// <summary>Counts changes of size, centre or trigger flag: a kept shape made at an older count no longer fits.</summary>
+    internal int ShapeVersion { get; set; }
+
+    /// <summary>The <see cref="ShapeVersion"/> the current <see cref="Shape"/> was made at.</summary>
+    internal int ShapeBuiltVersion { get; set; }
 
     internal int SyncedVersion { get; set; }
 
@@ -122,6 +149,12 @@ public abstract class Collider : Component
 
     protected internal sealed override void OnDisable() => World?.Unregister(this);
 
-    /// <summary>Rebuilds the shape of a live collider after a size change.</summary>
-    private protected void ShapeChanged() => World?.RebuildShape(this);
+    protected internal sealed override void OnDestroy() => Scene.Physics.DropParked(this);
+
+    /// <summary>Rebuilds the shape of a live collider after a size change; kept shapes of a switched-off one are not used again.</summary>
+    private protected void ShapeChanged()
+    {
+        ShapeVersion++;
+        World?.RebuildShape(this);
+    }
 }

@@ -127,6 +127,9 @@ public sealed class PhysicsBody : Component
 
     internal RigidBody? Rigid { get; set; }
 
+    /// <summary>While switched off: its Jitter body, kept static and shapeless in the world to be used again.</summary>
+    internal RigidBody? ParkedRigid { get; set; }
+
     internal int SyncedVersion { get; set; }
 
     internal List<Collider> AttachedColliders => _colliders;
@@ -193,4 +196,6 @@ public sealed class PhysicsBody : Component
     protected internal override void OnEnable() => Scene.Physics.RegisterBody(this);
 
     protected internal override void OnDisable() => Scene.Physics.UnregisterBody(this);
+
+    protected internal override void OnDestroy() => Scene.Physics.DropParked(this);
 }

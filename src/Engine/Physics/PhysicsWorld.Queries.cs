@@ -12,8 +12,16 @@ public sealed partial class PhysicsWorld
     private readonly DynamicTree.RayCastFilterPost _rayPost;
     private readonly DynamicTree.RayCastFilterPost _rayAllPost;
     private readonly List<RaycastHit> _allHits = new();
+    private const int MaxTagged = 16;
+
     private readonly List<IDynamicTreeProxy> _queryCandidates = new(64);
     private int[] _treeStack = new int[TreeQuery.InitialStack];
+    private readonly List<Collider> _tagged = new(MaxTagged);
+    private string? _taggedTag;
+    private int _taggedVersion = -1;
+    private int _taggedColliders = -1;
+    private bool _taggedTooMany;
+    private int _colliderVersion;
     private readonly RayFan _fan = new();
     private uint _rayMask;
     private bool _rayTriggers;
@@ -154,9 +162,31 @@ public sealed partial class PhysicsWorld
         }
 
         var c = center.ToJ();
+        var mask = (uint)layerMask;
+        if (GatherTagged(tag))
+        {
+            // The few colliders with the tag, straight: in a crowd the tree's box round the centre holds dozens.
+            for (var i = 0; i < _tagged.Count; i++)
+            {
+                var other = _tagged[i];
+                if (other.Shape is not { } taggedShape || (other.IsTrigger && !includeTriggers) || (mask & (1u << other.Layer)) == 0)
+                {
+                    continue;
+                }
+
+                var bounds = taggedShape.WorldBoundingBox;
+                var near = JVector.Max(bounds.Min, JVector.Min(c, bounds.Max));
+                if ((near - c).LengthSquared() <= radius * radius)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+
         var box = new JBoundingBox(c - new JVector(radius), c + new JVector(radius));
         TreeQuery.Overlapping(_world.DynamicTree, box, _queryCandidates, ref _treeStack);
-        var mask = (uint)layerMask;
         var found = false;
         for (var i = 0; i < _queryCandidates.Count && !found; i++)
         {
@@ -173,6 +203,41 @@ public sealed partial class PhysicsWorld
 
         _queryCandidates.Clear();
         return found;
+    }
+
+    // The colliders whose object has the tag, read again when a collider joins or leaves, a component goes live or
+    // stops, or any object's tag or parent changes; false when the tag is too common for the list to pay.
+    private bool GatherTagged(string tag)
+    {
+        var version = Context.Scene.HierarchyVersion;
+        if (version == _taggedVersion && _colliderVersion == _taggedColliders && string.Equals(tag, _taggedTag, StringComparison.Ordinal))
+        {
+            return !_taggedTooMany;
+        }
+
+        _taggedVersion = version;
+        _taggedColliders = _colliderVersion;
+        _taggedTag = tag;
+        _taggedTooMany = false;
+        _tagged.Clear();
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            if (!_colliders[i].SceneObject.CompareTag(tag))
+            {
+                continue;
+            }
+
+            if (_tagged.Count == MaxTagged)
+            {
+                _taggedTooMany = true;
+                _tagged.Clear();
+                return false;
+            }
+
+            _tagged.Add(_colliders[i]);
+        }
+
+        return true;
     }
 
     /// <summary>

@@ -29,6 +29,10 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
     /// <summary>How far a trigger on its own body moves by its transform before the tree is told (a step of a walker is about 0.1).</summary>
     internal const float TriggerMargin = 0.3f;
 
+    // About the coins of a large heap, touching from the start: a few steps make every contact.
+    private const int WarmUpBodies = 60;
+    private const int WarmUpSteps = 3;
+
     private readonly List<Collider> _colliders = new();
     private readonly List<PhysicsBody> _bodies = new();
     private readonly uint[] _layerCollisions = new uint[32];
@@ -67,6 +71,9 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
 
     /// <summary>Colliders taking part in the world.</summary>
     public int ColliderCount => _colliders.Count;
+
+    /// <summary>Jitter2 bodies in the world, parked ones of switched-off colliders included.</summary>
+    internal int JitterBodyCount => _world?.RigidBodies.Count ?? 0;
 
     internal CharacterMotor Motor { get; }
 
@@ -136,8 +143,15 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
                 continue;
             }
 
-            if (!c.IsTrigger || !MoveInsideBounds(c, position, rotation))
+            if (!MoveInsideBounds(c, position, rotation))
             {
+                // A solid collider moved by its transform keeps a padded box from its first move on, as a trigger
+                // does; walls that never move keep tight boxes and so make no extra pairs.
+                if (c.Shape is IPaddedShape { Margin: 0f } padded)
+                {
+                    padded.Margin = TriggerMargin;
+                }
+
                 PlaceBody(c.OwnBody!, position, rotation);
             }
         }
@@ -208,16 +222,45 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         c.Id = ++_nextColliderId;
         c.RegistryIndex = _colliders.Count;
         _colliders.Add(c);
+        _colliderVersion++;
         ReserveTriggerPairs(_colliders.Count);
         var body = c is CharacterController ? null : c.SceneObject.GetComponent<PhysicsBody>();
         if (body is { Rigid: not null })
         {
             AttachToBody(c, body);
         }
-        else
+        else if (!Unpark(c))
         {
             CreateOwnBody(c);
         }
+    }
+
+    /// <summary>Takes a parked collider's own body out of the world for good: the collider is gone, or its shape is stale.</summary>
+    internal void DropParked(Collider c)
+    {
+        if (c.ParkedBody is { } parked)
+        {
+            if (_world != null && parked.World == _world)
+            {
+                _world.Remove(parked);
+            }
+
+            c.ParkedBody = null;
+            c.ParkedShape = null;
+        }
+
+        c.SpareShape = null;
+    }
+
+    /// <summary>Takes a switched-off body's parked Jitter body out of the world for good.</summary>
+    internal void DropParked(PhysicsBody b)
+    {
+        if (b.ParkedRigid is { } parked && _world != null && parked.World == _world)
+        {
+            _world.Remove(parked);
+        }
+
+        b.ParkedRigid = null;
     }
 
     internal void Unregister(Collider c)
@@ -245,8 +288,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         }
         else if (c.OwnBody != null)
         {
-            _world!.Remove(c.OwnBody);
-            c.OwnBody = null;
+            Park(c);
         }
 
         var index = c.RegistryIndex;
@@ -258,6 +300,10 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         }
 
         _colliders.RemoveAt(last);
+        _colliderVersion++;
+
+        // Read again at the next question anyway; cleared now so a left level is not kept alive by the list.
+        _tagged.Clear();
         c.RegistryIndex = -1;
         c.Shape = null;
         c.World = null;
@@ -291,7 +337,8 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
     internal void RegisterBody(PhysicsBody b)
     {
         var world = EnsureWorld();
-        var rigid = world.CreateRigidBody();
+        var rigid = b.ParkedRigid is { } parked && parked.World == world ? parked : world.CreateRigidBody();
+        b.ParkedRigid = null;
         rigid.Position = b.Transform.Position.ToJ();
         rigid.Orientation = b.Transform.Rotation.ToJ();
         rigid.AffectedByGravity = b.UseGravity;
@@ -308,8 +355,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             {
                 if (c.OwnBody != null)
                 {
-                    world.Remove(c.OwnBody);
-                    c.OwnBody = null;
+                    Park(c);
                 }
 
                 AttachToBody(c, b);
@@ -341,10 +387,15 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         {
             var c = colliders[^1];
             DetachFromBody(c);
-            CreateOwnBody(c);
+            if (!Unpark(c))
+            {
+                CreateOwnBody(c);
+            }
         }
 
-        _world!.Remove(b.Rigid);
+        // Kept static and shapeless, so switching the body on again makes nothing.
+        b.Rigid.MotionType = MotionType.Static;
+        b.ParkedRigid = b.Rigid;
         b.Rigid = null;
         _bodies.Remove(b);
     }
@@ -366,8 +417,9 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         rigid.Orientation = rotation.ToJ();
     }
 
-    // A trigger makes no contacts, so while it stays inside its tree box a new pose is all there is to write: no
-    // reinsertion and no walk of the tree for pairs on every step it walks.
+    // While a collider stays inside its tree box a new pose is all there is to write: no reinsertion and no walk of
+    // the tree for pairs on every step it walks. A solid one also does what the library's own pose setter does
+    // to what touches it: its cached contacts are dropped and the bodies resting on it wake.
     private bool MoveInsideBounds(Collider c, Vector3 position, Quaternion rotation)
     {
         if (c.Shape is not IPaddedShape { Margin: > 0f } padded)
@@ -383,11 +435,62 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             return false;
         }
 
-        ref var data = ref c.OwnBody!.Data;
+        var rigid = c.OwnBody!;
+        ref var data = ref rigid.Data;
         data.Position = place;
         data.Orientation = turn;
         c.Shape.UpdateWorldBoundingBox();
+        if (!c.IsTrigger)
+        {
+            WakeTouching(rigid);
+        }
+
         return true;
+    }
+
+    private static void WakeTouching(RigidBody rigid)
+    {
+        rigid.ClearContactCache();
+        foreach (var contact in rigid.Contacts)
+        {
+            (contact.Body1 == rigid ? contact.Body2 : contact.Body1).SetActivationState(true);
+        }
+
+        foreach (var constraint in rigid.Constraints)
+        {
+            (constraint.Body1 == rigid ? constraint.Body2 : constraint.Body1).SetActivationState(true);
+        }
+    }
+
+    // The world's own room for contacts, islands and pairs grows the first time bodies touch: a pile of balls on
+    // a slab, stepped a few times in the still empty world and taken out again, makes it all up front, so the first coin
+    // heap of a course grows nothing mid-course. Nothing of the game is in the world yet, so nothing else moves.
+    private static void WarmUp(World world)
+    {
+        const int Balls = WarmUpBodies;
+        var slab = world.CreateRigidBody();
+        slab.AddShape(new Jitter2.Collision.Shapes.BoxShape(8f, 1f, 8f), MassInertiaUpdateMode.Preserve);
+        slab.MotionType = MotionType.Static;
+        var balls = new RigidBody[Balls];
+        for (var i = 0; i < Balls; i++)
+        {
+            var ball = world.CreateRigidBody();
+            ball.AddShape(new Jitter2.Collision.Shapes.SphereShape(0.3f));
+            ball.Position = new JVector(-2.5f + 0.55f * (i % 10), 0.75f + 0.55f * (i / 30), -1f + 0.55f * (i / 10 % 3));
+            balls[i] = ball;
+        }
+
+        for (var i = 0; i < WarmUpSteps; i++)
+        {
+            world.Step(1f / 50f, false);
+        }
+
+        for (var i = 0; i < Balls; i++)
+        {
+            world.Remove(balls[i]);
+        }
+
+        world.Remove(slab);
     }
 
     private World EnsureWorld()
@@ -398,9 +501,11 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             _world = new World
             {
                 Gravity = _gravity.ToJ(),
-                BroadPhaseFilter = new ContactFilter(this),
                 AllowDeactivation = true,
             };
+
+            WarmUp(_world);
+            _world.BroadPhaseFilter = new ContactFilter(this);
 
             // Pairs the solver would throw away never enter the tree's pair table: moving a trigger or a static
             // collider by its transform then costs no pair churn there.
@@ -424,35 +529,117 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             padded.Margin = TriggerMargin;
         }
 
-        ((IColliderShape)shape).Role = c.IsTrigger ? ShapeRole.Trigger : c is CharacterController ? ShapeRole.Solid : ShapeRole.Static;
+        ((IColliderShape)shape).Role = RoleOf(c);
         rigid.AddShape(shape, MassInertiaUpdateMode.Preserve);
         rigid.MotionType = c is CharacterController ? MotionType.Kinematic : MotionType.Static;
         rigid.Tag = c;
         c.OwnBody = rigid;
         c.Shape = shape;
         c.ShapeScale = scale;
+        c.ShapeBuiltVersion = c.ShapeVersion;
         c.SyncedVersion = c.Transform.WorldVersion;
         c.AttachedBody = null;
     }
 
+    // A collider switched off keeps its own body in the world with no shape, so switching it on again (a gate
+    // closing, a pick-up coming back) makes nothing: the shape goes back into the tree. A controller is never parked.
+    private void Park(Collider c)
+    {
+        var rigid = c.OwnBody!;
+        c.OwnBody = null;
+        if (c is CharacterController)
+        {
+            _world!.Remove(rigid);
+            return;
+        }
+
+        if (c.ParkedBody is { } old && old.World == _world)
+        {
+            _world!.Remove(old);
+        }
+
+        rigid.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
+        c.ParkedBody = rigid;
+        c.ParkedShape = c.Shape;
+        c.ParkedVersion = c.ShapeBuiltVersion;
+        c.ParkedScale = c.ShapeScale;
+    }
+
+    private bool Unpark(Collider c)
+    {
+        if (c.ParkedBody is not { } rigid || c.ParkedShape is not { } shape)
+        {
+            return false;
+        }
+
+        var scale = c.WorldScale();
+        if (c.ParkedVersion != c.ShapeVersion || rigid.World != _world || scale != c.ParkedScale || ((IColliderShape)shape).Role != RoleOf(c))
+        {
+            if (rigid.World == _world)
+            {
+                _world!.Remove(rigid);
+            }
+
+            c.ParkedBody = null;
+            c.ParkedShape = null;
+            return false;
+        }
+
+        c.ParkedBody = null;
+        c.ParkedShape = null;
+        c.GetWorldPose(out var position, out var rotation);
+        PlaceBody(rigid, position, rotation);
+        if (c.IsTrigger && shape is IPaddedShape padded)
+        {
+            // A moved solid one comes back tight again, as a new one would.
+            padded.Margin = TriggerMargin;
+        }
+        else if (shape is IPaddedShape solid)
+        {
+            solid.Margin = 0f;
+        }
+
+        rigid.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        c.OwnBody = rigid;
+        c.Shape = shape;
+        c.ShapeBuiltVersion = c.ParkedVersion;
+        c.ShapeScale = scale;
+        c.SyncedVersion = c.Transform.WorldVersion;
+        c.AttachedBody = null;
+        return true;
+    }
+
+    private static ShapeRole RoleOf(Collider c) =>
+        c.IsTrigger ? ShapeRole.Trigger : c is CharacterController ? ShapeRole.Solid : ShapeRole.Static;
+
     private static void AttachToBody(Collider c, PhysicsBody body)
     {
         var scale = c.WorldScale();
-        var inner = c.CreateShape(scale);
-        var offset = c.Center * scale;
-        var axis = c.AxisRotation;
-        Jitter2.Collision.Shapes.RigidBodyShape shape = inner;
-        if (offset != Vector3.Zero || axis != Quaternion.Identity)
-        {
-            shape = new ColliderOffsetShape(c, inner, offset.ToJ(), JMatrix.CreateFromQuaternion(axis.ToJ()));
-        }
+        var role = c.IsTrigger ? ShapeRole.Trigger : ShapeRole.Solid;
 
-        ((IColliderShape)shape).Role = c.IsTrigger ? ShapeRole.Trigger : ShapeRole.Solid;
+        // The shape it had on a body before, if nothing it is made from changed since: a pooled object comes back
+        // without making new shapes.
+        var shape = c.SpareShape;
+        c.SpareShape = null;
+        if (shape == null || c.SpareVersion != c.ShapeVersion || c.SpareScale != scale || ((IColliderShape)shape).Role != role)
+        {
+            var inner = c.CreateShape(scale);
+            var offset = c.Center * scale;
+            var axis = c.AxisRotation;
+            shape = inner;
+            if (offset != Vector3.Zero || axis != Quaternion.Identity)
+            {
+                shape = new ColliderOffsetShape(c, inner, offset.ToJ(), JMatrix.CreateFromQuaternion(axis.ToJ()));
+            }
+
+            ((IColliderShape)shape).Role = role;
+        }
 
         body.Rigid!.AddShape(shape, MassInertiaUpdateMode.Preserve);
         body.UpdateMass();
         c.Shape = shape;
         c.ShapeScale = scale;
+        c.ShapeBuiltVersion = c.ShapeVersion;
         c.AttachedBody = body;
         c.OwnBody = null;
         body.AttachedColliders.Add(c);
@@ -464,6 +651,9 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         body.Rigid!.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
         body.AttachedColliders.Remove(c);
         body.UpdateMass();
+        c.SpareShape = c.Shape;
+        c.SpareVersion = c.ShapeBuiltVersion;
+        c.SpareScale = c.ShapeScale;
         c.AttachedBody = null;
         c.Shape = null;
     }

@@ -67,7 +67,7 @@ internal sealed class RayFan
                 continue;
             }
 
-            var bounds = shape.WorldBoundingBox;
+            var bounds = OwnBox(shape);
             var centre = (bounds.Min + bounds.Max) * 0.5f;
             var radius = (bounds.Max - centre).Length();
             var near = (centre - origin).Length() - radius;
@@ -161,7 +161,7 @@ internal sealed class RayFan
             }
 
             var shape = _shapes[i];
-            if (!BoxAhead(shape.WorldBoundingBox, Origin, inverse, best))
+            if (!BoxAhead(OwnBox(shape), Origin, inverse, best))
             {
                 continue;
             }
@@ -182,7 +182,7 @@ internal sealed class RayFan
     // Inside (not on) the shape: a ray from there meets it at once with no normal, whichever way it points.
     private static bool Contains(RigidBodyShape shape, in JVector point)
     {
-        var bounds = shape.WorldBoundingBox;
+        var bounds = OwnBox(shape);
         if (point.X < bounds.Min.X || point.Y < bounds.Min.Y || point.Z < bounds.Min.Z ||
             point.X > bounds.Max.X || point.Y > bounds.Max.Y || point.Z > bounds.Max.Z)
         {
@@ -192,6 +192,21 @@ internal sealed class RayFan
         return StartsInside(shape, point, JVector.UnitY) && StartsInside(shape, point, -JVector.UnitY) &&
                StartsInside(shape, point, JVector.UnitX) && StartsInside(shape, point, -JVector.UnitX) &&
                StartsInside(shape, point, JVector.UnitZ) && StartsInside(shape, point, -JVector.UnitZ);
+    }
+
+    // A padded tree box is the shape's own box widened on every side; rays want the shape's own, or a walking
+    // crowd's capsules would crowd every bin.
+    private static JBoundingBox OwnBox(RigidBodyShape shape)
+    {
+        var box = shape.WorldBoundingBox;
+        if (shape is IPaddedShape { Margin: > 0f } padded)
+        {
+            var margin = new JVector(padded.Margin);
+            box.Min += margin;
+            box.Max -= margin;
+        }
+
+        return box;
     }
 
     private static bool StartsInside(RigidBodyShape shape, in JVector point, in JVector direction) =>
@@ -212,7 +227,7 @@ internal sealed class RayFan
         for (var i = 0; i < _count; i++)
         {
             // Headings need only the box's footprint on the ground: a tall capsule covers no more headings than its width.
-            var bounds = _shapes[i].WorldBoundingBox;
+            var bounds = OwnBox(_shapes[i]);
             var offset = _centres[i] - Origin;
             var flat = MathF.Sqrt(offset.X * offset.X + offset.Z * offset.Z);
             var hx = 0.5f * (bounds.Max.X - bounds.Min.X);

@@ -11,6 +11,9 @@ public sealed class BlobShadow : Renderer
     /// <summary>Keeps the disc clear of the ground's depth at the distances the game camera sees.</summary>
     public const float LiftAboveGround = 0.03f;
 
+    // A probe may answer ground above the object; the column tested for view reaches this high.
+    private const float MaxGroundAbove = 1e4f;
+
     private readonly Material _material = new(ShaderKind.TransparentUnlit, Color.Black) { Name = "blob shadow" };
 
     /// <summary>Diameter on the ground when the object stands on it.</summary>
@@ -35,6 +38,15 @@ public sealed class BlobShadow : Renderer
     {
         item = default;
         var p = Transform.Position;
+
+        // The disc lies under the object, no lower than the fade height (any ground a probe may give above): out of
+        // view it needs no ground probe, which is a ray cast.
+        var r = 0.5f * MathF.Abs(Diameter);
+        if (!Scene.Rendering.MayBeInView(new Vector3(p.X - r, p.Y - MathF.Max(FadeHeight, 0.01f), p.Z - r), new Vector3(p.X + r, MaxGroundAbove, p.Z + r)))
+        {
+            return false;
+        }
+
         var ground = Scene.Rendering.GroundProbe?.Invoke(p) ?? GroundHeight;
         var height = MathF.Max(0f, p.Y - ground);
         var t = 1f - Math.Clamp(height / MathF.Max(FadeHeight, 0.01f), 0f, 1f);

@@ -17,6 +17,8 @@ public sealed class RenderWorld
     private readonly Dictionary<int, Vector4> _globals = new();
     private readonly List<int> _releasedMeshes = new();
     private bool _layersDirty;
+    private Frustum _viewFrustum;
+    private bool _cullingView;
     private int _holes;
     private int _created;
 
@@ -78,6 +80,13 @@ public sealed class RenderWorld
     }
 
     public void RemoveLayer(IScreenLayer layer) => _layers.Remove(layer);
+
+    /// <summary>
+    /// Whether a world box may be seen by the main camera in the frame being drawn: false only while renderers are
+    /// prepared with frustum culling on and the box lies wholly outside the view.
+    /// </summary>
+    /// <remarks>For a renderer's <c>Prepare</c>, to skip work for what would be culled anyway.</remarks>
+    internal bool MayBeInView(System.Numerics.Vector3 min, System.Numerics.Vector3 max) => !_cullingView || _viewFrustum.Intersects(min, max);
 
     /// <summary>Ground height under a world point, for blob shadows; the physics layer supplies it.</summary>
     public Func<System.Numerics.Vector3, float?>? GroundProbe { get; set; }
@@ -217,6 +226,8 @@ public sealed class RenderWorld
             var cull = Settings.FrustumCulling;
             var frustum = cull ? Frustum.FromViewProjection(camera.ViewMatrix * camera.ProjectionMatrix) : default;
             _transparent.Clear();
+            _viewFrustum = frustum;
+            _cullingView = cull;
 
             // Room for every renderer: the list then grows only when renderers are added, never on the frame a
             // few more transparent ones first come into view.
@@ -245,6 +256,8 @@ public sealed class RenderWorld
                 g.DrawMesh(item.Mesh, item.Material, item.LocalToWorld, item.Block);
                 drawn++;
             }
+
+            _cullingView = false;
 
             // Far to near, so nearer transparent surfaces blend over farther ones.
             _transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));

@@ -195,6 +195,22 @@ public sealed class LifecycleTests
                 s.Before(3, () => p.Enabled = true);
             }, 3,
             "#1 a.OnCreate #2 a.OnEnable #3 a.Start a.Update a.LateUpdate"),
+
+        ["components switched on late start in the order they were made"] = (s =>
+            {
+                var a = s.Obj("A", active: false);
+                var first = s.Add(a, "b1");
+                first.Enabled = false;
+                var second = s.Add(a, "b2");
+                second.Enabled = false;
+                s.Before(2, () => a.SetActive(true));
+                s.Before(4, () =>
+                {
+                    second.Enabled = true;
+                    first.Enabled = true;
+                });
+            }, 4,
+            "#1 b1.OnCreate b2.OnCreate #2 #3 b2.OnEnable b1.OnEnable #4 b1.Start b2.Start b1.Update b2.Update b1.LateUpdate b2.LateUpdate"),
     };
 
     public static TheoryData<string> Cases => new(s_cases.Keys);

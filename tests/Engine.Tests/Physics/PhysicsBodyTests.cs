@@ -97,4 +97,43 @@ public sealed class PhysicsBodyTests
         Assert.Throws<ArgumentException>(() => body.Velocity = new Vector3(float.PositiveInfinity, 0f, 0f));
         Assert.Equal(1f, body.Mass);
     }
+
+    // A lift moved by its transform: the first move pads its tree box, later small ones stay inside that box and
+    // take the short way; either way what rests on it wakes and rays meet it where it is now.
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(1f)]
+    public void StaticCollider_MovedUnderSleepingBody_WakesItAndIsMetWhereItIs(float drop)
+    {
+        using var f = new PhysicsFixture(stepPerFrame: true);
+        var lift = f.Box("Lift", new Vector3(0f, -0.5f, 0f), new Vector3(4f, 1f, 4f));
+        var crate = f.Object("Crate", new Vector3(0f, 0.25f, 0f));
+        crate.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
+        var body = crate.AddComponent<PhysicsBody>();
+        SleepOn();
+
+        for (var move = 1; move <= 2; move++)
+        {
+            lift.Transform.Position -= new Vector3(0f, drop, 0f);
+            f.RunSteps(1);
+            Assert.False(body.IsSleeping);
+            SleepOn();
+
+            var top = -move * drop;
+            Assert.Equal(top + 0.25f, crate.Transform.Position.Y, 0.03f); // resting contacts sink a little
+            Assert.True(f.Physics.Raycast(new Vector3(1.5f, 5f, 1.5f), -Vector3.UnitY, out var hit));
+            Assert.Same(lift, hit.Collider);
+            Assert.Equal(top, hit.Point.Y, 3);
+        }
+
+        void SleepOn()
+        {
+            for (var i = 0; i < 400 && !body.IsSleeping; i++)
+            {
+                f.RunSteps(1);
+            }
+
+            Assert.True(body.IsSleeping);
+        }
+    }
 }

@@ -148,10 +148,12 @@ public sealed class PhysicsQueryTests
         Assert.Equal(expected, f.Physics.OverlapSphere(Vector3.Zero, 1.6f, mask, triggers).Select(c => c.SceneObject.Name).Order());
     }
 
+    // Walked: the crowd has moved by its transforms, so its capsules and the box round the origin keep padded tree boxes.
     [Theory]
-    [InlineData(PhysicsWorld.AllLayers)]
-    [InlineData(~(1 << 5))]
-    public void RaycastFan_CrowdAroundTheOrigin_SameHitsAsRaycast(int mask)
+    [InlineData(PhysicsWorld.AllLayers, false)]
+    [InlineData(~(1 << 5), false)]
+    [InlineData(PhysicsWorld.AllLayers, true)]
+    public void RaycastFan_CrowdAroundTheOrigin_SameHitsAsRaycast(int mask, bool walked)
     {
         using var f = new PhysicsFixture();
         f.Floor(top: -1f);
@@ -172,6 +174,21 @@ public sealed class PhysicsQueryTests
         var crate = f.Object("Crate", new Vector3(0f, 0f, -4f));
         crate.AddComponent(new PhysicsBody { IsKinematic = true });
         crate.AddComponent(new BoxCollider { Size = Vector3.One, Center = new Vector3(1f, 0f, 0f) });
+        if (walked)
+        {
+            for (var step = 0; step < 2; step++)
+            {
+                foreach (var c in f.Physics.OverlapSphere(Vector3.Zero, 4f))
+                {
+                    if (c.SceneObject.Name.StartsWith("Capsule", StringComparison.Ordinal) || c.SceneObject.Name == "Around")
+                    {
+                        c.Transform.Position += new Vector3(0.02f, 0f, 0.01f);
+                    }
+                }
+
+                f.Physics.SyncTransforms();
+            }
+        }
 
         f.Physics.BeginRayFan(Vector3.Zero, 6f, mask);
         for (var a = 0; a < 360; a += 3)
@@ -210,6 +227,37 @@ public sealed class PhysicsQueryTests
         Assert.False(kept.IsAlive, "the fan still holds the collider that left");
     }
 
+    // Asked about by tag, or switched off first so its body is parked: a collider gone with its object is not kept.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Physics_TaggedColliderLeavesTheWorld_IsNotKept(bool switchedOffFirst)
+    {
+        using var f = new PhysicsFixture();
+        var kept = TaggedAndAskedAbout(f, switchedOffFirst);
+
+        Leave(f, kept);
+        f.App.RunFrame();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Assert.False(kept.IsAlive, "the physics world still holds the collider that left");
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference TaggedAndAskedAbout(PhysicsFixture f, bool switchedOff)
+    {
+        var wall = f.Box("Wall", new Vector3(3f, 0f, 0f), Vector3.One);
+        wall.SceneObject.Tag = "Player";
+        Assert.True(f.Physics.MayHaveTagWithin(Vector3.Zero, 4f, "Player"));
+        if (switchedOff)
+        {
+            wall.SceneObject.SetActive(false);
+            f.App.RunFrame();
+        }
+
+        return new WeakReference(wall.SceneObject);
+    }
+
     // Helpers in frames of their own, so the test holds no reference to the wall.
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static WeakReference ReadiedOnAWall(PhysicsFixture f)
@@ -241,6 +289,65 @@ public sealed class PhysicsQueryTests
         f.Box("Tagged", new Vector3(3f, 0f, 0f), Vector3.One, trigger: trigger).SceneObject.Tag = "Player";
 
         Assert.Equal(expected, f.Physics.MayHaveTagWithin(Vector3.Zero, radius, "Player", includeTriggers: includeTriggers));
+    }
+
+    public enum TagChange
+    {
+        TagGiven,
+        TagTaken,
+        MovedAway,
+        SwitchedOff,
+        MadeAnother,
+        ManyTagged,
+    }
+
+    // The answer follows what changed since the last question, without a step in between.
+    [Theory]
+    [InlineData(TagChange.TagGiven, false, true)]
+    [InlineData(TagChange.TagTaken, true, false)]
+    [InlineData(TagChange.MovedAway, true, false)]
+    [InlineData(TagChange.SwitchedOff, true, false)]
+    [InlineData(TagChange.MadeAnother, false, true)]
+    [InlineData(TagChange.ManyTagged, true, true)]
+    public void MayHaveTagWithin_ChangeAfterAQuestion_NextAnswerFollowsIt(TagChange change, bool taggedFirst, bool expected)
+    {
+        using var f = new PhysicsFixture();
+        var box = f.Box("Box", new Vector3(2f, 0f, 0f), Vector3.One);
+        if (taggedFirst)
+        {
+            box.SceneObject.Tag = "Player";
+        }
+
+        Assert.Equal(taggedFirst, f.Physics.MayHaveTagWithin(Vector3.Zero, 3f, "Player"));
+        switch (change)
+        {
+            case TagChange.TagGiven:
+                box.SceneObject.Tag = "Player";
+                break;
+            case TagChange.TagTaken:
+                box.SceneObject.Tag = "Untagged";
+                break;
+            case TagChange.MovedAway:
+                box.Transform.Position = new Vector3(20f, 0f, 0f);
+                f.Physics.SyncTransforms();
+                break;
+            case TagChange.SwitchedOff:
+                box.Enabled = false;
+                break;
+            case TagChange.MadeAnother:
+                f.Box("Other", new Vector3(-2f, 0f, 0f), Vector3.One).SceneObject.Tag = "Player";
+                break;
+            case TagChange.ManyTagged:
+                for (var i = 0; i < 40; i++)
+                {
+                    f.Box("Far" + i, new Vector3(50f + 2f * i, 0f, 0f), Vector3.One).SceneObject.Tag = "Player";
+                }
+
+                break;
+        }
+
+        Assert.Equal(expected, f.Physics.MayHaveTagWithin(Vector3.Zero, 3f, "Player"));
+        Assert.False(f.Physics.MayHaveTagWithin(new Vector3(0f, 0f, 30f), 3f, "Player"));
     }
 
     [Fact]

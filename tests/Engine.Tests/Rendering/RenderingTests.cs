@@ -204,6 +204,30 @@ public sealed class RenderingTests
     }
 
     [Fact]
+    public void BlobShadow_OutOfView_ProbesNoGroundUntilInView()
+    {
+        using var app = RecordingHost.NewApplication(out var rec);
+        var probes = 0;
+        app.Rendering.GroundProbe = p =>
+        {
+            probes++;
+            return 1.5f;
+        };
+        app.Scene.CreateObject("cam").AddComponent(new Camera());
+        var ball = app.Scene.CreateObject("ball");
+        ball.AddComponent(new BlobShadow());
+        ball.Transform.Position = new Vector3(0, 2f, -5f);
+        app.RunFrame();
+        Assert.Equal(0, probes);
+        Assert.Empty(rec.Draws);
+
+        ball.Transform.Position = new Vector3(0, 2f, 5f);
+        app.RunFrame();
+        Assert.Equal(1, probes);
+        Assert.Equal(1.5f + BlobShadow.LiftAboveGround, Assert.Single(rec.Draws).World.Translation.Y, 4);
+    }
+
+    [Fact]
     public void ParticleEffect_BurstLivesItsLifetimeThenIsGone()
     {
         using var app = RecordingHost.NewApplication(out var rec);

@@ -106,13 +106,15 @@ public sealed class ReplayTests
         Assert.Null(player.CheckEnd());
     }
 
+    // A first run of some path (a checkpoint, the end of the unpaced stretch) may make what it keeps: the frames
+    // measured are those of a steady run after as many again.
     [Fact]
     public void RecordingAndReplaying_AFrame_AllocatesNothing()
     {
         var host = new ScriptedHost { Script = Busy };
         var recorder = new ReplayRecorder(host, new FrameProbe(host));
         var input = new InputState();
-        for (var i = 0; i < 30; i++)
+        for (var i = 0; i < 300; i++)
         {
             recorder.BeginFrame(input);
         }
@@ -126,7 +128,7 @@ public sealed class ReplayTests
         var recording = GC.GetAllocatedBytesForCurrentThread() - before;
         var other = new ScriptedHost();
         var player = new ReplayPlayer(other, recorder.TakeReplay(Version, 0, [], []), new FrameProbe(other));
-        for (var i = 0; i < 30; i++)
+        for (var i = 0; i < 300; i++)
         {
             player.BeginFrame(input);
         }
