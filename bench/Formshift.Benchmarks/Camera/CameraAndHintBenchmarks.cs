@@ -75,14 +75,7 @@ public class CameraAndHintBenchmarks
 
         _app.Scene.Clear();
         _app.RunFrame();
-        _app.Dispose();
-        try
-        {
-            Directory.Delete(_dataDir, true);
-        }
-        catch (DirectoryNotFoundException)
-        {
-        }
+        BenchGame.Dispose(_app, _dataDir);
     }
 
     /// <summary>A whole frame: the player moves, the camera follows and shakes, the bars turn, the hint animates.</summary>

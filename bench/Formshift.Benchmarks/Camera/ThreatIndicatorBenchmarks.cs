@@ -73,14 +73,7 @@ public class ThreatIndicatorBenchmarks
     {
         _app.Scene.Clear();
         _app.RunFrame();
-        _app.Dispose();
-        try
-        {
-            Directory.Delete(_dataDir, true);
-        }
-        catch (DirectoryNotFoundException)
-        {
-        }
+        BenchGame.Dispose(_app, _dataDir);
     }
 
     /// <summary>A whole frame: the player and the enemies move, the camera follows, the markers follow the enemies out of view.</summary>

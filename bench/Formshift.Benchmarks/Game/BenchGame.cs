@@ -36,4 +36,17 @@ internal static class BenchGame
             RandomSeed = 1,
         });
     }
+
+    /// <summary>Disposes <paramref name="app"/> and deletes the data folder <see cref="Bare"/> made for it.</summary>
+    public static void Dispose(Application app, string dataDirectory)
+    {
+        app.Dispose();
+        try
+        {
+            Directory.Delete(dataDirectory, true);
+        }
+        catch (DirectoryNotFoundException)
+        {
+        }
+    }
 }

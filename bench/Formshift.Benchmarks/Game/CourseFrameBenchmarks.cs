@@ -31,14 +31,7 @@ public class CourseFrameBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        _app.Dispose();
-        try
-        {
-            Directory.Delete(_dataDir, true);
-        }
-        catch (DirectoryNotFoundException)
-        {
-        }
+        BenchGame.Dispose(_app, _dataDir);
     }
 
     [Benchmark]

@@ -66,14 +66,7 @@ public class LevelWindowBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        _app.Dispose();
-        try
-        {
-            Directory.Delete(_dataDir, true);
-        }
-        catch (DirectoryNotFoundException)
-        {
-        }
+        BenchGame.Dispose(_app, _dataDir);
     }
 
     /// <summary>One whole frame of play: input, the game, the 3D pass and the HUD, presented.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Formshift.Benchmarks.Game;
 using Formshift.Engine.Backends.Headless;
 using Formshift.Engine.Core;
 using Formshift.Engine.Hosting;
@@ -51,14 +52,7 @@ public class HudBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        _app.Dispose();
-        try
-        {
-            Directory.Delete(_dataDir, true);
-        }
-        catch (DirectoryNotFoundException)
-        {
-        }
+        BenchGame.Dispose(_app, _dataDir);
     }
 
     /// <summary>The UI's own work of a frame: layout of every element, then drawing the canvas.</summary>

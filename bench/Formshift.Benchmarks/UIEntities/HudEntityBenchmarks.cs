@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Formshift.Benchmarks.Game;
 using Formshift.Engine.Backends.Headless;
 using Formshift.Engine.Core;
 using Formshift.Engine.Hosting;
@@ -48,14 +49,7 @@ public class HudEntityBenchmarks
     public void Cleanup()
     {
         _hud.Unregister();
-        _app.Dispose();
-        try
-        {
-            Directory.Delete(_dataDir, true);
-        }
-        catch (DirectoryNotFoundException)
-        {
-        }
+        BenchGame.Dispose(_app, _dataDir);
     }
 
     /// <summary>The UI's own work of a frame: layout of every element, then drawing the canvas; the health fill moves.</summary>

@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Formshift.Benchmarks.Game;
 using Formshift.Engine.Backends.Raylib;
 using Formshift.Engine.Core;
 using Formshift.Engine.Hosting;
@@ -50,14 +51,7 @@ public class HudEntityWindowBenchmarks
     public void Cleanup()
     {
         _hud.Unregister();
-        _app.Dispose();
-        try
-        {
-            Directory.Delete(_dataDir, true);
-        }
-        catch (DirectoryNotFoundException)
-        {
-        }
+        BenchGame.Dispose(_app, _dataDir);
     }
 
     /// <summary>A whole window frame: input, the HUD's entities and layout, drawing and presenting, the health bar animating.</summary>
