@@ -33,7 +33,10 @@ public sealed class MaterialPropertyBlock
     public bool TryGetTexture(int id, out Texture2D? texture) => _textures.TryGetValue(id, out texture);
 
     /// <summary>True when both hold the same values (null counts as empty), so their renderers draw alike.</summary>
-    internal static bool SameValues(MaterialPropertyBlock? a, MaterialPropertyBlock? b)
+    /// <param name="a">One block.</param>
+    /// <param name="b">The other block.</param>
+    /// <param name="ignore">A property id left out of the comparison; -1 for none.</param>
+    internal static bool SameValues(MaterialPropertyBlock? a, MaterialPropertyBlock? b, int ignore = -1)
     {
         if (ReferenceEquals(a, b))
         {
@@ -42,17 +45,17 @@ public sealed class MaterialPropertyBlock
 
         if (a == null || a.IsEmpty)
         {
-            return b == null || b.IsEmpty;
+            return b == null || b.VectorCountWithout(ignore) + b._textures.Count == 0;
         }
 
-        if (b == null || a._vectors.Count != b._vectors.Count || a._textures.Count != b._textures.Count)
+        if (b == null || a.VectorCountWithout(ignore) != b.VectorCountWithout(ignore) || a._textures.Count != b._textures.Count)
         {
             return false;
         }
 
         foreach (var (id, v) in a._vectors)
         {
-            if (!b._vectors.TryGetValue(id, out var w) || v != w)
+            if (id != ignore && (!b._vectors.TryGetValue(id, out var w) || v != w))
             {
                 return false;
             }
@@ -68,6 +71,26 @@ public sealed class MaterialPropertyBlock
 
         return true;
     }
+
+    /// <summary>A new block with this one's values, <paramref name="id"/> set to <paramref name="value"/>.</summary>
+    internal MaterialPropertyBlock CopyWith(int id, Vector4 value)
+    {
+        var copy = new MaterialPropertyBlock();
+        foreach (var (key, v) in _vectors)
+        {
+            copy._vectors[key] = v;
+        }
+
+        foreach (var (key, t) in _textures)
+        {
+            copy._textures[key] = t;
+        }
+
+        copy._vectors[id] = value;
+        return copy;
+    }
+
+    private int VectorCountWithout(int id) => _vectors.Count - (id >= 0 && _vectors.ContainsKey(id) ? 1 : 0);
 
     public void Clear()
     {

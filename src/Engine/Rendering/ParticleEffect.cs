@@ -16,6 +16,7 @@ public sealed class ParticleEffect : Renderer
     private readonly Material _material = new(ShaderKind.TransparentUnlit, Color.White) { Name = "particles" };
     private readonly Mesh _mesh = new("particles") { IsDynamic = true };
     private readonly List<ParticleBurst> _bursts = new();
+    private readonly List<Vector3> _emitPoints = new();
     private Particle[] _particles = [];
     private int _alive;
     private float _clock;
@@ -62,6 +63,14 @@ public sealed class ParticleEffect : Renderer
     /// <summary>Radius of the sphere particles start in.</summary>
     public float EmitRadius { get; set; }
 
+    /// <summary>
+    /// Spots in the object's space that each emit as the object alone would (<see cref="EmissionRate"/>, bursts and
+    /// <see cref="Emit"/> count per spot, each particle within <see cref="EmitRadius"/> of its spot); empty emits at the
+    /// object. <see cref="MaxParticles"/> is for all spots together. One effect over many spots is one draw instead of
+    /// one each.
+    /// </summary>
+    public IList<Vector3> EmitPoints => _emitPoints;
+
     public Vector3 Gravity { get; set; } = new(0f, -6f, 0f);
 
     /// <summary>Velocity kept per second (1 = no drag).</summary>
@@ -97,13 +106,26 @@ public sealed class ParticleEffect : Renderer
         }
     }
 
-    /// <summary>Emits <paramref name="count"/> particles at once, playing or not.</summary>
+    /// <summary>Emits <paramref name="count"/> particles at once (at each of the <see cref="EmitPoints"/>), playing or not.</summary>
     public void Emit(int count)
     {
         EnsureCapacity();
-        var origin = Transform.Position;
-        var rotation = Transform.Rotation;
-        var dir = Direction.LengthSquared() > 1e-12f ? Vector3.Normalize(Vector3.Transform(Direction, rotation)) : Vector3.UnitY;
+        if (_emitPoints.Count == 0)
+        {
+            EmitAt(Transform.Position, count);
+            return;
+        }
+
+        var toWorld = Transform.LocalToWorldMatrix;
+        for (var i = 0; i < _emitPoints.Count; i++)
+        {
+            EmitAt(Vector3.Transform(_emitPoints[i], toWorld), count);
+        }
+    }
+
+    private void EmitAt(Vector3 origin, int count)
+    {
+        var dir = Direction.LengthSquared() > 1e-12f ? Vector3.Normalize(Vector3.Transform(Direction, Transform.Rotation)) : Vector3.UnitY;
         var random = Random;
         for (var i = 0; i < count && _alive < _particles.Length; i++)
         {

@@ -12,6 +12,23 @@ public sealed class StaticBatchCache
     /// <summary>How many merged meshes are kept.</summary>
     public int Count { get; private set; }
 
+    /// <summary>Lets the device free every kept mesh and forgets them; later copies merge anew.</summary>
+    /// <remarks>Only once no copy that draws them stands (a template replaced for good).</remarks>
+    public void Release(RenderWorld rendering)
+    {
+        ArgumentNullException.ThrowIfNull(rendering);
+        foreach (var list in _meshes.Values)
+        {
+            foreach (var (_, mesh) in list)
+            {
+                rendering.ReleaseMesh(mesh);
+            }
+        }
+
+        _meshes.Clear();
+        Count = 0;
+    }
+
     internal Mesh GetOrAdd(float[] key, Func<Mesh> build)
     {
         var hash = new HashCode();

@@ -228,6 +228,34 @@ public sealed class RenderingTests
     }
 
     [Fact]
+    public void ParticleEffect_WithEmitPoints_EmitsTheCountAtEachSpot_InOneDraw()
+    {
+        using var app = RecordingHost.NewApplication(out var rec);
+        app.Scene.CreateObject("cam").AddComponent(new Camera());
+        var fx = app.Scene.CreateObject("fx").AddComponent(new ParticleEffect { SpeedMin = 0f, SpeedMax = 0f, Gravity = Vector3.Zero });
+        fx.Transform.Position = new Vector3(0, 0, 5);
+        fx.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        Vector3[] spots = [new(-2f, 0f, 0f), new(2f, 0f, 0f), new(0f, 1f, 0f)];
+        foreach (var spot in spots)
+        {
+            fx.EmitPoints.Add(spot);
+        }
+
+        fx.Emit(2);
+        app.RunFrame();
+
+        Assert.Equal(6, fx.AliveCount);
+        var mesh = Assert.Single(rec.Draws).Mesh;
+        for (var i = 0; i < 6; i++)
+        {
+            // A particle's quad is centred on it; the spots turn with the object.
+            var centre = (mesh.Vertices[i * 4] + mesh.Vertices[i * 4 + 1] + mesh.Vertices[i * 4 + 2] + mesh.Vertices[i * 4 + 3]) / 4f;
+            var expected = Vector3.Transform(spots[i / 2], fx.Transform.LocalToWorldMatrix);
+            Assert.True(Vector3.Distance(expected, centre) < 1e-4f, $"particle {i} at {centre}, not {expected}");
+        }
+    }
+
+    [Fact]
     public void ParticleEffect_BurstLivesItsLifetimeThenIsGone()
     {
         using var app = RecordingHost.NewApplication(out var rec);

@@ -14,7 +14,7 @@ public sealed class StaticBatchingTests
     // (kept out), a glass cube and a red cube on a hidden child.
     private sealed class Fixture : IDisposable
     {
-        public Fixture(StaticBatchCache? cache = null, bool batching = true)
+        public Fixture(StaticBatchCache? cache = null, bool batching = true, StaticBatchOptions? options = null, bool blueGlows = false)
         {
             App = RecordingHost.NewApplication(out var rec);
             Recorder = rec;
@@ -29,7 +29,12 @@ public sealed class StaticBatchingTests
             Part("on the arm", new Vector3(0f, -1f, 0f), Color.FromHex("#FF0000"), Lit, Arm.Transform);
             Part("glass", new Vector3(0f, 0f, 1f), Color.FromHex("#FF0000"), Glass);
             Part("hidden", new Vector3(0f, 2f, 0f), Color.FromHex("#FF0000"), Lit).SetActive(false);
-            Merged = StaticBatching.Combine(Root, cache, o => o == Arm);
+            if (blueGlows)
+            {
+                Root.Transform.Find("blue")!.SceneObject.GetComponent<MeshRenderer>()!.PropertyBlock!.SetColor(ShaderProperty.EmissionColor, Color.White);
+            }
+
+            Merged = StaticBatching.Combine(Root, cache, (options ?? default) with { KeepOut = o => o == Arm });
         }
 
         public Application App { get; }
@@ -123,6 +128,43 @@ public sealed class StaticBatchingTests
         first.App.RunFrame();
         first.App.RunFrame();
         Assert.Empty(first.Recorder.Released);
+    }
+
+    // Red a stands at x -1, red b at x 1, blue at x 0 (y 1); cells split along X only here.
+    [Theory]
+    [InlineData(0f, false, 2, 4)]
+    [InlineData(0f, true, 3, 3)] // the colours fold into the vertices: red and blue share a draw
+    [InlineData(1f, false, 0, 5)] // each red in a cell of its own
+    [InlineData(1f, true, 0, 5)]
+    [InlineData(4f, true, 2, 4)] // red a left of x 0 is in the cell before red b and blue
+    public void Combine_CellsAndFoldedColours_DecideWhatSharesADraw(float cellSize, bool bake, int merged, int draws)
+    {
+        using var f = new Fixture(options: new StaticBatchOptions { CellSize = new Vector2(cellSize, 0f), BakeBaseColor = bake });
+        f.App.RunFrame();
+
+        Assert.Equal(merged, f.Merged);
+        Assert.Equal(draws, f.Recorder.Draws.Count);
+    }
+
+    [Fact]
+    public void Combine_FoldingColours_DrawsEachPartInItsColour_AndKeepsOtherValuesApart()
+    {
+        using var f = new Fixture(options: new StaticBatchOptions { BakeBaseColor = true });
+        f.App.RunFrame();
+
+        var merged = Assert.Single(f.Recorder.Draws, d => d.Mesh.Name == "root batch");
+        Assert.Equal(Color.White, merged.Material.ResolveColor(ShaderProperty.BaseColor, merged.Block));
+        Assert.Equal([Color.FromHex("#0000FF"), Color.FromHex("#FF0000")], merged.Mesh.Colors!.Distinct().OrderBy(c => c.R));
+
+        // The top of the blue part, above the others, carries its colour in its vertices.
+        var world = merged.Mesh.Vertices.Select(v => Vector3.Transform(v, merged.World)).ToArray();
+        Assert.All(Enumerable.Range(0, world.Length).Where(i => world[i].Y > 1.01f), i => Assert.Equal(Color.FromHex("#0000FF"), merged.Mesh.Colors![i]));
+
+        // A glow is not in the vertices: a glowing blue keeps its own draw.
+        using var glowing = new Fixture(options: new StaticBatchOptions { BakeBaseColor = true }, blueGlows: true);
+        glowing.App.RunFrame();
+        Assert.Equal(2, glowing.Merged);
+        Assert.Contains(glowing.Recorder.Draws, d => d.Material.ResolveColor(ShaderProperty.EmissionColor, d.Block) == Color.White);
     }
 
     [Fact]

@@ -7,7 +7,9 @@ namespace Formshift.Engine.Backends.Headless;
 /// <summary>A drawing surface that draws nothing and counts what it was asked to draw.</summary>
 public sealed class HeadlessGraphics : IGraphicsDevice
 {
-    private readonly HashSet<int> _liveMeshes = new();
+    // Room for a few levels' meshes up front: a mesh first drawn in play (a merged look coming into view) must not
+    // grow the set, or the frame allocates where a window device would not.
+    private readonly HashSet<int> _liveMeshes = new(1024);
     private int _clipDepth;
 
     public HeadlessGraphics(int width, int height)

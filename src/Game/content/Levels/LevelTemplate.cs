@@ -9,7 +9,8 @@ namespace Formshift.Game.Content.Levels;
 /// <summary>
 /// The template of one level file. A copy holds, under the root (which carries <see cref="LevelNavigation"/>):
 /// <c>Floors</c>, <c>Walls</c>, <c>Obstacles</c> (meshes and static box colliders), <c>Waypoints</c>
-/// (<see cref="Waypoint"/> markers), <c>Decoration</c> (shapes without colliders), <c>Areas</c>, <c>Traps</c>,
+/// (<see cref="Waypoint"/> markers), <c>Decoration</c> (shapes without colliders), <see cref="MergedLooksName"/> (the
+/// merged looks of the groups before it, while <see cref="RenderSettings.StaticBatching"/> is on), <c>Areas</c>, <c>Traps</c>,
 /// <c>Collectables</c>, <c>Scenery</c> (typed objects), the tutorial object and the finish; a group is left
 /// out when the file has nothing for it.
 /// </summary>
@@ -20,6 +21,13 @@ namespace Formshift.Game.Content.Levels;
 public sealed class LevelTemplate : Template
 {
     private static readonly Color FinishGreen = Color.FromHex("#3DDC84");
+
+    /// <summary>The object under a level copy that holds the merged looks of its floors, walls, obstacles and decoration.</summary>
+    public const string MergedLooksName = "Merged Looks";
+
+    // Courses run along +Z: a merged mesh spans at most about a screen's depth of one, so culling keeps dropping what
+    // is behind the camera or far ahead; across, a course is narrow enough to stay whole.
+    private static readonly Vector2 Chunk = new(0f, 24f);
 
     private SharedParts? _parts;
 
@@ -78,6 +86,8 @@ public sealed class LevelTemplate : Template
             named.TryAdd(d.Name, o);
         }
 
+        MergeLooks(root, assets);
+
         var pending = new List<LevelBuildContext>();
         AddObjects(root, "Areas", level.Areas, named, pending);
         AddObjects(root, "Traps", level.Traps, named, pending);
@@ -99,11 +109,11 @@ public sealed class LevelTemplate : Template
     }
 
     /// <summary>
-    /// Lets the device free the meshes made for this template's copies (floors, walls, obstacles, the finish strip); a
+    /// Lets the device free the meshes made for this template's copies (floors, walls, obstacles, the finish strip, their merged looks); a
     /// later copy makes them anew.
     /// </summary>
     /// <remarks>For a template replaced for good, once no copy of it stands (the viewer reloading an edited file).
-    /// The shared shapes and the kinds' merged looks stay.</remarks>
+    /// The merged looks of its pieces go too; the shared shapes and the kinds' merged looks stay.</remarks>
     public void ReleaseMeshes(RenderWorld rendering)
     {
         ArgumentNullException.ThrowIfNull(rendering);
@@ -128,8 +138,31 @@ public sealed class LevelTemplate : Template
         }
 
         rendering.ReleaseMesh(_parts.FinishStrip);
+        _parts.Batches.Release(rendering);
         _parts = null;
     }
+
+    // Floors, walls, obstacles and decoration never move or change once built: their looks merge per material (and
+    // per course chunk, so culling still leaves out what is off screen) onto one object after them; each piece keeps
+    // its object, collider and (disabled) renderer.
+    private static void MergeLooks(SceneObject root, SharedParts assets)
+    {
+        if (!root.Scene.Rendering.Settings.StaticBatching)
+        {
+            return;
+        }
+
+        var looks = root.Scene.CreateObject(MergedLooksName, root.Transform);
+        StaticBatching.Combine(root, assets.Batches, new StaticBatchOptions
+        {
+            KeepOut = o => ReferenceEquals(o.Transform.Parent, root.Transform) && !IsStaticGroup(o.Name),
+            Owner = looks,
+            CellSize = Chunk,
+            BakeBaseColor = true,
+        });
+    }
+
+    private static bool IsStaticGroup(string name) => name is "Floors" or "Walls" or "Obstacles" or "Decoration";
 
     private static SceneObject? Group(SceneObject root, string name, int count) =>
         count == 0 ? null : root.Scene.CreateObject(name, root.Transform);
@@ -243,6 +276,9 @@ public sealed class LevelTemplate : Template
         public Mesh[] Obstacles { get; }
 
         public Mesh FinishStrip { get; }
+
+        /// <summary>The merged looks every copy draws, so a restart uploads nothing new.</summary>
+        public StaticBatchCache Batches { get; } = new();
 
         public Mesh Shape(PrimitiveShape shape)
         {

@@ -21,7 +21,8 @@ public sealed class LevelTemplateTests : IDisposable
         var level = Build(LevelFixture.Json);
 
         Assert.NotNull(level.GetComponent<LevelNavigation>());
-        Assert.Equal(["Floors", "Walls", "Obstacles", "Waypoints", "Decoration", "Areas", "Finish"], level.Transform.Children.Select(c => c.SceneObject.Name));
+        Assert.Equal(["Floors", "Walls", "Obstacles", "Waypoints", "Decoration", LevelTemplate.MergedLooksName, "Areas", "Finish"],
+            level.Transform.Children.Select(c => c.SceneObject.Name));
 
         var ground = Find(level, "Floors/Ground");
         Assert.Equal(new Vector3(12f, 0.5f, 24f), ground.GetComponent<BoxCollider>()!.Size);
@@ -175,6 +176,63 @@ public sealed class LevelTemplateTests : IDisposable
         {
             Directory.Delete(root, recursive: true);
         }
+    }
+
+    // The fixture and two red cubes: one beside the ground's chunk, one in the chunk before it (z below 0).
+    private static string StaticFixture => LevelFixture.With(
+        "{ \"shape\": \"Sphere\", \"position\": [4, 1, 4], \"color\": \"#3DDC84\" }",
+        "{ \"shape\": \"Sphere\", \"position\": [4, 1, 4], \"color\": \"#3DDC84\" }, " +
+        "{ \"shape\": \"Cube\", \"position\": [-4, 0.5, 4], \"color\": \"#FF0000\" }, " +
+        "{ \"shape\": \"Cube\", \"position\": [0, 0.5, -3], \"color\": \"#FF0000\" }");
+
+    [Theory]
+    [InlineData(true, 3)] // ground, sphere and near cube; both walls and the crate; the lone far cube
+    [InlineData(false, 7)]
+    public void Build_StaticPieces_MergePerMaterialAndChunk_UnlessBatchingIsOff(bool batching, int drawn)
+    {
+        _app.Rendering.Settings.StaticBatching = batching;
+        var level = Build(StaticFixture);
+
+        var groups = new[] { "Floors", "Walls", "Obstacles", "Decoration", LevelTemplate.MergedLooksName };
+        var renderers = groups.SelectMany(g => level.Transform.Find(g)?.SceneObject.GetComponentsInChildren<MeshRenderer>() ?? []).ToList();
+        Assert.Equal(drawn, renderers.Count(r => r.Enabled));
+        Assert.Equal(batching, level.Transform.Find(LevelTemplate.MergedLooksName) != null);
+
+        // Only the looks merge: every floor, wall and obstacle keeps its own solid collider.
+        Assert.Equal(4, groups.Take(3).Sum(g => level.Transform.Find(g)!.SceneObject.GetComponentsInChildren<BoxCollider>().Count(c => !c.IsTrigger)));
+    }
+
+    [Fact]
+    public void Build_MergedWalls_DissolveByWorldPlaceAlone_LikeTheWallsTheyReplace()
+    {
+        var level = Build(StaticFixture);
+
+        // The dissolve reads only global values and each fragment's world position: a merged wall with no values of
+        // its own, whose vertices stand where the pieces' did, dissolves pixel for pixel as they did.
+        var merged = Assert.Single(Find(level, LevelTemplate.MergedLooksName).GetComponentsInChildren<MeshRenderer>(), r => r.Material!.Shader == ShaderKind.Wall);
+        Assert.True(merged.PropertyBlock is null or { IsEmpty: true });
+        var pieces = new[] { "Walls/West wall", "Walls/East wall", "Obstacles/Crate" }.Select(p => Find(level, p).GetComponent<MeshRenderer>()!).ToList();
+        Assert.All(pieces, p => Assert.False(p.Enabled));
+        Assert.All(pieces, p => Assert.Same(merged.Material, p.Material));
+
+        var expected = pieces.SelectMany(p => p.Mesh!.Vertices.Select(v => Vector3.Transform(v, p.Transform.LocalToWorldMatrix))).ToList();
+        var actual = merged.Mesh!.Vertices.Select(v => Vector3.Transform(v, merged.Transform.LocalToWorldMatrix)).ToList();
+        Assert.Equal(expected.Count, actual.Count);
+        Assert.All(expected.Zip(actual), pair => Assert.True(Vector3.Distance(pair.First, pair.Second) < 1e-4f, $"{pair.First} moved to {pair.Second}"));
+    }
+
+    [Fact]
+    public void Build_TwoCopiesOfATemplate_DrawTheSameMergedMeshes()
+    {
+        var template = new LevelTemplate(LevelFixture.Parse(StaticFixture));
+        var first = _app.Scene.Instantiate(template);
+        var second = _app.Scene.Instantiate(template);
+
+        static IEnumerable<Mesh> Merged(SceneObject level) =>
+            Find(level, LevelTemplate.MergedLooksName).GetComponentsInChildren<MeshRenderer>().Select(r => r.Mesh!);
+
+        Assert.Equal(2, Merged(first).Count());
+        Assert.Equal(Merged(first), Merged(second), ReferenceEqualityComparer.Instance);
     }
 
     private SceneObject Build(string json) => _app.Scene.Instantiate(new LevelTemplate(LevelFixture.Parse(json)));

@@ -76,6 +76,7 @@ public static partial class AreaLevelKinds
             const float spacing = 1.4f;
             var columns = Math.Max(1, (int)(size.X / spacing));
             var rows = Math.Max(1, (int)(size.Z / spacing));
+            var spots = new List<Vector3>(rows * columns);
             for (var r = 0; r < rows; r++)
             {
                 for (var k = 0; k < columns; k++)
@@ -85,28 +86,34 @@ public static partial class AreaLevelKinds
                     var tall = 0.7f + 0.25f * ((k + 2 * r) % 3);
                     Part(flames, "Flame", PrimitiveShape.Cone, new Vector3(x, tall * 0.5f, z), new Vector3(0.7f, tall, 0.7f), Color.FromHex("#FF6A2B"), Color.FromHex("#FF4A1A") * 0.6f);
                     Part(flames, "Core", PrimitiveShape.Cone, new Vector3(x, tall * 0.32f, z), new Vector3(0.4f, tall * 0.62f, 0.4f), Gold, Gold * 0.7f);
-                    var sparks = Group(flames, "Sparks");
-                    sparks.Transform.LocalPosition = new Vector3(x, tall * 0.6f, z);
-                    sparks.AddComponent(new ParticleEffect
-                    {
-                        Looping = true,
-                        PlayOnEnable = true,
-                        EmissionRate = 7f,
-                        MaxParticles = 16,
-                        EmitRadius = 0.3f,
-                        Direction = Vector3.UnitY,
-                        Spread = 0.2f,
-                        SpeedMin = 0.8f,
-                        SpeedMax = 1.8f,
-                        Gravity = new Vector3(0f, 1f, 0f),
-                        LifetimeMin = 0.4f,
-                        LifetimeMax = 0.8f,
-                        StartColor = Color.FromHex("#FFC83D"),
-                        EndColor = Danger.WithAlpha(0f),
-                        StartSize = 0.35f,
-                        EndSize = 0.08f,
-                    });
+                    spots.Add(new Vector3(x, tall * 0.6f, z));
                 }
+            }
+
+            // One effect over every flame: a draw for the whole bed instead of one per flame.
+            var sparks = Group(flames, "Sparks");
+            var effect = sparks.AddComponent(new ParticleEffect
+            {
+                Looping = true,
+                PlayOnEnable = true,
+                EmissionRate = 7f,
+                MaxParticles = 16 * spots.Count,
+                EmitRadius = 0.3f,
+                Direction = Vector3.UnitY,
+                Spread = 0.2f,
+                SpeedMin = 0.8f,
+                SpeedMax = 1.8f,
+                Gravity = new Vector3(0f, 1f, 0f),
+                LifetimeMin = 0.4f,
+                LifetimeMax = 0.8f,
+                StartColor = Color.FromHex("#FFC83D"),
+                EndColor = Danger.WithAlpha(0f),
+                StartSize = 0.35f,
+                EndSize = 0.08f,
+            });
+            foreach (var spot in spots)
+            {
+                effect.EmitPoints.Add(spot);
             }
 
             StaticBatching.Combine(area, _batches);
@@ -230,34 +237,34 @@ public static partial class AreaLevelKinds
                 Glass(area, "Column", PrimitiveShape.Cube, new Vector3(0f, height * 0.5f, 0f), new Vector3(size.X, height, size.Z), AirWhite.WithAlpha(0.14f));
             }
 
+            // One effect over every vent: a draw for the whole area instead of one per stream.
             var flow = Group(area, "Flow");
-            var direction = Vector3.Normalize(force);
+            var stream = Group(flow, "Stream");
+            var effect = stream.AddComponent(new ParticleEffect
+            {
+                Looping = true,
+                PlayOnEnable = true,
+                EmissionRate = 5f,
+                MaxParticles = 24 * along * across,
+                EmitRadius = diameter * 0.4f,
+                Direction = Vector3.Normalize(force),
+                Spread = 0.06f,
+                SpeedMin = 2f,
+                SpeedMax = 3.2f,
+                Gravity = Vector3.Zero,
+                Damping = 1f,
+                LifetimeMin = height / 3.2f,
+                LifetimeMax = height / 2.2f,
+                StartColor = Color.White.WithAlpha(0.85f),
+                EndColor = AirWhite.WithAlpha(0f),
+                StartSize = 0.3f,
+                EndSize = 0.8f,
+            });
             for (var r = 0; r < along; r++)
             {
                 for (var k = 0; k < across; k++)
                 {
-                    var stream = Group(flow, "Stream");
-                    stream.Transform.LocalPosition = new Vector3((k + 0.5f) * size.X / across - size.X * 0.5f, 0.2f, (r + 0.5f) * size.Z / along - size.Z * 0.5f);
-                    stream.AddComponent(new ParticleEffect
-                    {
-                        Looping = true,
-                        PlayOnEnable = true,
-                        EmissionRate = 5f,
-                        MaxParticles = 24,
-                        EmitRadius = diameter * 0.4f,
-                        Direction = direction,
-                        Spread = 0.06f,
-                        SpeedMin = 2f,
-                        SpeedMax = 3.2f,
-                        Gravity = Vector3.Zero,
-                        Damping = 1f,
-                        LifetimeMin = height / 3.2f,
-                        LifetimeMax = height / 2.2f,
-                        StartColor = Color.White.WithAlpha(0.85f),
-                        EndColor = AirWhite.WithAlpha(0f),
-                        StartSize = 0.3f,
-                        EndSize = 0.8f,
-                    });
+                    effect.EmitPoints.Add(new Vector3((k + 0.5f) * size.X / across - size.X * 0.5f, 0.2f, (r + 0.5f) * size.Z / along - size.Z * 0.5f));
                 }
             }
         }
