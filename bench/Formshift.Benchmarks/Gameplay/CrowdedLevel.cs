@@ -57,6 +57,13 @@ internal static class CrowdedLevel
             }
         }
 
+        // A hundred copies of a winding course side by side outgrow the grid at the course's own cell: coarser cells
+        // keep the baked surface within its limit (the patrols walk the same; queries get a little cheaper).
+        if (copies > 10)
+        {
+            builder.CellSize = Math.Max(builder.CellSize, 0.5f);
+        }
+
         app.Navigation.Surface = builder.Bake();
 
         var player = app.Scene.CreateObject("Player");
