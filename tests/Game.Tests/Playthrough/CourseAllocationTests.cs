@@ -102,10 +102,11 @@ public sealed class CourseAllocationTests
         Assert.Equal(0, bytes);
     }
 
-    /// <summary>Courses that still allocate once in play, with the bytes: each row is work left, not a limit.</summary>
+    /// <summary>Courses that may still allocate in one frame of play, at most these bytes: each row is work left.</summary>
     /// <remarks>
     /// Course 3: 88 B once, in the physics world's trigger pass of the step in which the player first walks into an
-    /// enemy's weak spot (not inside a trigger callback).
+    /// enemy's weak spot (outside the trigger callbacks). It is a first use in the process: run after the other
+    /// tests, the course allocates nothing.
     /// </remarks>
     private static readonly Dictionary<string, long> StillAllocating = new()
     {
@@ -184,7 +185,7 @@ public sealed class CourseAllocationTests
         game.PlayerState.OnStateChanged -= onForm;
         if (StillAllocating.TryGetValue(name, out var left))
         {
-            Assert.True(allocating.Count is > 0 and <= 1 && bytesLeft <= left, $"{name}: {string.Join("; ", allocating)}; take it out of {nameof(StillAllocating)} once it allocates nothing");
+            Assert.True(allocating.Count <= 1 && bytesLeft <= left, $"{name}: {string.Join("; ", allocating)}");
         }
         else
         {
