@@ -115,11 +115,11 @@ public sealed class CourseAllocationTests
 
     /// <remarks>
     /// Every shipped course, played to the finish by the <see cref="CourseBot"/> with its enemies heeded, so the run
-    /// meets what a player meets: gates, hazards, pick-ups, cones that turn on and off, enemies felled. Only the frames
+    /// meets what a player meets: gates, hazards, pick-ups, cones sweeping and turning red, enemies felled. Only the frames
     /// the game runs are counted, not the bot's own looking. Left out are the frames in which the physics world makes
     /// or drops colliders (a gate's solid collider switched on again behind the player, a pick-up's switched off, the
-    /// coins of a dropped heap while they exist) and the first frame the controller hits something: those bytes are
-    /// the physics module's.
+    /// coins of a dropped heap while they exist): those bytes are the physics module's. The controller's first hit
+    /// of a level no longer allocates and is counted.
     /// </remarks>
     [Theory]
     [MemberData(nameof(CoursePlaythroughTests.Courses), MemberType = typeof(CoursePlaythroughTests))]
@@ -146,7 +146,6 @@ public sealed class CourseAllocationTests
         Action<Formshift.Engine.Core.SceneObject> onForm = _ => forms++;
         game.PlayerState.OnStateChanged += onForm;
 
-        var hits = game.Player.AddComponent(new HitCounter());
         var allocating = new List<string>();
         var skipped = 0;
         var frame = 0;
@@ -155,7 +154,6 @@ public sealed class CourseAllocationTests
         {
             var colliders = game.App.Physics.ColliderCount;
             var heap = game.App.Scene.FindComponent<CollectableResources>() != null;
-            var hitBefore = hits.Count > 0;
 
             var before = GC.GetAllocatedBytesForCurrentThread();
             run();
@@ -163,8 +161,7 @@ public sealed class CourseAllocationTests
             frame++;
             if (bytes > 0)
             {
-                if (game.App.Physics.ColliderCount != colliders || heap || game.App.Scene.FindComponent<CollectableResources>() != null
-                    || (!hitBefore && hits.Count > 0))
+                if (game.App.Physics.ColliderCount != colliders || heap || game.App.Scene.FindComponent<CollectableResources>() != null)
                 {
                     skipped++;
                 }
