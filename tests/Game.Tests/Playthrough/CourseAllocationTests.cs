@@ -102,7 +102,7 @@ public sealed class CourseAllocationTests
         Assert.Equal(0, bytes);
     }
 
-    /// <summary>Courses that may still allocate in one frame of play, at most these bytes: each row is work left.</summary>
+    /// <summary>Courses that may still allocate in one frame of play, at most these bytes: work left.</summary>
     /// <remarks>
     /// Course 3: 88 B once, in the physics world's trigger pass of the step in which the player first walks into an
     /// enemy's weak spot (outside the trigger callbacks). It is a first use in the process: run after the other
@@ -115,11 +115,11 @@ public sealed class CourseAllocationTests
 
     /// <remarks>
     /// Every shipped course, played to the finish by the <see cref="CourseBot"/> with its enemies heeded, so the run
-    /// meets what a player meets: gates, hazards, pick-ups, cones sweeping and turning red, enemies felled. Only the frames
-    /// the game runs are counted, not the bot's own looking. Left out are the frames in which the physics world makes
-    /// or drops colliders (a gate's solid collider switched on again behind the player, a pick-up's switched off, the
-    /// coins of a dropped heap while they exist): those bytes are the physics module's. The controller's first hit
-    /// of a level no longer allocates and is counted.
+    /// meets what a player meets: gates, hazards, pick-ups, cones sweeping and turning red, enemies felled. Only the
+    /// frames the game runs are counted, not the bot's own looking. Left out are the frames in which the physics world
+    /// makes or drops colliders (a gate's solid collider switched on again behind the player, a pick-up's switched
+    /// off, the coins of a dropped heap while they exist): those bytes are the physics module's. The controller's
+    /// first hit of a level no longer allocates and is counted.
     /// </remarks>
     [Theory]
     [MemberData(nameof(CoursePlaythroughTests.Courses), MemberType = typeof(CoursePlaythroughTests))]

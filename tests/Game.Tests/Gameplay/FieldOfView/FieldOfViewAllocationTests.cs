@@ -5,7 +5,7 @@ using Formshift.Game.Tests.Playthrough;
 
 namespace Formshift.Game.Tests.Gameplay.Vision;
 
-/// <summary>A cone makes its meshes and buffers before it is first swept, so nothing a course does to it later allocates.</summary>
+/// <summary>A cone makes its meshes and buffers before its first sweep: nothing done to it later allocates.</summary>
 [Collection(AllocationCollection.Name)]
 public sealed class FieldOfViewAllocationTests
 {
