@@ -102,31 +102,31 @@ public sealed class CourseAllocationTests
         Assert.Equal(0, bytes);
     }
 
-    /// <summary>What the scripted run of each course must have met, so a quiet run cannot pass for a busy one.</summary>
+    /// <summary>Courses that may still allocate in one frame of play, at most these bytes: work left.</summary>
     /// <remarks>
-    /// Courses 2 and 3 still allocate once inside the character controller's move (its list of nearby colliders grows,
-    /// in the physics module); they join the table once that is gone.
+    /// Course 3: 88 B once, in the physics world's trigger pass of the step in which the player first walks into an
+    /// enemy's weak spot (outside the trigger callbacks). It is a first use in the process: run after the other
+    /// tests, the course allocates nothing.
     /// </remarks>
-    public static TheoryData<int, bool, bool> PlayedCourses => new()
+    private static readonly Dictionary<string, long> StillAllocating = new()
     {
-        // course, hurt on the way, punched something
-        { 0, true, true },
-        { 1, false, true },
+        ["Level_3"] = 88,
     };
 
     /// <remarks>
-    /// Left out are the frames in which the physics world makes or drops colliders (a gate's solid collider switched
-    /// on again behind the player, a pick-up's switched off, the coins of a dropped heap while they exist), the first
-    /// frame the controller hits something, and the frame the level is lost: those bytes are the physics module's, or
-    /// a change of screen.
+    /// Every shipped course, played to the finish by the <see cref="CourseBot"/> with its enemies heeded, so the run
+    /// meets what a player meets: gates, hazards, pick-ups, cones sweeping and turning red, enemies felled. Only the
+    /// frames the game runs are counted, not the bot's own looking. Left out are the frames in which the physics world
+    /// makes or drops colliders (a gate's solid collider switched on again behind the player, a pick-up's switched
+    /// off, the coins of a dropped heap while they exist): those bytes are the physics module's. The controller's
+    /// first hit of a level no longer allocates and is counted.
     /// </remarks>
     [Theory]
-    [MemberData(nameof(PlayedCourses))]
-    public void Course_ScriptedPlayerRunsToTheFinish_AllocatesNothingPerFrameAfterWarmUp(int levelId, bool hurt, bool punched)
+    [MemberData(nameof(CoursePlaythroughTests.Courses), MemberType = typeof(CoursePlaythroughTests))]
+    public void Course_PlayedToTheFinish_AllocatesNothingPerFrameAfterWarmUp(int levelId, string name)
     {
-        using var game = new GameHarness(progress: $"{{\"TutorialLevel\":1,\"CurrentLevel\":{levelId + 1},\"CurrentLevelId\":{levelId}}}");
-        game.BootToStartScreen();
-        game.Press(GEMP.Events.ButtonStartGame);
+        using var game = CourseBot.Start(levelId);
+        Assert.Equal(name, game.Factory.LevelObject!.Name);
 
         // Every form once and the joystick touched at its centre (the player stays put), so the first press of each
         // button and the first touch are part of the warm-up.
@@ -141,57 +141,59 @@ public sealed class CourseAllocationTests
         game.ReleaseJoystick();
         game.Frames(WarmUpFrames / 2);
 
-        var pilot = new CoursePilot(game.Factory, game.App.Navigation.Surface!);
         var wallet = ResourceCount();
         var forms = 0;
-        var punches = 0;
         Action<Formshift.Engine.Core.SceneObject> onForm = _ => forms++;
-        Action<System.Numerics.Vector3> onPunch = _ => punches++;
         game.PlayerState.OnStateChanged += onForm;
-        game.PlayerMediator.OnPunch += onPunch;
 
-        var hits = game.Player.AddComponent(new HitCounter());
         var allocating = new List<string>();
         var skipped = 0;
-        for (var frame = 0; frame < MaxRunFrames && !game.PlayerMediator.IsRunningToFinish && game.PlayerHealth.CurrentHealth > 0; frame++)
+        var frame = 0;
+        var bytesLeft = 0L;
+        game.FrameWrapper = run =>
         {
-            var (touch, key) = pilot.Plan();
-            game.Host.SetPointer(touch, true);
-            game.Host.SetKey(key, key != Key.None);
             var colliders = game.App.Physics.ColliderCount;
             var heap = game.App.Scene.FindComponent<CollectableResources>() != null;
-            var hitBefore = hits.Count > 0;
 
             var before = GC.GetAllocatedBytesForCurrentThread();
-            game.App.RunFrame();
+            run();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            game.Host.SetKey(key, false);
+            frame++;
             if (bytes > 0)
             {
-                // The level lost is a change of screen, not play.
-                if (game.PlayerHealth.CurrentHealth <= 0 || game.App.Physics.ColliderCount != colliders || heap || game.App.Scene.FindComponent<CollectableResources>() != null
-                    || (!hitBefore && hits.Count > 0))
+                if (game.App.Physics.ColliderCount != colliders || heap || game.App.Scene.FindComponent<CollectableResources>() != null)
                 {
                     skipped++;
-                    continue;
                 }
-
-                allocating.Add($"frame {frame}: {bytes} B");
+                else
+                {
+                    bytesLeft += bytes;
+                    if (allocating.Count < 20)
+                    {
+                        allocating.Add($"frame {frame}: {bytes} B");
+                    }
+                }
             }
-        }
+        };
+
+        var run = new CourseBot(game).Play();
+        game.FrameWrapper = null;
 
         game.PlayerState.OnStateChanged -= onForm;
-        game.PlayerMediator.OnPunch -= onPunch;
-        Assert.True(allocating.Count == 0, string.Join("; ", allocating));
-        Assert.True(game.PlayerMediator.IsRunningToFinish, $"no finish in {MaxRunFrames} frames; at {game.PlayerPosition}");
+        if (StillAllocating.TryGetValue(name, out var left))
+        {
+            Assert.True(allocating.Count <= 1 && bytesLeft <= left, $"{name}: {string.Join("; ", allocating)}");
+        }
+        else
+        {
+            Assert.True(allocating.Count == 0, string.Join("; ", allocating));
+        }
+
+        Assert.True(run.Finished && run.Health > 0, run.ToString());
         Assert.True(ResourceCount() > wallet, "nothing picked up");
         Assert.True(forms > 0, "no form change");
-        Assert.Equal(hurt, game.PlayerHealth.CurrentHealth < game.PlayerHealth.TotalHealth);
-        Assert.Equal(punched, punches > 0);
         Assert.True(skipped < 60, $"{skipped} frames left out");
     }
-
-    private const int MaxRunFrames = 30 * 90;
 
     // Counts the controller's hits: its first one in a level makes the physics module's list of them.
     private sealed class HitCounter : Formshift.Engine.Core.Component, Formshift.Engine.Physics.ICharacterHitListener

@@ -132,6 +132,23 @@ internal sealed class GameHarness : IDisposable
     {
         for (var i = 0; i < count; i++)
         {
+            RunFrame();
+        }
+    }
+
+    /// <summary>When set, every frame the harness runs is run through it (given the frame to run), so a test can look at each one.</summary>
+    public Action<Action>? FrameWrapper { get; set; }
+
+    private Action? _runFrame;
+
+    private void RunFrame()
+    {
+        if (FrameWrapper is { } wrap)
+        {
+            wrap(_runFrame ??= () => App.RunFrame());
+        }
+        else
+        {
             App.RunFrame();
         }
     }

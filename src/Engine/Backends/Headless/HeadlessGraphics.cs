@@ -7,10 +7,11 @@ namespace Formshift.Engine.Backends.Headless;
 /// <summary>A drawing surface that draws nothing and counts what it was asked to draw.</summary>
 public sealed class HeadlessGraphics : IGraphicsDevice
 {
-    // Room for a few levels' meshes up front: a mesh first drawn in play (a merged look coming into view) must not
-    // grow the set, or the frame allocates where a window device would not.
-    private readonly HashSet<int> _liveMeshes = new(1024);
+    private readonly HashSet<int> _liveMeshes = new(MeshCapacity);
     private int _clipDepth;
+
+    /// <summary>Meshes held before the set of them grows: more than a course and the screens draw, so a mesh first seen in play adds none.</summary>
+    public const int MeshCapacity = 1024;
 
     public HeadlessGraphics(int width, int height)
     {

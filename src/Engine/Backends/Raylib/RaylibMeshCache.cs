@@ -10,7 +10,10 @@ namespace Formshift.Engine.Backends.Raylib;
 /// </summary>
 internal sealed unsafe class RaylibMeshCache : IDisposable
 {
-    private readonly Dictionary<int, GpuMesh> _meshes = new();
+    // More than a course and the screens draw, so a mesh first seen in play (a piece coming into view) adds no room.
+    private const int Capacity = 1024;
+
+    private readonly Dictionary<int, GpuMesh> _meshes = new(Capacity);
 
     /// <summary>GPU copies held.</summary>
     public int Count => _meshes.Count;

@@ -9,7 +9,7 @@ using Formshift.Game.Content.Screens;
 namespace Formshift.Game.Content.Levels;
 
 /// <summary>
-/// A scripted player for the course being played, for allocation checks and benchmarks: it holds the on-screen
+/// A scripted player for the course being played, for benchmarks: it holds the on-screen
 /// joystick along the navigation path from where the player stands to the finish, and presses the number key of
 /// the next HUD form every <see cref="FormPeriod"/> frames, so it changes form, meets gates and hazards in
 /// whatever form it has, picks up what lies on the way, gets hurt, and punches walls and enemies while strong.

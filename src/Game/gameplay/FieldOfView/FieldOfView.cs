@@ -65,6 +65,8 @@ public class FieldOfView : Component
 
     private MeshFilter? _meshFilter;
     private MeshFilter? _edgeFilter;
+    private Mesh? _fan;
+    private Mesh? _edge;
     private MaterialPropertyBlock? _edgeBlock;
     private Vector3[] _rayEnds = new Vector3[64];
     private bool _swept;
@@ -123,34 +125,63 @@ public class FieldOfView : Component
         _meshRenderer = GetComponent<MeshRenderer>();
         _colorPropertyID = ShaderProperty.ToId("_BaseColor");
         _emissionColorPropertyID = ShaderProperty.ToId("_EmissionColor");
+        _fan = new Mesh("field of view") { IsDynamic = true };
+        if (EdgeRenderer?.GetComponent<MeshFilter>() != null)
+        {
+            _edge = new Mesh("field of view edge") { IsDynamic = true };
+            _edgeBlock = new MaterialPropertyBlock();
+            _edgeBlock.SetColor(_colorPropertyID, default);
+            _edgeBlock.SetColor(_emissionColorPropertyID, default);
+        }
+
+        // A block makes the room for a property the first time it is set: here, not at the first sweep.
+        _probBlock.SetColor(_colorPropertyID, default);
+        _probBlock.SetColor(_emissionColorPropertyID, default);
+        Prepare(RayCount());
     }
 
+    // The fan's and the rim's meshes are made with the cone and kept while it is switched off, so switching it on
+    // again, or on for the first time late in play, makes nothing; the device's copies go with the cone.
     protected override void OnEnable()
     {
-        mesh = new Mesh("field of view") { IsDynamic = true };
+        mesh = _fan;
         _edgeFilter = EdgeRenderer?.GetComponent<MeshFilter>();
         if (_edgeFilter != null)
         {
-            _edgeFilter.Mesh = new Mesh("field of view edge") { IsDynamic = true };
+            _edge ??= new Mesh("field of view edge") { IsDynamic = true };
+            _edgeFilter.Mesh = _edge;
         }
+
+        // What the rays met when it was switched off is stale.
+        _swept = false;
     }
+
+    // Again for the angle and step the enemy gave it after it was made.
+    protected override void Start() => Prepare(RayCount());
 
     protected override void OnDisable()
     {
         PlayerInMe = false;
-        var dropped = mesh;
         mesh = null;
-
-        // Each activation makes its own meshes; the old ones are never drawn again.
-        if (dropped != null)
+        if (_edgeFilter != null)
         {
-            Scene.Application.Rendering.ReleaseMesh(dropped);
+            _edgeFilter.Mesh = null;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        var rendering = Scene.Application.Rendering;
+        if (_fan != null)
+        {
+            rendering.ReleaseMesh(_fan);
+            _fan = null;
         }
 
-        if (_edgeFilter is { Mesh: { } edge } filter)
+        if (_edge != null)
         {
-            filter.Mesh = null;
-            Scene.Application.Rendering.ReleaseMesh(edge);
+            rendering.ReleaseMesh(_edge);
+            _edge = null;
         }
     }
 
@@ -258,6 +289,43 @@ public class FieldOfView : Component
         return count;
     }
 
+    // The rays a sweep of this angle and step casts, as Sweep counts them.
+    private int RayCount()
+    {
+        if (!(Step > 0f) || !float.IsFinite(Step))
+        {
+            return 0;
+        }
+
+        var count = 0;
+        for (var a = -Fov / 2f; a < Fov / 2f && count < MaxRays; a += Step)
+        {
+            count++;
+        }
+
+        return count;
+    }
+
+    // The buffers for a sweep of this many rays, made before the first one, so a cone first switched on late in play
+    // makes nothing then.
+    private void Prepare(int rays)
+    {
+        if (_rayEnds.Length < rays)
+        {
+            Array.Resize(ref _rayEnds, rays);
+        }
+
+        if (_fan != null)
+        {
+            ShapeFan(_fan, rays);
+        }
+
+        if (_edge != null && rays >= 2)
+        {
+            ShapeEdge(_edge, rays);
+        }
+    }
+
     private void RebuildMesh(int rays)
     {
         var m = mesh;
@@ -266,6 +334,15 @@ public class FieldOfView : Component
             return;
         }
 
+        var vertices = ShapeFan(m, rays);
+        vertices[0] = Vector3.Zero;
+        Array.Copy(_rayEnds, 0, vertices, 1, rays);
+        m.MarkChanged();
+    }
+
+    // The fan's arrays for this many rays: new ones of the exact size only when the ray count changes.
+    private static Vector3[] ShapeFan(Mesh m, int rays)
+    {
         var vertexCount = rays + 1;
         var vertices = m.Vertices;
         if (vertices.Length != vertexCount)
@@ -290,9 +367,7 @@ public class FieldOfView : Component
             m.Triangles = triangles;
         }
 
-        vertices[0] = Vector3.Zero;
-        Array.Copy(_rayEnds, 0, vertices, 1, rays);
-        m.MarkChanged();
+        return vertices;
     }
 
     // The rim follows the outline the rays drew: a band inside the far ends (cut short by walls as the fan is) and one
@@ -319,31 +394,7 @@ public class FieldOfView : Component
             return;
         }
 
-        // Far band: two vertices per ray; then four for each side band.
-        var vertexCount = rays * 2 + 8;
-        var vertices = m.Vertices;
-        if (vertices.Length != vertexCount)
-        {
-            vertices = new Vector3[vertexCount];
-            var normals = new Vector3[vertexCount];
-            Array.Fill(normals, Vector3.UnitY);
-            var triangles = new int[((rays - 1) * 2 + 4) * 3];
-            var t = 0;
-            for (var i = 0; i < rays - 1; i++)
-            {
-                t = Quad(triangles, t, i * 2, i * 2 + 2, i * 2 + 3, i * 2 + 1);
-            }
-
-            var side = rays * 2;
-            t = Quad(triangles, t, side, side + 1, side + 2, side + 3);
-            Quad(triangles, t, side + 4, side + 5, side + 6, side + 7);
-            m.Triangles = [];
-            m.Vertices = vertices;
-            m.Normals = normals;
-            m.UVs = new Vector2[vertexCount];
-            m.Triangles = triangles;
-        }
-
+        var vertices = ShapeEdge(m, rays);
         var width = MathF.Max(0f, EdgeWidth);
         for (var i = 0; i < rays; i++)
         {
@@ -368,6 +419,36 @@ public class FieldOfView : Component
         vertices[s0 + 6] = last + inward * width;
         vertices[s0 + 7] = inward * width;
         m.MarkChanged();
+    }
+
+    // The rim's arrays for this many rays (at least two): far band, two vertices per ray; then four for each side band.
+    private static Vector3[] ShapeEdge(Mesh m, int rays)
+    {
+        var vertexCount = rays * 2 + 8;
+        var vertices = m.Vertices;
+        if (vertices.Length != vertexCount)
+        {
+            vertices = new Vector3[vertexCount];
+            var normals = new Vector3[vertexCount];
+            Array.Fill(normals, Vector3.UnitY);
+            var triangles = new int[((rays - 1) * 2 + 4) * 3];
+            var t = 0;
+            for (var i = 0; i < rays - 1; i++)
+            {
+                t = Quad(triangles, t, i * 2, i * 2 + 2, i * 2 + 3, i * 2 + 1);
+            }
+
+            var side = rays * 2;
+            t = Quad(triangles, t, side, side + 1, side + 2, side + 3);
+            Quad(triangles, t, side + 4, side + 5, side + 6, side + 7);
+            m.Triangles = [];
+            m.Vertices = vertices;
+            m.Normals = normals;
+            m.UVs = new Vector2[vertexCount];
+            m.Triangles = triangles;
+        }
+
+        return vertices;
     }
 
     // The unit-free direction square to the ray towards the other side of the fan.

@@ -214,7 +214,7 @@ public sealed class FieldOfViewTests
     }
 
     [Fact]
-    public void Disable_WhileSeeing_ForgetsThePlayerAndReleasesTheMesh_EnableMakesAFreshOne()
+    public void Disable_WhileSeeing_ForgetsThePlayerAndHidesTheFan_EnableSweepsTheSameMeshAgain()
     {
         using var world = new EnemyWorld();
         var device = ((Formshift.Engine.Backends.Headless.HeadlessHost)world.App.Host).HeadlessGraphics;
@@ -229,13 +229,15 @@ public sealed class FieldOfViewTests
         Assert.False(cone.PlayerInMe);
         Assert.Null(cone.mesh);
         world.Frames(1);
-        Assert.Equal(released + 1, device.MeshesReleased);
+        Assert.Equal(released, device.MeshesReleased);
 
+        // Switched on again with a wall raised meanwhile: the kept mesh shows the new sweep, not the old fan.
+        world.Box("Wall", new Vector3(0f, 1f, 2.5f), new Vector3(8f, 3f, 1f));
         cone.Enabled = true;
         world.Frames(1);
-        Assert.NotNull(cone.mesh);
-        Assert.NotSame(first, cone.mesh);
+        Assert.Same(first, cone.mesh);
         Assert.Equal(61, cone.mesh!.VertexCount);
+        AssertNear(new Vector3(0f, 0f, 2f), cone.mesh.Vertices[31]);
     }
 
     [Fact]
@@ -294,18 +296,19 @@ public sealed class FieldOfViewTests
     }
 
     [Fact]
-    public void Edge_ConeDisabled_ReleasesTheRimMeshToo()
+    public void Destroy_ReleasesTheFanAndTheRim()
     {
         using var world = new EnemyWorld();
         var device = ((Formshift.Engine.Backends.Headless.HeadlessHost)world.App.Host).HeadlessGraphics;
         var cone = world.Cone(Vector3.Zero, edge: true);
         world.Frames(1);
-        var released = device.MeshesReleased;
-
         cone.Enabled = false;
         world.Frames(1);
+        var released = device.MeshesReleased;
 
-        Assert.Null(cone.EdgeMesh);
+        world.Scene.Destroy(cone.SceneObject);
+        world.Frames(1);
+
         Assert.Equal(released + 2, device.MeshesReleased);
     }
 
