@@ -222,7 +222,9 @@ public static partial class AreaLevelKinds
                             .Transform.LocalRotation = Rotations.Euler(0f, blade * 60f, 0f);
                     }
 
-                    Part(rotor, "Hub", PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(diameter * 0.2f, 0.04f, diameter * 0.2f), AirWhite, AirWhite * 0.3f);
+                    // A hub looks the same at every turn of its rotor: it stands still beside it and merges with
+                    // the area's other hubs into one draw (its glow would keep it a draw of its own per rotor).
+                    Part(fans, "Hub", PrimitiveShape.Cylinder, at + new Vector3(0f, 0.03f, 0f), new Vector3(diameter * 0.2f, 0.04f, diameter * 0.2f), AirWhite, AirWhite * 0.3f);
                     fan.AddComponent(new Animator { Controller = spin });
 
                     // The blades turn with their rotor, so they merge in its space.
