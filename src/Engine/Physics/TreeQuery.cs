@@ -8,9 +8,9 @@ namespace Formshift.Engine.Physics;
 /// </summary>
 /// <remarks>
 /// The library's own query keeps a stack that grows whenever the tree is deeper than it has been, and the tree
-/// reshapes itself as bodies move, so that growth came at random frames of play. This walk sizes the caller's stack
-/// from the tree's height before it starts, which is only ever larger than the first one made for a tree taller
-/// than any level has.
+/// reshapes itself as bodies move, so that growth came at random frames of play. This walk checks the caller's stack
+/// against the tree's height before it starts; the first stack has room for a tree far taller than a level makes,
+/// so in practice it never grows.
 /// </remarks>
 internal static class TreeQuery
 {
