@@ -64,7 +64,7 @@ public sealed class Application : IDisposable
         Context = new EngineContext(Time, Resources, Random, Log);
         Context.Register(this);
         Input = Register(new InputState());
-        Rendering = Register(new RenderWorld());
+        Rendering = Register(new RenderWorld(Time));
 
         // The built-in layers, in frame order: physics steps, UI events, navigation, animation, audio.
         Physics = AddSystem(new PhysicsWorld(Context));

@@ -30,6 +30,9 @@ public readonly struct SceneView
 
     public float FogEnd { get; init; }
 
+    /// <summary>The game clock in seconds (<see cref="Time.GameTimeExact"/>), for what moves in the shader (turning materials).</summary>
+    public double Time { get; init; }
+
     /// <summary>Global shader values by property id (wall fade points and the like).</summary>
     public IReadOnlyDictionary<int, Vector4>? Globals { get; init; }
 }

@@ -58,6 +58,20 @@ public sealed class Material
         set => SetColor(ShaderProperty.EmissionColor, value);
     }
 
+    /// <summary>
+    /// Degrees a second the meshes drawn with this material turn, each vertex about its pivot (<see cref="Mesh.UV2s"/>),
+    /// counted from <see cref="ShaderProperty.TurnStart"/> on the game clock; 0 (the default) stands still.
+    /// </summary>
+    /// <remarks>
+    /// The turn is made where the vertices are drawn, so many turning parts merged into one mesh stay one draw. Culling
+    /// still tests the mesh's bounds as built, so a part that turns far outside them may be left out while in view.
+    /// </remarks>
+    public float TurnSpeed
+    {
+        get => _vectors.TryGetValue(ShaderProperty.TurnSpeed, out var v) ? v.X : 0f;
+        set => SetFloat(ShaderProperty.TurnSpeed, value);
+    }
+
     public Texture2D? MainTexture
     {
         get => _textures.TryGetValue(ShaderProperty.MainTex, out var t) ? t : null;

@@ -21,6 +21,7 @@ public sealed class Mesh
     private Vector3[] _vertices = [];
     private Vector3[] _normals = [];
     private Vector2[] _uvs = [];
+    private Vector2[] _uv2s = [];
     private Color[]? _colors;
     private int[] _triangles = [];
     private (Vector3 Min, Vector3 Max) _bounds;
@@ -75,6 +76,22 @@ public sealed class Mesh
         set
         {
             _uvs = value;
+            MarkChanged();
+        }
+    }
+
+    /// <summary>
+    /// A second texture coordinate set, one per vertex or none. The lit shader reads it only for a turning material
+    /// (<see cref="Material.TurnSpeed"/>): there each vertex turns about the line along the mesh's Y axis through the
+    /// mesh-space X and Z it holds; without it, about the mesh's origin.
+    /// </summary>
+    public Vector2[] UV2s
+    {
+        get => _uv2s;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            _uv2s = value;
             MarkChanged();
         }
     }

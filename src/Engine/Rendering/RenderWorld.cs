@@ -16,11 +16,20 @@ public sealed class RenderWorld
     private readonly List<(float Depth, DrawItem Item)> _transparent = new();
     private readonly Dictionary<int, Vector4> _globals = new();
     private readonly List<int> _releasedMeshes = new();
+
+    // The clock the shaders that move (turning materials) move by.
+    private readonly Time _time;
+
     private bool _layersDirty;
     private Frustum _viewFrustum;
     private bool _cullingView;
     private int _holes;
     private int _created;
+
+    internal RenderWorld(Time time)
+    {
+        _time = time;
+    }
 
     public RenderSettings Settings { get; } = new();
 
@@ -218,6 +227,7 @@ public sealed class RenderWorld
                 FogStart = Settings.FogStart,
                 FogEnd = Settings.FogEnd,
                 Globals = _globals,
+                Time = _time.GameTimeExact,
             };
 
             g.BeginScene(view);

@@ -35,6 +35,15 @@ public static class ShaderProperty
     /// <summary>Per material or renderer: window rectangle the UI clip shader keeps.</summary>
     public static readonly int CustomClipRect = ToId("_CustomClipRect");
 
+    /// <summary>
+    /// Degrees a second a lit material turns its meshes (about each vertex's pivot, see <see cref="Mesh.UV2s"/>);
+    /// positive turns as a positive Y rotation does. Absent or 0: they stand still.
+    /// </summary>
+    public static readonly int TurnSpeed = ToId("_TurnSpeed");
+
+    /// <summary>The game clock's second (<see cref="Core.Time.GameTimeExact"/>) at which a turning mesh stands as it was built.</summary>
+    public static readonly int TurnStart = ToId("_TurnStart");
+
     public static int ToId(string name) => s_ids.GetOrAdd(name, static n =>
     {
         var id = Interlocked.Increment(ref s_next);

@@ -27,4 +27,12 @@ public readonly struct StaticBatchOptions
     /// colour share one draw. The shader multiplies the two alike, so the parts look the same.
     /// </summary>
     public bool BakeBaseColor { get; init; }
+
+    /// <summary>
+    /// Objects whose parts turn about them (a rotor): each merged vertex carries, in its second texture coordinates
+    /// (<see cref="Mesh.UV2s"/>), the owner-space X and Z of the nearest such object above its part (or the part's own
+    /// origin under none), so a turning material (<see cref="Material.TurnSpeed"/>) turns every part about its own
+    /// pivot and they still merge into one draw. Null leaves the merged meshes without second coordinates.
+    /// </summary>
+    public Predicate<SceneObject>? Pivots { get; init; }
 }

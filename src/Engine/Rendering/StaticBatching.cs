@@ -80,7 +80,7 @@ public static class StaticBatching
                 if (end - start >= 2)
                 {
                     var bake = options.BakeBaseColor && SetsBaseColor(group, start, end);
-                    AddBatch(root, owner, new Run(group, start, end, vertices, toOwner, bake), cache);
+                    AddBatch(root, owner, new Run(group, start, end, vertices, toOwner, bake, options.Pivots), cache);
                     merged += end - start;
                 }
 
@@ -145,7 +145,25 @@ public static class StaticBatching
     }
 
     // Parts [Start, End) of one group, merged into one mesh in the owner's space.
-    private readonly record struct Run(List<MeshRenderer> Group, int Start, int End, int VertexCount, Matrix4x4 ToOwner, bool Bake);
+    private readonly record struct Run(List<MeshRenderer> Group, int Start, int End, int VertexCount, Matrix4x4 ToOwner, bool Bake,
+        Predicate<SceneObject>? Pivots);
+
+    // Where a part turns, in the owner's space: the origin of the nearest pivot object above it, or its own.
+    private static Vector2 PivotOf(MeshRenderer part, in Run run)
+    {
+        var at = part.Transform;
+        for (var t = part.Transform; t != null; t = t.Parent)
+        {
+            if (run.Pivots!(t.SceneObject))
+            {
+                at = t;
+                break;
+            }
+        }
+
+        var p = Vector3.Transform(Vector3.Zero, at.LocalToWorldMatrix * run.ToOwner);
+        return new Vector2(p.X, p.Z);
+    }
 
     private static void AddBatch(SceneObject root, SceneObject owner, Run run, StaticBatchCache? cache)
     {
@@ -171,11 +189,11 @@ public static class StaticBatching
     private static Color BakedColor(MeshRenderer r, bool bake) =>
         bake ? r.Material!.ResolveColor(ShaderProperty.BaseColor, r.PropertyBlock) : Color.White;
 
-    // What the merged mesh is made of: each part's mesh (id and version), its place in the owner's space and the
-    // colour folded into it.
+    // What the merged mesh is made of: each part's mesh (id and version), its place in the owner's space, the
+    // colour folded into it and its pivot.
     private static float[] Key(Run run)
     {
-        const int PerPart = 22;
+        const int PerPart = 24;
         var key = new float[(run.End - run.Start) * PerPart];
         var at = 0;
         for (var k = run.Start; k < run.End; k++)
@@ -198,6 +216,9 @@ public static class StaticBatching
             key[at++] = colour.Y;
             key[at++] = colour.Z;
             key[at++] = colour.W;
+            var pivot = run.Pivots != null ? PivotOf(part, run) : Vector2.Zero;
+            key[at++] = pivot.X;
+            key[at++] = pivot.Y;
         }
 
         return key;
@@ -210,6 +231,7 @@ public static class StaticBatching
         var normals = new Vector3[vertexCount];
         var uvs = new Vector2[vertexCount];
         var colors = new Color[vertexCount];
+        var uv2s = run.Pivots != null ? new Vector2[vertexCount] : [];
         var triangles = new List<int>();
         var at = 0;
         for (var k = run.Start; k < run.End; k++)
@@ -221,6 +243,11 @@ public static class StaticBatching
             var tint = BakedColor(r, run.Bake);
             var tinted = tint != Color.White;
             var n = mesh.VertexCount;
+            if (run.Pivots != null)
+            {
+                Array.Fill(uv2s, PivotOf(r, run), at, n);
+            }
+
             for (var i = 0; i < n; i++)
             {
                 vertices[at + i] = Vector3.Transform(mesh.Vertices[i], m);
@@ -251,6 +278,7 @@ public static class StaticBatching
             Normals = normals,
             UVs = uvs,
             Colors = colors,
+            UV2s = uv2s,
             Triangles = [.. triangles],
         };
     }

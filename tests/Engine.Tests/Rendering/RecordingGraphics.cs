@@ -18,9 +18,10 @@ internal sealed class RecordingGraphics : IGraphicsDevice
 
     public void BeginFrame(Color top, Color bottom) => Draws.Clear();
 
-    public void BeginScene(in SceneView view)
-    {
-    }
+    /// <summary>The camera, light and clock of the last 3D pass.</summary>
+    public SceneView LastView { get; private set; }
+
+    public void BeginScene(in SceneView view) => LastView = view;
 
     public void DrawMesh(Mesh mesh, Material material, in Matrix4x4 localToWorld, MaterialPropertyBlock? block) =>
         Draws.Add((mesh, material, localToWorld, block));

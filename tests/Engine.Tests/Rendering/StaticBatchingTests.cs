@@ -78,6 +78,60 @@ public sealed class StaticBatchingTests
         AssertNear(new Vector3(-1.5f, -1f, 9.5f), world.Aggregate(Vector3.Min));
         AssertNear(new Vector3(1.25f, 1f, 10.5f), world.Aggregate(Vector3.Max));
         Assert.All(merged.Mesh.Normals, n => Assert.Equal(1f, n.Length(), 4));
+        Assert.Empty(merged.Mesh.UV2s);
+    }
+
+    // Two rotors of two blades each and a part under none, on a root turned a quarter about Y: the pivots are in
+    // the root's space, not the world's.
+    [Fact]
+    public void Combine_WithPivots_EachVertexCarriesItsRotorsPlace_AndCachedCopiesWithoutThemStayApart()
+    {
+        var cache = new StaticBatchCache();
+        using var app = RecordingHost.NewApplication(out var recorder);
+        app.Scene.CreateObject("cam").AddComponent(new Camera());
+        SceneObject Build(bool pivots)
+        {
+            var root = app.Scene.CreateObject("root");
+            root.Transform.Position = new Vector3(0f, 0f, 12f);
+            root.Transform.Rotation = Rotations.Euler(0f, 90f, 0f);
+            foreach (var at in (ReadOnlySpan<Vector3>)[new(-2f, 0f, 0f), new(3f, 0f, 1f)])
+            {
+                var rotor = app.Scene.CreateObject("rotor", root.Transform);
+                rotor.Transform.LocalPosition = at;
+                rotor.Transform.LocalRotation = Rotations.Euler(0f, 30f, 0f);
+                Blade(rotor, new Vector3(0.5f, 0f, 0f));
+                Blade(rotor, new Vector3(-0.5f, 0f, 0f));
+            }
+
+            Blade(root, new Vector3(1f, 1f, -2f));
+            StaticBatching.Combine(root, cache, new StaticBatchOptions { Pivots = pivots ? o => o.Name == "rotor" : null });
+            return root;
+        }
+
+        void Blade(SceneObject parent, Vector3 at)
+        {
+            var o = app.Scene.CreateObject("blade", parent.Transform);
+            o.Transform.LocalPosition = at;
+            o.Transform.LocalScale = new Vector3(0.8f, 0.05f, 0.2f);
+            o.AddComponent(new MeshRenderer { Mesh = PrimitiveMeshes.Shared(PrimitiveShape.Cube), Material = Lit });
+        }
+
+        Build(pivots: true);
+        Build(pivots: false);
+        app.RunFrame();
+
+        Assert.Equal(2, cache.Count);
+        var withPivots = Assert.Single(recorder.Draws, d => d.Mesh.UV2s.Length > 0).Mesh;
+        Assert.Single(recorder.Draws, d => d.Mesh.UV2s.Length == 0 && d.Mesh.Name == "root batch");
+        Assert.Equal(withPivots.VertexCount, withPivots.UV2s.Length);
+        Assert.Equal([new Vector2(-2f, 0f), new Vector2(1f, -2f), new Vector2(3f, 1f)], withPivots.UV2s.Select(p => new Vector2(MathF.Round(p.X, 3), MathF.Round(p.Y, 3))).Distinct().OrderBy(p => p.X));
+
+        // Every vertex lies within its blade's reach of its own pivot.
+        for (var i = 0; i < withPivots.VertexCount; i++)
+        {
+            var v = withPivots.Vertices[i];
+            Assert.True(Vector2.Distance(new Vector2(v.X, v.Z), withPivots.UV2s[i]) < 1f, $"vertex {i} at {v} is far from its pivot {withPivots.UV2s[i]}");
+        }
     }
 
     [Fact]

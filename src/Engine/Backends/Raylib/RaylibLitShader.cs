@@ -30,6 +30,8 @@ internal sealed unsafe class RaylibLitShader : IDisposable
     private readonly int _locScreenHeight;
     private readonly int _locWallSoftness;
     private readonly int _locUseAo;
+    private readonly int _locTurnAngle;
+    private float _turnAngle;
 
     /// <exception cref="InvalidOperationException">The shader did not compile or its source is missing.</exception>
     public RaylibLitShader()
@@ -42,6 +44,9 @@ internal sealed unsafe class RaylibLitShader : IDisposable
 
         _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib_cs.Raylib.GetShaderLocation(_shader, "matModel");
         _shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib_cs.Raylib.GetShaderLocation(_shader, "matNormal");
+        _shader.Locs[(int)ShaderLocationIndex.MatrixView] = Raylib_cs.Raylib.GetShaderLocation(_shader, "matView");
+        _shader.Locs[(int)ShaderLocationIndex.MatrixProjection] = Raylib_cs.Raylib.GetShaderLocation(_shader, "matProjection");
+        _shader.Locs[(int)ShaderLocationIndex.VertexTexcoord02] = Raylib_cs.Raylib.GetShaderLocationAttrib(_shader, "vertexTexCoord2");
         _locEmission = Raylib_cs.Raylib.GetShaderLocation(_shader, "emission");
         _locLightDir = Raylib_cs.Raylib.GetShaderLocation(_shader, "lightDir");
         _locLightColor = Raylib_cs.Raylib.GetShaderLocation(_shader, "lightColor");
@@ -58,6 +63,7 @@ internal sealed unsafe class RaylibLitShader : IDisposable
         _locScreenHeight = Raylib_cs.Raylib.GetShaderLocation(_shader, "screenHeight");
         _locWallSoftness = Raylib_cs.Raylib.GetShaderLocation(_shader, "wallSoftness");
         _locUseAo = Raylib_cs.Raylib.GetShaderLocation(_shader, "useAo");
+        _locTurnAngle = Raylib_cs.Raylib.GetShaderLocation(_shader, "turnAngle");
         _shader.Locs[(int)ShaderLocationIndex.MapOcclusion] = Raylib_cs.Raylib.GetShaderLocation(_shader, "aoTexture");
         _material = Raylib_cs.Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
@@ -114,6 +120,17 @@ internal sealed unsafe class RaylibLitShader : IDisposable
     /// <summary>The screen rectangle the UI clip mode keeps.</summary>
     public void SetClipRect(Vector4 rect) =>
         Raylib_cs.Raylib.SetShaderValue(_shader, _locClipRect, &rect, ShaderUniformDataType.Vec4);
+
+    /// <summary>How far a turning material's vertices stand turned about their pivots, in radians; 0 for all else.</summary>
+    public void SetTurnAngle(float radians)
+    {
+        // Most draws stand still: the uniform is sent only when it changes.
+        if (radians != _turnAngle)
+        {
+            _turnAngle = radians;
+            Raylib_cs.Raylib.SetShaderValue(_shader, _locTurnAngle, &radians, ShaderUniformDataType.Float);
+        }
+    }
 
     public void SetUseOcclusion(bool use)
     {

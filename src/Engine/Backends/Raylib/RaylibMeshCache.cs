@@ -29,7 +29,7 @@ internal sealed unsafe class RaylibMeshCache : IDisposable
         var vertices = mesh.VertexCount;
         var indices = mesh.Triangles.Length;
         if (gpu.Mesh.VaoId != 0 && mesh.IsDynamic && gpu.Mesh.Vertices != null && vertices <= gpu.VertexCapacity && indices <= gpu.IndexCapacity &&
-            (mesh.Colors == null) == (gpu.Mesh.Colors == null))
+            (mesh.Colors == null) == (gpu.Mesh.Colors == null) && (mesh.UV2s.Length == 0) == (gpu.Mesh.TexCoords2 == null))
         {
             // Rebuilt every frame: write into the buffers made at the first upload.
             Fill(ref gpu.Mesh, mesh);
@@ -39,6 +39,11 @@ internal sealed unsafe class RaylibMeshCache : IDisposable
             if (gpu.Mesh.Colors != null)
             {
                 Raylib_cs.Raylib.UpdateMeshBuffer(gpu.Mesh, RlMesh.VboIdIndexColors, gpu.Mesh.Colors, vertices * 4, 0);
+            }
+
+            if (gpu.Mesh.TexCoords2 != null)
+            {
+                Raylib_cs.Raylib.UpdateMeshBuffer(gpu.Mesh, RlMesh.VboIdIndexTexCoords2, gpu.Mesh.TexCoords2, vertices * 2 * sizeof(float), 0);
             }
 
             Raylib_cs.Raylib.UpdateMeshBuffer(gpu.Mesh, RlMesh.VboIdIndexIndices, gpu.Mesh.Indices, indices * sizeof(ushort), 0);
@@ -94,6 +99,11 @@ internal sealed unsafe class RaylibMeshCache : IDisposable
             m.Colors = (byte*)Raylib_cs.Raylib.MemAlloc((uint)(n * 4));
         }
 
+        if (mesh.UV2s.Length > 0)
+        {
+            m.TexCoords2 = (float*)Raylib_cs.Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
+        }
+
         Fill(ref m, mesh);
         Raylib_cs.Raylib.UploadMesh(ref m, mesh.IsDynamic);
         if (!mesh.IsDynamic)
@@ -113,7 +123,9 @@ internal sealed unsafe class RaylibMeshCache : IDisposable
         Raylib_cs.Raylib.MemFree(m.Normals);
         Raylib_cs.Raylib.MemFree(m.TexCoords);
         Raylib_cs.Raylib.MemFree(m.Colors);
+        Raylib_cs.Raylib.MemFree(m.TexCoords2);
         m.Vertices = null;
+        m.TexCoords2 = null;
         m.Normals = null;
         m.TexCoords = null;
         m.Colors = null;
@@ -126,6 +138,7 @@ internal sealed unsafe class RaylibMeshCache : IDisposable
         var normals = mesh.Normals;
         var uvs = mesh.UVs;
         var colors = mesh.Colors;
+        var uv2s = mesh.UV2s;
         for (var i = 0; i < n; i++)
         {
             m.Vertices[i * 3] = vertices[i].X;
@@ -138,6 +151,13 @@ internal sealed unsafe class RaylibMeshCache : IDisposable
             var uv = i < uvs.Length ? uvs[i] : Vector2.Zero;
             m.TexCoords[i * 2] = uv.X;
             m.TexCoords[i * 2 + 1] = uv.Y;
+            if (m.TexCoords2 != null)
+            {
+                var pivot = i < uv2s.Length ? uv2s[i] : Vector2.Zero;
+                m.TexCoords2[i * 2] = pivot.X;
+                m.TexCoords2[i * 2 + 1] = pivot.Y;
+            }
+
             if (m.Colors != null)
             {
                 var (r, g, b, a) = colors != null && i < colors.Length ? colors[i].ToBytes() : ((byte)255, (byte)255, (byte)255, (byte)255);

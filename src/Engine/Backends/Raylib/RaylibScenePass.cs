@@ -26,6 +26,7 @@ internal sealed unsafe class RaylibScenePass
     private readonly RaylibMeshCache _meshes;
     private readonly RaylibTextureCache _textures;
     private bool _inTransparentPass;
+    private double _time;
 
     public RaylibScenePass(RaylibLitShader shader, RaylibMeshCache meshes, RaylibTextureCache textures)
     {
@@ -67,6 +68,7 @@ internal sealed unsafe class RaylibScenePass
 
         _shader.SetWallFade(new Vector3(origin.X, origin.Y, origin.Z), new Vector3(target.X, target.Y, target.Z), distance.X, softness.X);
         _shader.SetScreenHeight(screenHeight);
+        _time = view.Time;
         _inTransparentPass = false;
     }
 
@@ -91,6 +93,7 @@ internal sealed unsafe class RaylibScenePass
         var emission = material.ResolveColor(ShaderProperty.EmissionColor, block).ToVector4();
         var uv = material.ResolveVector(ShaderProperty.MainTexST, block, new Vector4(1f, 1f, 0f, 0f));
         _shader.SetSurface(emission, RaylibLitShader.Shading(material.Shader), uv);
+        _shader.SetTurnAngle(TurnAngle(material, block, _time));
         if (material.Shader == ShaderKind.UIClip)
         {
             _shader.SetClipRect(material.ResolveVector(ShaderProperty.CustomClipRect, block, new Vector4(0f, 0f, 1e6f, 1e6f)));
@@ -111,6 +114,21 @@ internal sealed unsafe class RaylibScenePass
         }
 
         Raylib_cs.Raylib.DrawMesh(drawn, mat, Matrix4x4.Transpose(localToWorld));
+    }
+
+    /// <summary>Radians a turning material stands turned at <paramref name="time"/> on the game clock; 0 for one that stands still.</summary>
+    /// <remarks>Taken whole turns off in double precision, so the angle stays exact however long the game runs.</remarks>
+    internal static float TurnAngle(Material material, MaterialPropertyBlock? block, double time)
+    {
+        var speed = material.ResolveVector(ShaderProperty.TurnSpeed, block, Vector4.Zero).X;
+        if (speed == 0f)
+        {
+            return 0f;
+        }
+
+        var start = material.ResolveVector(ShaderProperty.TurnStart, block, Vector4.Zero).X;
+        var turns = (time - start) * speed / 360.0;
+        return (float)((turns - Math.Floor(turns)) * 2.0 * Math.PI);
     }
 
     public void End()
