@@ -32,7 +32,7 @@ public sealed class AreaLevelKindsTests : IDisposable
         { "kind": "TrapDamage", "name": "Fire", "position": [4, 0, 4], "size": [3, 1.2, 2], "properties": { "look": "fire" } },
         { "kind": "TrapDestroyable", "name": "Bricks", "position": [0, 0, 8], "size": [12, 3, 3], "properties": { "drop": { "count": 6, "heap": "Heap" } } },
         { "kind": "BarrierArea", "name": "Grate", "position": [0, 0, 12], "size": [12, 3, 3], "properties": { "accepts": ["LiquidHuman"], "barrier": [12, 2.5, 0.4] } },
-        { "kind": "ForceArea", "name": "Draft", "position": [-4, 0, 16], "size": [3, 6, 3], "properties": { "accepts": ["AirHuman"], "force": [0, 0.1, 0] } },
+        { "kind": "ForceArea", "name": "Draft", "position": [-4, 0, 16], "size": [6, 6, 3], "properties": { "accepts": ["AirHuman"], "force": [0, 0.1, 0] } },
         { "kind": "AreaChangeState", "name": "Pool", "position": [4, 0, 16], "properties": { "accepts": ["Stickman"], "toState": "LiquidHuman" } }
         """;
 
@@ -153,12 +153,10 @@ public sealed class AreaLevelKindsTests : IDisposable
     }
 
     [Fact]
-    public void Looks_StaticPartsMergePerArea_WhatTurnsOrBreaksKeepsItsOwnRenderers()
+    public void Looks_StaticPartsMergePerArea_WhatBreaksKeepsItsOwnRenderers()
     {
         var root = Build();
         _app.RunFrame();
-        static List<MeshRenderer> Drawn(Component area) =>
-            [.. area.SceneObject.GetComponentsInChildren<MeshRenderer>().Where(r => r.IsActiveAndEnabled)];
 
         // The plate, every spike and every tip: three materials' worth.
         var spikes = Drawn(Area<TrapDamage>(root, "Spikes"));
@@ -169,17 +167,39 @@ public sealed class AreaLevelKindsTests : IDisposable
         var bricks = wall.Transform.Find("Bricks")!.Children;
         Assert.All(bricks, b => Assert.True(b.SceneObject.GetComponent<MeshRenderer>()!.IsActiveAndEnabled, b.SceneObject.Name));
         Assert.DoesNotContain(Drawn(wall), r => r.SceneObject.Name.StartsWith("Static Batch", StringComparison.Ordinal));
-
-        // The blades merged in their rotor's space and turn with it.
-        var draft = Area<ForceArea>(root, "Draft");
-        var rotor = draft.SceneObject.GetComponentsInChildren<Animator>().First().Transform.Find("Rotor")!;
-        var blades = Drawn(draft).Single(r => r.Transform.Parent == rotor && r.SceneObject.Name.StartsWith("Static Batch", StringComparison.Ordinal));
-        var before = blades.Transform.Rotation;
-        _app.RunFrame();
-        _app.RunFrame();
-        Assert.NotEqual(before, blades.Transform.Rotation);
-        Assert.DoesNotContain(Drawn(draft), r => r.SceneObject.Name == "Blade");
     }
+
+    // The draft has fans side by side: their blades are one draw that turns in the shader, each vertex about its own
+    // rotor's centre, a whole turn in 0.6 s from when the area is shown.
+    [Fact]
+    public void Looks_DraftsBlades_TurnAsOneDrawAboutEachRotor_FromWhenTheAreaIsShown()
+    {
+        var root = Build();
+        var draft = Area<ForceArea>(root, "Draft");
+        var blades = Assert.Single(Drawn(draft), r => r.Material!.TurnSpeed != 0f);
+        Assert.Equal(600f, blades.Material!.TurnSpeed);
+        Assert.DoesNotContain(Drawn(draft), r => r.SceneObject.Name == "Blade");
+        Assert.Empty(draft.SceneObject.GetComponentsInChildren<Animator>());
+
+        var rotors = draft.Transform.Find("Rotors")!.Children.Where(r => r.SceneObject.Name == "Rotor").ToList();
+        Assert.True(rotors.Count > 1, $"{rotors.Count} rotor");
+        var centres = rotors.Select(r => new Vector2(r.LocalPosition.X, r.LocalPosition.Z)).OrderBy(c => c.X);
+        var pivots = blades.ResolvedMesh!.UV2s.Select(p => new Vector2(MathF.Round(p.X, 4), MathF.Round(p.Y, 4))).Distinct().OrderBy(c => c.X);
+        Assert.Equal(centres, pivots);
+
+        Assert.True(blades.Material.TryGetVector(ShaderProperty.TurnStart, out var shown));
+        _app.RunFrame();
+        draft.SceneObject.SetActive(false);
+        _app.RunFrame();
+        var before = _app.Time.GameTimeExact;
+        draft.SceneObject.SetActive(true);
+        blades.Material.TryGetVector(ShaderProperty.TurnStart, out var again);
+        Assert.True(again.X > shown.X, $"shown at {shown.X} s, again at {again.X} s");
+        Assert.InRange(again.X, before - 2.0 * _app.Time.DeltaTime, before);
+    }
+
+    private static List<MeshRenderer> Drawn(Component area) =>
+        [.. area.SceneObject.GetComponentsInChildren<MeshRenderer>().Where(r => r.IsActiveAndEnabled)];
 
     private sealed class LogProbe(List<string> lines) : ILogSink
     {

@@ -29,6 +29,9 @@ public static partial class AreaLevelKinds
         private static readonly Color KeyPurple = Color.FromHex("#9B6CFF");
         private static readonly Color Green = Color.FromHex("#3DDC84");
 
+        // A whole turn in 0.6 s.
+        private const float FanDegreesPerSecond = 600f;
+
         private readonly Material _lit = new(ShaderKind.Lit, Color.White) { Name = "area" };
         private readonly Material _glass = new(ShaderKind.Transparent, Color.White) { Name = "area glass" };
         private readonly Dictionary<PrimitiveShape, Mesh> _shapes = new();
@@ -36,7 +39,6 @@ public static partial class AreaLevelKinds
         // Every copy of a level builds the same areas: their merged meshes are made once.
         private readonly StaticBatchCache _batches = new();
         private AnimatorController? _spin;
-        private AnimatorController? _fan;
 
         public static Color FormColor(PlayerState.StateModelEnum form) => form switch
         {
@@ -206,33 +208,34 @@ public static partial class AreaLevelKinds
             var across = Math.Max(1, (int)MathF.Round(size.X / 2.6f));
             var along = Math.Max(1, (int)MathF.Round(size.Z / 2.6f));
             var diameter = MathF.Min(size.X / across, size.Z / along) * 0.86f;
-            var spin = _fan ??= FanController();
+
+            // Every rotor of the area turns on one material in the vertex shader, each about its own centre, so their
+            // blades merge into one draw; the area's clock starts it when the area is shown.
+            var turning = new Material(ShaderKind.Lit, Color.White) { Name = "area fan", TurnSpeed = FanDegreesPerSecond };
+            area.AddComponent(new TurnClock { Material = turning });
+            var rotors = Group(area, "Rotors");
             for (var r = 0; r < along; r++)
             {
                 for (var k = 0; k < across; k++)
                 {
                     var at = new Vector3((k + 0.5f) * size.X / across - size.X * 0.5f, 0.09f, (r + 0.5f) * size.Z / along - size.Z * 0.5f);
                     Part(fans, "Vent", PrimitiveShape.Cylinder, at, new Vector3(diameter, 0.02f, diameter), Ink, null);
-                    var fan = Group(fans, "Fan");
-                    fan.Transform.LocalPosition = at + new Vector3(0f, 0.03f, 0f);
-                    var rotor = Group(fan, "Rotor");
+                    var rotor = Group(rotors, "Rotor");
+                    rotor.Transform.LocalPosition = at + new Vector3(0f, 0.03f, 0f);
                     for (var blade = 0; blade < 3; blade++)
                     {
-                        Part(rotor, "Blade", PrimitiveShape.Cube, Vector3.Zero, new Vector3(diameter * 0.9f, 0.03f, diameter * 0.16f), Steel, null)
+                        Shape(rotor, "Blade", PrimitiveShape.Cube, Vector3.Zero, new Vector3(diameter * 0.9f, 0.03f, diameter * 0.16f), Steel, null, turning)
                             .Transform.LocalRotation = Rotations.Euler(0f, blade * 60f, 0f);
                     }
 
                     // A hub looks the same at every turn of its rotor: it stands still beside it and merges with
                     // the area's other hubs into one draw (its glow would keep it a draw of its own per rotor).
                     Part(fans, "Hub", PrimitiveShape.Cylinder, at + new Vector3(0f, 0.03f, 0f), new Vector3(diameter * 0.2f, 0.04f, diameter * 0.2f), AirWhite, AirWhite * 0.3f);
-                    fan.AddComponent(new Animator { Controller = spin });
-
-                    // The blades turn with their rotor, so they merge in its space.
-                    StaticBatching.Combine(rotor, _batches);
                 }
             }
 
-            StaticBatching.Combine(area, _batches, o => o.GetComponent<Animator>() != null);
+            StaticBatching.Combine(rotors, _batches, new StaticBatchOptions { Pivots = static o => o.Name == "Rotor" });
+            StaticBatching.Combine(area, _batches, o => o == rotors);
 
             if (up)
             {
@@ -387,15 +390,6 @@ public static partial class AreaLevelKinds
             return controller;
         }
 
-        private static AnimatorController FanController()
-        {
-            var clip = new AnimationClip("Turn", 0.6f, loop: true)
-                .Euler("Rotor", (0f, Vector3.Zero), (0.3f, new Vector3(0f, 180f, 0f)), (0.6f, new Vector3(0f, 360f, 0f)));
-            var controller = new AnimatorController("Fan");
-            controller.AddState("Turn", clip);
-            return controller;
-        }
-
         private static SceneObject Group(SceneObject parent, string name) => parent.Scene.CreateObject(name, parent.Transform);
 
         private MeshRenderer Part(SceneObject parent, string name, PrimitiveShape shape, Vector3 position, Vector3 scale, Color color, Color? emission) =>
@@ -425,6 +419,19 @@ public static partial class AreaLevelKinds
             }
 
             return r;
+        }
+
+        /// <summary>Starts an area's turning material when the area is shown, and again each time it is shown anew.</summary>
+        /// <remarks>
+        /// From the start of the frame it is shown in, as an animator switched on then counts the whole frame: the
+        /// blades stand, frame for frame, where the fans' animators turned them.
+        /// </remarks>
+        private sealed class TurnClock : Component
+        {
+            public required Material Material { get; init; }
+
+            protected override void OnEnable() =>
+                Material.SetFloat(ShaderProperty.TurnStart, (float)(Time.GameTimeExact - Time.DeltaTime));
         }
     }
 }
