@@ -423,8 +423,8 @@ public static partial class AreaLevelKinds
 
         /// <summary>Starts an area's turning material when the area is shown, and again each time it is shown anew.</summary>
         /// <remarks>
-        /// From the start of the frame it is shown in, as an animator switched on then counts the whole frame: the
-        /// blades stand, frame for frame, where the fans' animators turned them.
+        /// From the start of the frame it is shown in, as an animator switched on in that frame counts it whole: the
+        /// blades stand, frame for frame, where an animator turning each rotor would put them.
         /// </remarks>
         private sealed class TurnClock : Component
         {
