@@ -18,8 +18,9 @@ internal sealed class SceneLifecycle
     private readonly List<Component> _lateUpdateLast = new();
     private readonly List<Component> _fixedUpdate = new();
     private readonly List<Component> _pendingStart = new();
-    private readonly List<SceneObject> _destroyObjects = new();
-    private readonly List<Component> _destroyComponents = new();
+    // Room for what a frame of play destroys (an enemy's cone, a finished effect) from the start.
+    private readonly List<SceneObject> _destroyObjects = new(64);
+    private readonly List<Component> _destroyComponents = new(64);
     private long _nextCreationOrder;
     private bool _removedAny;
     private bool _runningStarts;
