@@ -12,6 +12,9 @@ internal sealed class SceneLifecycle
     private const int MaxDestroyPasses = 16;
 
     private readonly Scene _scene;
+    // Made with the type: a lambda's delegate is made on its first use, the first destruction of the process.
+    private static readonly Predicate<Component> IsDestroyed = static c => c.IsDestroyed;
+
     private readonly EngineLog _log;
     private readonly List<Component> _update = new();
     private readonly List<Component> _lateUpdate = new();
@@ -233,11 +236,11 @@ internal sealed class SceneLifecycle
         if (_removedAny)
         {
             _removedAny = false;
-            _update.RemoveAll(static c => c.IsDestroyed);
-            _lateUpdate.RemoveAll(static c => c.IsDestroyed);
-            _lateUpdateLast.RemoveAll(static c => c.IsDestroyed);
-            _fixedUpdate.RemoveAll(static c => c.IsDestroyed);
-            _pendingStart.RemoveAll(static c => c.IsDestroyed);
+            _update.RemoveAll(IsDestroyed);
+            _lateUpdate.RemoveAll(IsDestroyed);
+            _lateUpdateLast.RemoveAll(IsDestroyed);
+            _fixedUpdate.RemoveAll(IsDestroyed);
+            _pendingStart.RemoveAll(IsDestroyed);
         }
     }
 
