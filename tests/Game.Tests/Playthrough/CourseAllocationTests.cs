@@ -102,24 +102,11 @@ public sealed class CourseAllocationTests
         Assert.Equal(0, bytes);
     }
 
-    /// <summary>Courses that may still allocate in one frame of play, at most these bytes: work left.</summary>
-    /// <remarks>
-    /// Course 3: 88 B once, in the physics world's trigger pass of the step in which the player first walks into an
-    /// enemy's weak spot (outside the trigger callbacks). It is a first use in the process: run after the other
-    /// tests, the course allocates nothing.
-    /// </remarks>
-    private static readonly Dictionary<string, long> StillAllocating = new()
-    {
-        ["Level_3"] = 88,
-    };
-
     /// <remarks>
     /// Every shipped course, played to the finish by the <see cref="CourseBot"/> with its enemies heeded, so the run
-    /// meets what a player meets: gates, hazards, pick-ups, cones sweeping and turning red, enemies felled. Only the
-    /// frames the game runs are counted, not the bot's own looking. Left out are the frames in which the physics world
-    /// makes or drops colliders (a gate's solid collider switched on again behind the player, a pick-up's switched
-    /// off, the coins of a dropped heap while they exist): those bytes are the physics module's. The controller's
-    /// first hit of a level no longer allocates and is counted.
+    /// meets what a player meets: gates, hazards, pick-ups, cones sweeping and turning red, enemies felled, coin heaps
+    /// dropped, landing and flying to the player. Only the frames the game runs are counted, not the bot's own
+    /// looking; every one of them is, the frames that switch colliders and those of a heap included.
     /// </remarks>
     [Theory]
     [MemberData(nameof(CoursePlaythroughTests.Courses), MemberType = typeof(CoursePlaythroughTests))]
@@ -147,32 +134,19 @@ public sealed class CourseAllocationTests
         game.PlayerState.OnStateChanged += onForm;
 
         var allocating = new List<string>();
-        var skipped = 0;
         var frame = 0;
-        var bytesLeft = 0L;
+        var colliderFrames = 0;
         game.FrameWrapper = run =>
         {
             var colliders = game.App.Physics.ColliderCount;
-            var heap = game.App.Scene.FindComponent<CollectableResources>() != null;
-
             var before = GC.GetAllocatedBytesForCurrentThread();
             run();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             frame++;
-            if (bytes > 0)
+            colliderFrames += game.App.Physics.ColliderCount != colliders ? 1 : 0;
+            if (bytes > 0 && allocating.Count < 20)
             {
-                if (game.App.Physics.ColliderCount != colliders || heap || game.App.Scene.FindComponent<CollectableResources>() != null)
-                {
-                    skipped++;
-                }
-                else
-                {
-                    bytesLeft += bytes;
-                    if (allocating.Count < 20)
-                    {
-                        allocating.Add($"frame {frame}: {bytes} B");
-                    }
-                }
+                allocating.Add($"frame {frame}: {bytes} B");
             }
         };
 
@@ -180,20 +154,13 @@ public sealed class CourseAllocationTests
         game.FrameWrapper = null;
 
         game.PlayerState.OnStateChanged -= onForm;
-        if (StillAllocating.TryGetValue(name, out var left))
-        {
-            Assert.True(allocating.Count <= 1 && bytesLeft <= left, $"{name}: {string.Join("; ", allocating)}");
-        }
-        else
-        {
-            Assert.True(allocating.Count == 0, string.Join("; ", allocating));
-        }
-
+        Assert.True(allocating.Count == 0, $"{name}: {string.Join("; ", allocating)}");
         Assert.True(run.Finished && run.Health > 0, run.ToString());
         Assert.True(ResourceCount() > wallet, "nothing picked up");
         Assert.True(forms > 0, "no form change");
-        Assert.True(skipped < 60, $"{skipped} frames left out");
+        Assert.True(colliderFrames > 0, "no collider switched");
     }
+
 
     // Counts the controller's hits: its first one in a level makes the physics module's list of them.
     private sealed class HitCounter : Formshift.Engine.Core.Component, Formshift.Engine.Physics.ICharacterHitListener
