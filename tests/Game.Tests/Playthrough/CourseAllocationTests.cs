@@ -162,6 +162,69 @@ public sealed class CourseAllocationTests
     }
 
 
+    /// <remarks>
+    /// The frames from the one in which the course ends (the last of the player's health taken by an enemy of course
+    /// 6, or the finish of course 2 reached) through the fail or end screen being up with the cover gone. Counted for
+    /// a player who has lost or finished once before in the process: the first time, on course 6 and on course 1,
+    /// is the warm-up, as a first frame of play is; the run then goes on as a player's would, through the fail
+    /// screen's restart or the end screen's collect.
+    /// </remarks>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Course_LostOrFinishedAgain_AllocatesNothingUntilItsScreenIsUp(bool finish)
+    {
+        var screen = finish ? GEMP.Entity.UIEndScreen : GEMP.Entity.UIFailScreen;
+        using var game = CourseBot.Start(finish ? 1 : 6);
+        End(game, finish, screen, measure: false);
+        game.Press(finish ? GEMP.Entity.ButtonCompleteScreenCollect : GEMP.Entity.UIButtonFailScreenRestartGame);
+        game.BootToStartScreen();
+        game.Press(GEMP.Events.ButtonStartGame);
+        game.Until(() => game.IsShowing(GEMP.Entity.UIGameScreen) && !game.CoverActive, 90, "the in-game screen");
+        Assert.Equal(finish ? "Level_2" : "Level_6", game.Factory.LevelObject!.Name);
+
+        var allocating = End(game, finish, screen, measure: true);
+
+        Assert.True(allocating.Count == 0, string.Join("; ", allocating));
+    }
+
+    // Plays the course to its end and on until the screen is up; with measure, lists the frames from the end on that allocate.
+    private static List<string> End(GameHarness game, bool finish, GEMP.Entity screen, bool measure)
+    {
+        var allocating = new List<string>();
+        var ended = false;
+        var frame = 0;
+        if (measure)
+        {
+            game.FrameWrapper = run =>
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                run();
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                frame++;
+                ended |= game.PlayerMediator.IsRunningToFinish || game.PlayerHealth.CurrentHealth <= 0;
+                if (ended && bytes > 0)
+                {
+                    allocating.Add($"frame {frame}: {bytes} B");
+                }
+            };
+        }
+
+        var run = new CourseBot(game) { HeedEnemies = finish }.Play();
+        game.ReleaseJoystick();
+        Assert.True(finish ? run.Finished && run.Health > 0 : run.Health <= 0, run.ToString());
+        // Frame by frame, so every frame runs through the wrapper.
+        for (var i = 0; i < 150 && !(game.IsShowing(screen) && !game.CoverActive); i++)
+        {
+            game.Frames(1);
+        }
+
+        game.FrameWrapper = null;
+        Assert.True(game.IsShowing(screen) && !game.CoverActive, $"{screen} not up");
+        Assert.True(!measure || ended, "the end was not seen");
+        return allocating;
+    }
+
     // Counts the controller's hits: its first one in a level makes the physics module's list of them.
     private sealed class HitCounter : Formshift.Engine.Core.Component, Formshift.Engine.Physics.ICharacterHitListener
     {
