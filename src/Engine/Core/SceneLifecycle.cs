@@ -11,10 +11,10 @@ internal sealed class SceneLifecycle
 {
     private const int MaxDestroyPasses = 16;
 
-    private readonly Scene _scene;
     // Made with the type: a lambda's delegate is made on its first use, the first destruction of the process.
     private static readonly Predicate<Component> IsDestroyed = static c => c.IsDestroyed;
 
+    private readonly Scene _scene;
     private readonly EngineLog _log;
     private readonly List<Component> _update = new();
     private readonly List<Component> _lateUpdate = new();
