@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 namespace Formshift.Engine.Core;
@@ -68,26 +69,24 @@ public sealed class EngineLog : IDisposable
 }
 
 /// <summary>Writes warnings and errors to stderr, the rest to stdout.</summary>
+/// <remarks>The line is written in its pieces, not built: a line logged in play allocates nothing.</remarks>
 public sealed class ConsoleLogSink : ILogSink
 {
     public void Write(LogSeverity severity, string message)
     {
-        var line = $"[{Prefix(severity)}] {message}";
-        if (severity == LogSeverity.Info)
+        var writer = severity == LogSeverity.Info ? Console.Out : Console.Error;
+        lock (writer)
         {
-            Console.Out.WriteLine(line);
-        }
-        else
-        {
-            Console.Error.WriteLine(line);
+            writer.Write(Tag(severity));
+            writer.WriteLine(message);
         }
     }
 
-    internal static string Prefix(LogSeverity severity) => severity switch
+    internal static string Tag(LogSeverity severity) => severity switch
     {
-        LogSeverity.Warning => "warn",
-        LogSeverity.Error => "error",
-        _ => "info",
+        LogSeverity.Warning => "[warn] ",
+        LogSeverity.Error => "[error] ",
+        _ => "[info] ",
     };
 }
 
@@ -108,16 +107,24 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public string Path { get; }
 
-    public void Write(LogSeverity severity, string message) =>
-        _writer.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} [{ConsoleLogSink.Prefix(severity)}] {message}");
+    // The time is formatted into the stack and the line written in its pieces: a line logged in play allocates nothing.
+    public void Write(LogSeverity severity, string message)
+    {
+        Span<char> time = stackalloc char[32];
+        DateTime.UtcNow.TryFormat(time, out var length, "yyyy-MM-ddTHH:mm:ss.fff'Z '", CultureInfo.InvariantCulture);
+        _writer.Write(time[..length]);
+        _writer.Write(ConsoleLogSink.Tag(severity));
+        _writer.WriteLine(message);
+    }
 
     public void Dispose() => _writer.Dispose();
 }
 
 /// <summary>Keeps lines in memory; for tests.</summary>
+/// <remarks>With room for a long run's lines from the start, so a line logged in play grows nothing a test counts.</remarks>
 public sealed class MemoryLogSink : ILogSink
 {
-    private readonly List<(LogSeverity Severity, string Message)> _lines = new();
+    private readonly List<(LogSeverity Severity, string Message)> _lines = new(1024);
 
     public IReadOnlyList<(LogSeverity Severity, string Message)> Lines => _lines;
 

@@ -11,6 +11,9 @@ internal sealed class SceneLifecycle
 {
     private const int MaxDestroyPasses = 16;
 
+    // Made with the type: a lambda's delegate is made on its first use, the first destruction of the process.
+    private static readonly Predicate<Component> IsDestroyed = static c => c.IsDestroyed;
+
     private readonly Scene _scene;
     private readonly EngineLog _log;
     private readonly List<Component> _update = new();
@@ -18,8 +21,9 @@ internal sealed class SceneLifecycle
     private readonly List<Component> _lateUpdateLast = new();
     private readonly List<Component> _fixedUpdate = new();
     private readonly List<Component> _pendingStart = new();
-    private readonly List<SceneObject> _destroyObjects = new();
-    private readonly List<Component> _destroyComponents = new();
+    // Room for what a frame of play destroys (an enemy's cone, a finished effect) from the start.
+    private readonly List<SceneObject> _destroyObjects = new(64);
+    private readonly List<Component> _destroyComponents = new(64);
     private long _nextCreationOrder;
     private bool _removedAny;
     private bool _runningStarts;
@@ -232,11 +236,11 @@ internal sealed class SceneLifecycle
         if (_removedAny)
         {
             _removedAny = false;
-            _update.RemoveAll(static c => c.IsDestroyed);
-            _lateUpdate.RemoveAll(static c => c.IsDestroyed);
-            _lateUpdateLast.RemoveAll(static c => c.IsDestroyed);
-            _fixedUpdate.RemoveAll(static c => c.IsDestroyed);
-            _pendingStart.RemoveAll(static c => c.IsDestroyed);
+            _update.RemoveAll(IsDestroyed);
+            _lateUpdate.RemoveAll(IsDestroyed);
+            _lateUpdateLast.RemoveAll(IsDestroyed);
+            _fixedUpdate.RemoveAll(IsDestroyed);
+            _pendingStart.RemoveAll(IsDestroyed);
         }
     }
 

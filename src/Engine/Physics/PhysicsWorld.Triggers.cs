@@ -41,6 +41,10 @@ public sealed partial class PhysicsWorld
         _nextList.EnsureCapacity(_reservedPairs);
     }
 
+    // The runtime makes the pairs' comparer on its first use, the step in which an overlap is first seen again: the
+    // first kill of the process took 88 B there.
+    private static void PrepareTriggerPairs() => _ = EqualityComparer<TriggerPair>.Default;
+
     private enum TriggerEventKind
     {
         Enter,

@@ -49,6 +49,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         _rayPre = RayPreFilter;
         _rayPost = RayPostFilter;
         _rayAllPost = RayAllPostFilter;
+        PrepareTriggerPairs();
     }
 
     /// <summary>The engine instance: its clock for controller moves, its scene's lifecycle for failures.</summary>
@@ -224,6 +225,12 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         _colliders.Add(c);
         _colliderVersion++;
         ReserveTriggerPairs(_colliders.Count);
+
+        // Room for a body per collider, made while a level is built: a pooled heap's bodies coming back grow nothing.
+        if (_bodies.Capacity < _colliders.Count)
+        {
+            _bodies.Capacity = Math.Max(_colliders.Count, 2 * _bodies.Capacity);
+        }
         var body = c is CharacterController ? null : c.SceneObject.GetComponent<PhysicsBody>();
         if (body is { Rigid: not null })
         {
@@ -337,7 +344,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
     internal void RegisterBody(PhysicsBody b)
     {
         var world = EnsureWorld();
-        var rigid = b.ParkedRigid is { } parked && parked.World == world ? parked : world.CreateRigidBody();
+        var rigid = b.ParkedRigid is { } parked && parked.World == world ? parked : JitterRoom.Reserve(world.CreateRigidBody(), JitterRoom.BodyContacts);
         b.ParkedRigid = null;
         rigid.Position = b.Transform.Position.ToJ();
         rigid.Orientation = b.Transform.Rotation.ToJ();
@@ -521,6 +528,12 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         c.GetWorldPose(out var position, out var rotation);
         var scale = c.WorldScale();
         var rigid = world.CreateRigidBody();
+        if (!c.IsTrigger)
+        {
+            var controller = c is CharacterController;
+            JitterRoom.Reserve(rigid, controller ? JitterRoom.ControllerContacts : JitterRoom.StaticContacts, moves: controller);
+        }
+
         rigid.Position = position.ToJ();
         rigid.Orientation = rotation.ToJ();
         var shape = c.CreateShape(scale);

@@ -15,7 +15,8 @@ public sealed class RenderWorld
     private readonly List<IScreenLayer> _layers = new();
     private readonly List<(float Depth, DrawItem Item)> _transparent = new();
     private readonly Dictionary<int, Vector4> _globals = new();
-    private readonly List<int> _releasedMeshes = new();
+    // Room for the meshes a frame of play lets go (a felled enemy's cone) from the start.
+    private readonly List<int> _releasedMeshes = new(64);
 
     // The clock the shaders that move (turning materials) move by.
     private readonly Time _time;

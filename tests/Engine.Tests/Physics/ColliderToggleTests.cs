@@ -4,6 +4,11 @@ using Formshift.Engine.Physics;
 namespace Formshift.Engine.Tests.Physics;
 
 /// <summary>Colliders switched off and on again, as gates, pick-ups and pooled objects are.</summary>
+/// <remarks>
+/// Runs alone: Jitter2 keeps its pools of islands and contacts in statics shared by every world of the process, and a
+/// physics test beside it could make the pool grow on this thread while its bytes are counted (about 5 KB, now and then).
+/// </remarks>
+[Collection(PhysicsAllocationCollection.Name)]
 public sealed class ColliderToggleTests
 {
     public enum Kind

@@ -102,24 +102,11 @@ public sealed class CourseAllocationTests
         Assert.Equal(0, bytes);
     }
 
-    /// <summary>Courses that may still allocate in one frame of play, at most these bytes: work left.</summary>
-    /// <remarks>
-    /// Course 3: 88 B once, in the physics world's trigger pass of the step in which the player first walks into an
-    /// enemy's weak spot (outside the trigger callbacks). It is a first use in the process: run after the other
-    /// tests, the course allocates nothing.
-    /// </remarks>
-    private static readonly Dictionary<string, long> StillAllocating = new()
-    {
-        ["Level_3"] = 88,
-    };
-
     /// <remarks>
     /// Every shipped course, played to the finish by the <see cref="CourseBot"/> with its enemies heeded, so the run
-    /// meets what a player meets: gates, hazards, pick-ups, cones sweeping and turning red, enemies felled. Only the
-    /// frames the game runs are counted, not the bot's own looking. Left out are the frames in which the physics world
-    /// makes or drops colliders (a gate's solid collider switched on again behind the player, a pick-up's switched
-    /// off, the coins of a dropped heap while they exist): those bytes are the physics module's. The controller's
-    /// first hit of a level no longer allocates and is counted.
+    /// meets what a player meets: gates, hazards, pick-ups, cones sweeping and turning red, enemies felled, coin heaps
+    /// dropped, landing and flying to the player. Only the frames the game runs are counted, not the bot's own
+    /// looking; every one of them is, the frames that switch colliders and those of a heap included.
     /// </remarks>
     [Theory]
     [MemberData(nameof(CoursePlaythroughTests.Courses), MemberType = typeof(CoursePlaythroughTests))]
@@ -147,32 +134,19 @@ public sealed class CourseAllocationTests
         game.PlayerState.OnStateChanged += onForm;
 
         var allocating = new List<string>();
-        var skipped = 0;
         var frame = 0;
-        var bytesLeft = 0L;
+        var colliderFrames = 0;
         game.FrameWrapper = run =>
         {
             var colliders = game.App.Physics.ColliderCount;
-            var heap = game.App.Scene.FindComponent<CollectableResources>() != null;
-
             var before = GC.GetAllocatedBytesForCurrentThread();
             run();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             frame++;
-            if (bytes > 0)
+            colliderFrames += game.App.Physics.ColliderCount != colliders ? 1 : 0;
+            if (bytes > 0 && allocating.Count < 20)
             {
-                if (game.App.Physics.ColliderCount != colliders || heap || game.App.Scene.FindComponent<CollectableResources>() != null)
-                {
-                    skipped++;
-                }
-                else
-                {
-                    bytesLeft += bytes;
-                    if (allocating.Count < 20)
-                    {
-                        allocating.Add($"frame {frame}: {bytes} B");
-                    }
-                }
+                allocating.Add($"frame {frame}: {bytes} B");
             }
         };
 
@@ -180,19 +154,75 @@ public sealed class CourseAllocationTests
         game.FrameWrapper = null;
 
         game.PlayerState.OnStateChanged -= onForm;
-        if (StillAllocating.TryGetValue(name, out var left))
-        {
-            Assert.True(allocating.Count <= 1 && bytesLeft <= left, $"{name}: {string.Join("; ", allocating)}");
-        }
-        else
-        {
-            Assert.True(allocating.Count == 0, string.Join("; ", allocating));
-        }
-
+        Assert.True(allocating.Count == 0, $"{name}: {string.Join("; ", allocating)}");
         Assert.True(run.Finished && run.Health > 0, run.ToString());
         Assert.True(ResourceCount() > wallet, "nothing picked up");
         Assert.True(forms > 0, "no form change");
-        Assert.True(skipped < 60, $"{skipped} frames left out");
+        Assert.True(colliderFrames > 0, "no collider switched");
+    }
+
+
+    /// <remarks>
+    /// The frames from the one in which the course ends (the last of the player's health taken by an enemy of course
+    /// 6, or the finish of course 2 reached) through the fail or end screen being up with the cover gone. Counted for
+    /// a player who has lost or finished once before in the process: the first time, on course 6 and on course 1,
+    /// is the warm-up, as a first frame of play is; the run then goes on as a player's would, through the fail
+    /// screen's restart or the end screen's collect.
+    /// </remarks>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Course_LostOrFinishedAgain_AllocatesNothingUntilItsScreenIsUp(bool finish)
+    {
+        var screen = finish ? GEMP.Entity.UIEndScreen : GEMP.Entity.UIFailScreen;
+        using var game = CourseBot.Start(finish ? 1 : 6);
+        End(game, finish, screen, measure: false);
+        game.Press(finish ? GEMP.Entity.ButtonCompleteScreenCollect : GEMP.Entity.UIButtonFailScreenRestartGame);
+        game.BootToStartScreen();
+        game.Press(GEMP.Events.ButtonStartGame);
+        game.Until(() => game.IsShowing(GEMP.Entity.UIGameScreen) && !game.CoverActive, 90, "the in-game screen");
+        Assert.Equal(finish ? "Level_2" : "Level_6", game.Factory.LevelObject!.Name);
+
+        var allocating = End(game, finish, screen, measure: true);
+
+        Assert.True(allocating.Count == 0, string.Join("; ", allocating));
+    }
+
+    // Plays the course to its end and on until the screen is up; with measure, lists the frames from the end on that allocate.
+    private static List<string> End(GameHarness game, bool finish, GEMP.Entity screen, bool measure)
+    {
+        var allocating = new List<string>();
+        var ended = false;
+        var frame = 0;
+        if (measure)
+        {
+            game.FrameWrapper = run =>
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                run();
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                frame++;
+                ended |= game.PlayerMediator.IsRunningToFinish || game.PlayerHealth.CurrentHealth <= 0;
+                if (ended && bytes > 0)
+                {
+                    allocating.Add($"frame {frame}: {bytes} B");
+                }
+            };
+        }
+
+        var run = new CourseBot(game) { HeedEnemies = finish }.Play();
+        game.ReleaseJoystick();
+        Assert.True(finish ? run.Finished && run.Health > 0 : run.Health <= 0, run.ToString());
+        // Frame by frame, so every frame runs through the wrapper.
+        for (var i = 0; i < 150 && !(game.IsShowing(screen) && !game.CoverActive); i++)
+        {
+            game.Frames(1);
+        }
+
+        game.FrameWrapper = null;
+        Assert.True(game.IsShowing(screen) && !game.CoverActive, $"{screen} not up");
+        Assert.True(!measure || ended, "the end was not seen");
+        return allocating;
     }
 
     // Counts the controller's hits: its first one in a level makes the physics module's list of them.

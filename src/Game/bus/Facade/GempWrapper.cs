@@ -49,11 +49,44 @@ public static class GempWrapper
         }
     }
 
-    public static void SetText(GEMP.Entity entityEvent, string text, int customId = -1) =>
-        GEMP.Emit(new UISetText_Message(entityEvent, text, new EntityCustomData(customId)));
+    /// <remarks>The message is used again, as <see cref="SetActive"/>'s is.</remarks>
+    public static void SetText(GEMP.Entity entityEvent, string text, int customId = -1)
+    {
+        var screens = Screens;
+        var message = screens.SpareSetText ?? new UISetText_Message(entityEvent, text, new EntityCustomData(customId));
+        screens.SpareSetText = null;
+        message.Entity = entityEvent;
+        message.Text = text;
+        message.CustomData.CustomId = customId;
+        try
+        {
+            GEMP.Emit(message);
+        }
+        finally
+        {
+            screens.SpareSetText = message;
+        }
+    }
 
-    public static void SetFillAmount(GEMP.Entity entityEvent, float fillAmount, bool force, int customId = -1) =>
-        GEMP.Emit(new UIFillAmount_Message(entityEvent, fillAmount, force, new EntityCustomData(customId)));
+    /// <remarks>The message is used again, as <see cref="SetActive"/>'s is.</remarks>
+    public static void SetFillAmount(GEMP.Entity entityEvent, float fillAmount, bool force, int customId = -1)
+    {
+        var screens = Screens;
+        var message = screens.SpareFillAmount ?? new UIFillAmount_Message(entityEvent, fillAmount, force, new EntityCustomData(customId));
+        screens.SpareFillAmount = null;
+        message.Entity = entityEvent;
+        message.FillAmount = fillAmount;
+        message.Force = force;
+        message.CustomData.CustomId = customId;
+        try
+        {
+            GEMP.Emit(message);
+        }
+        finally
+        {
+            screens.SpareFillAmount = message;
+        }
+    }
 
     public static void SetAnimatorState(GEMP.Entity entityEvent, int state, int customId = -1) =>
         GEMP.Emit(new EntityAnimatorState_Message(entityEvent, state, new EntityCustomData(customId)));
@@ -100,21 +133,89 @@ public static class GempWrapper
     /// </summary>
     /// <remarks>
     /// The current screen is <paramref name="newState"/> as soon as this returns. Without a loading screen
-    /// entity that has an animation state machine nothing is queued, and the screens do not change.
+    /// entity that has an animation state machine nothing is queued, and the screens do not change. The messages
+    /// are kept: the trigger and the queuing ones are read during their delivery, the two switches come back once
+    /// the loading screen has sent them (<see cref="Released"/>), so a change of screen in play allocates nothing.
     /// </remarks>
     public static void ChangeUIState(GEMP.Entity newState, params GEMPBaseMessage[] additionalActions)
     {
         const GEMP.Entity loading = GEMP.Entity.UISimpleLoadingScreen;
         CheckActions(additionalActions);
-        GEMP.Emit(GEMP.Events.EntityAnimatorSetTriger, new EntityAnimatorSetTriger_Message(loading, PreloadTrigger));
-        EntitySetAnimationEvent(loading, LoadingScreenCoveredEventId, new EntitySetActive_Message(Screens.CurrentUIState, false));
-        EntitySetAnimationEvent(loading, LoadingScreenCoveredEventId, new EntitySetActive_Message(newState, true));
-        for (var i = 0; i < additionalActions.Length; i++)
+        var screens = Screens;
+        var trigger = screens.SpareTrigger ?? new EntityAnimatorSetTriger_Message(loading, PreloadTrigger);
+        screens.SpareTrigger = null;
+        try
         {
-            EntitySetAnimationEvent(loading, LoadingScreenCoveredEventId, additionalActions[i]);
+            GEMP.Emit(GEMP.Events.EntityAnimatorSetTriger, trigger);
+        }
+        finally
+        {
+            screens.SpareTrigger = trigger;
         }
 
-        Screens.CurrentUIState = newState;
+        QueueOnCover(Switch(screens, screens.CurrentUIState, false));
+        QueueOnCover(Switch(screens, newState, true));
+        for (var i = 0; i < additionalActions.Length; i++)
+        {
+            QueueOnCover(additionalActions[i]);
+        }
+
+        screens.CurrentUIState = newState;
+    }
+
+    /// <summary>Takes back a screen switch of <see cref="ChangeUIState"/> once the loading screen has sent it; any other message is left alone.</summary>
+    public static void Released(GEMPBaseMessage message)
+    {
+        if (message is not EntitySetActive_Message sent)
+        {
+            return;
+        }
+
+        var screens = Screens;
+        var queued = screens.QueuedSwitches;
+        var index = queued.IndexOf(sent);
+        if (index < 0)
+        {
+            return;
+        }
+
+        queued[index] = queued[^1];
+        queued.RemoveAt(queued.Count - 1);
+        screens.FreeSwitches.Push(sent);
+    }
+
+    // A switch waiting for the cover stays out of the free ones until the loading screen has sent it.
+    private static EntitySetActive_Message Switch(State screens, GEMP.Entity screen, bool active)
+    {
+        if (!screens.FreeSwitches.TryPop(out var message))
+        {
+            message = new EntitySetActive_Message(screen, active);
+        }
+
+        message.Entity = screen;
+        message.Active = active;
+        message.CustomData.CustomId = -1;
+        screens.QueuedSwitches.Add(message);
+        return message;
+    }
+
+    private static void QueueOnCover(GEMPBaseMessage message)
+    {
+        var screens = Screens;
+        var queuing = screens.SpareQueuing ?? new EntitySetAnimationEvent_Message(GEMP.Entity.UISimpleLoadingScreen, LoadingScreenCoveredEventId, message, new EntityCustomData(-1));
+        screens.SpareQueuing = null;
+        queuing.Entity = GEMP.Entity.UISimpleLoadingScreen;
+        queuing.EventId = LoadingScreenCoveredEventId;
+        queuing.Message = message;
+        queuing.CustomData.CustomId = -1;
+        try
+        {
+            GEMP.Emit(queuing);
+        }
+        finally
+        {
+            screens.SpareQueuing = queuing;
+        }
     }
 
     /// <summary>
@@ -135,7 +236,22 @@ public static class GempWrapper
         Screens.CurrentUIState = newState;
     }
 
-    public static void GamePause(bool pause) => GEMP.Emit(new GamePause_Message(pause));
+    /// <remarks>The message is used again, as <see cref="SetActive"/>'s is.</remarks>
+    public static void GamePause(bool pause)
+    {
+        var screens = Screens;
+        var message = screens.SparePause ?? new GamePause_Message(pause);
+        screens.SparePause = null;
+        message.IsPaused = pause;
+        try
+        {
+            GEMP.Emit(message);
+        }
+        finally
+        {
+            screens.SparePause = message;
+        }
+    }
 
     /// <summary>Starts a timer that emits <paramref name="completeMessage"/> after <paramref name="delay"/> seconds.</summary>
     /// <returns>The timer's id, or 0 when no timer service answered.</returns>
@@ -220,5 +336,14 @@ public static class GempWrapper
     {
         public GEMP.Entity CurrentUIState = GEMP.Entity.UITitleScreen;
         public EntitySetActive_Message? SpareSetActive;
+        public UISetText_Message? SpareSetText;
+        public UIFillAmount_Message? SpareFillAmount;
+        public GamePause_Message? SparePause;
+        public EntityAnimatorSetTriger_Message? SpareTrigger;
+        public EntitySetAnimationEvent_Message? SpareQueuing;
+
+        // The screen switches waiting for the cover, and those sent and free again.
+        public readonly List<EntitySetActive_Message> QueuedSwitches = new(8);
+        public readonly Stack<EntitySetActive_Message> FreeSwitches = new(8);
     }
 }

@@ -39,6 +39,8 @@ public class GEMPEntity : Component, IBusEntity,
     /// <summary>Messages waiting for an animation event id, in queue order.</summary>
     public readonly Dictionary<int, List<GEMPBaseMessage>> animationEvents = new();
 
+    private List<GEMPBaseMessage>? _spareQueue;
+
     /// <summary>The animation state machine of the same object, taken at <see cref="Init"/>; null for none.</summary>
     protected Animator? _animator;
 
@@ -116,11 +118,13 @@ public class GEMPEntity : Component, IBusEntity,
             var message = queue[0];
             queue.RemoveAt(0);
             GEMP.Emit(message);
+            GempWrapper.Released(message);
         }
 
         if (animationEvents.TryGetValue(id, out var current) && ReferenceEquals(current, queue))
         {
             animationEvents.Remove(id);
+            _spareQueue = queue;
         }
     }
 
@@ -196,7 +200,9 @@ public class GEMPEntity : Component, IBusEntity,
 
         if (!animationEvents.TryGetValue(message.EventId, out var queue))
         {
-            queue = new List<GEMPBaseMessage>();
+            // The last emptied queue serves again: a change of screen in play makes no list.
+            queue = _spareQueue ?? new List<GEMPBaseMessage>(4);
+            _spareQueue = null;
             animationEvents.Add(message.EventId, queue);
         }
 

@@ -191,7 +191,7 @@ public sealed class FabricManger : Component,
 
         kind.Made++;
         heap.Release = kind.Release;
-        heap.PrepareRoutines();
+        heap.Prepare();
         return heap;
     }
 

@@ -62,6 +62,9 @@ public sealed partial class GameManager : Component,
     private Routine? _restartRoutine;
     private bool _subscribed;
     private DelayedCall? _showEndScreen;
+    private string? _keyText;
+    private float _keyTextProgress;
+    private int _keyTextKeys;
 
     /// <summary>The screens created at start-up, in creation order.</summary>
     public IReadOnlyList<UIInstantiate> UIToInstantiate => _UIToInstantiate;
@@ -136,12 +139,9 @@ public sealed partial class GameManager : Component,
         {
             // The course's share goes towards the key chest at once, so the text can say how far the keys are.
             ResourceManager.AddResourceByType(ResourceManager.ResourceType.KEYS, share, false);
-            GempWrapper.SetText(GEMP.Entity.UITextKeyProgression, KeyChest.Describe(share, KeyChest.Keys));
         }
-        else
-        {
-            GempWrapper.SetText(GEMP.Entity.UITextKeyProgression, string.Format(CultureInfo.InvariantCulture, "{0}%", keyProgress * 100));
-        }
+
+        GempWrapper.SetText(GEMP.Entity.UITextKeyProgression, KeyText(keyProgress, KeyChest.Keys));
         _unclaimedEarnings = earned;
     }
 
@@ -170,6 +170,26 @@ public sealed partial class GameManager : Component,
         GamePause = false;
         _analyticLevel = _analytics?.GetLevel(DataManager.PlayerData.CurrentLevel);
         _analyticLevel?.ProgressionStart();
+
+        // The end screen's key text for the keys the finish will give, made now rather than at the finish.
+        var keyProgress = DataManager.Levels[DataManager.PlayerData.CurrentLevelId].KeyProgress;
+        KeyText(keyProgress, KeyChest.Keys + KeyChest.ShareOf(keyProgress));
+    }
+
+    // The end screen's key text for a course's key progress and the keys gathered after it; the last one is kept.
+    private string KeyText(float keyProgress, int keys)
+    {
+        if (_keyText == null || _keyTextProgress != keyProgress || _keyTextKeys != keys)
+        {
+            var share = KeyChest.ShareOf(keyProgress);
+            _keyText = share > 0
+                ? KeyChest.Describe(share, keys)
+                : string.Format(CultureInfo.InvariantCulture, "{0}%", keyProgress * 100);
+            _keyTextProgress = keyProgress;
+            _keyTextKeys = keys;
+        }
+
+        return _keyText;
     }
 
     /// <summary>"COLLECT": the coins of the level are the player's already (credited as they were picked up).</summary>
@@ -243,7 +263,7 @@ public sealed partial class GameManager : Component,
         }
     }
 
-    private static void EmitPause(bool paused) => GEMP.Emit(GEMP.Events.GamePause, new GamePause_Message(paused));
+    private static void EmitPause(bool paused) => GempWrapper.GamePause(paused);
 
     private static void ShowCurrentLevel() =>
         GempWrapper.SetText(GEMP.Entity.UITextCurrentLevel, string.Format(CultureInfo.InvariantCulture, LevelTextFormat, DataManager.PlayerData.CurrentLevel));

@@ -16,6 +16,9 @@ namespace Assets.Scripts.Manager;
 /// </remarks>
 public static partial class ResourceManager
 {
+    // Both tables have room for every type from the start, so a level's first pick-up enters its type without growing.
+    private static readonly int TypeCount = Enum.GetValues<ResourceType>().Length;
+
     private static State Own => GameState.Current.Wallet;
 
     /// <summary>Draws <see cref="GetRandomCountResource"/> counts from <paramref name="app"/>'s random service.</summary>
@@ -29,10 +32,10 @@ public static partial class ResourceManager
     /// <remarks>Replaces both tables: an open transaction is dropped without announcement.</remarks>
     public static void Init()
     {
-        var resources = new OrderedDictionary<ResourceType, int>();
+        var resources = new OrderedDictionary<ResourceType, int>(TypeCount);
         var own = Own;
         own.Resources = resources;
-        own.ResourcesTransaction = new OrderedDictionary<ResourceType, int>();
+        own.ResourcesTransaction = new OrderedDictionary<ResourceType, int>(TypeCount);
         var saved = DataManager.PlayerData.Resources;
         for (var i = 0; i < saved.Count; i++)
         {
@@ -134,26 +137,28 @@ public static partial class ResourceManager
     /// <summary>Commits the transaction: each amount is added to the committed counts, then its transaction count announced as 0.</summary>
     public static void CompleteTransaction()
     {
-        var entries = Snapshot();
-        for (var i = 0; i < entries.Length; i++)
+        var entries = Snapshot(out var count);
+        for (var i = 0; i < count; i++)
         {
             AddResourceByType(entries[i].Key, entries[i].Value, false);
             Announce(entries[i].Key, 0, transaction: true, isAdd: false);
         }
 
         Own.ResourcesTransaction!.Clear();
+        Own.SpareEntries = entries;
     }
 
     /// <summary>Drops the transaction, announcing each of its types as 0; the committed counts stay.</summary>
     public static void DiscardTransaction()
     {
-        var entries = Snapshot();
-        for (var i = 0; i < entries.Length; i++)
+        var entries = Snapshot(out var count);
+        for (var i = 0; i < count; i++)
         {
             Announce(entries[i].Key, 0, transaction: true, isAdd: false);
         }
 
         Own.ResourcesTransaction!.Clear();
+        Own.SpareEntries = entries;
     }
 
     /// <summary>A resource of <paramref name="type"/>'s type with a count drawn from [x, y); equal bounds give that bound.</summary>
@@ -165,11 +170,17 @@ public static partial class ResourceManager
         return new PlayerResourceType(type.Type, random.Range(randomCount.x, randomCount.y));
     }
 
-    // Listeners may change the wallet while they are told about it: walk a copy.
-    private static KeyValuePair<ResourceType, int>[] Snapshot()
+    // Listeners may change the wallet while they are told about it: walk a copy. The copy's room is kept for the
+    // next commit, and one is made only for a commit from inside another's announcements (or past its room).
+    private static KeyValuePair<ResourceType, int>[] Snapshot(out int count)
     {
         var table = Table(true);
-        var entries = new KeyValuePair<ResourceType, int>[table.Count];
+        var own = Own;
+        var entries = own.SpareEntries is { } spare && spare.Length >= table.Count
+            ? spare
+            : new KeyValuePair<ResourceType, int>[Math.Max(table.Count, TypeCount)];
+        own.SpareEntries = null;
+        count = table.Count;
         var i = 0;
         foreach (var entry in table)
         {
@@ -211,5 +222,6 @@ public static partial class ResourceManager
         public OrderedDictionary<ResourceType, int>? ResourcesTransaction;
         public RandomService? Random;
         public UpdateResource_Message? Spare;
+        public KeyValuePair<ResourceType, int>[]? SpareEntries;
     }
 }

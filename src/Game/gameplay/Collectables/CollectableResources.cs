@@ -34,7 +34,8 @@ public class CollectableResources : Component
     /// <summary>Takes the finished heap back in place of destroying it; set by whoever keeps heaps for reuse.</summary>
     public Action<CollectableResources>? Release;
 
-    private readonly List<Collider> _colliders = new();
+    // Room for the colliders of one piece from the start: the first settle of a pooled heap grows nothing.
+    private readonly List<Collider> _colliders = new(8);
     private readonly CollectSteps _steps;
     private Transform[]? _pieces;
     private Vector3[] _restPositions = [];
@@ -82,11 +83,17 @@ public class CollectableResources : Component
     }
 
     /// <summary>
-    /// Makes the handles of the delay and of the flight now, so the first drop of a heap kept hidden until then
-    /// allocates nothing. The heap's object must be active; nothing is started.
+    /// Keeps the template's pose and burst and makes the handles of the delay and of the flight now, so the first
+    /// drop of a heap kept hidden until then allocates nothing. The heap's object must be active and as the template
+    /// made it; nothing is started.
     /// </summary>
-    public void PrepareRoutines()
+    public void Prepare()
     {
+        if (_pieces == null)
+        {
+            KeepRest();
+        }
+
         _collectLater ??= new DelayedCall(this, StartCollect);
         _collectLater.Prepare(CollectDelay);
         if (_routine == null)

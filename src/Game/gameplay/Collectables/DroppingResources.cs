@@ -18,6 +18,9 @@ public class DroppingResources : Component
     /// <summary>The heap to instantiate.</summary>
     public Template? ResourcePrefab;
 
+    // The announcement is read only while it is delivered: one made with the drop serves every later one.
+    private CreateCollectableResources_Message? _message;
+
     /// <summary>Emits <c>CreateCollectableResources</c> with <see cref="Resource"/>, <see cref="ResourcePrefab"/> and this object's world position.</summary>
     /// <remarks>Without a heap template nothing is announced (the drop could not be built); the omission is logged.</remarks>
     public void Drop()
@@ -28,6 +31,18 @@ public class DroppingResources : Component
             return;
         }
 
-        GEMP.Emit(new CreateCollectableResources_Message(Resource, ResourcePrefab, Transform.Position));
+        var message = _message ??= new CreateCollectableResources_Message(Resource, ResourcePrefab, Transform.Position);
+        message.Resource = Resource;
+        message.ResourcePrefab = ResourcePrefab;
+        message.Position = Transform.Position;
+        GEMP.Emit(message);
+    }
+
+    protected override void Start()
+    {
+        if (ResourcePrefab != null)
+        {
+            _message = new CreateCollectableResources_Message(Resource, ResourcePrefab, Transform.Position);
+        }
     }
 }

@@ -96,6 +96,31 @@ public sealed class EnemyFeedback : Component
         }
     }
 
+    // After the character's model is in place (the builder's Init).
+    protected override void Start() => PrepareTint();
+
+    // The body's renderers and their blocks' room are made before the knock-out, so its flash allocates nothing.
+    // A block left empty draws as no block: the renderers look as they did.
+    private void PrepareTint()
+    {
+        _body.Clear();
+        _npc?.CharacterAnimator?.SceneObject.GetComponentsInChildren(false, _body);
+        for (var i = 0; i < _body.Count; i++)
+        {
+            if (_body[i].PropertyBlock != null)
+            {
+                continue;
+            }
+
+            var block = _body[i].GetOrCreatePropertyBlock();
+            block.SetColor(ShaderProperty.BaseColor, White);
+            block.SetColor(ShaderProperty.EmissionColor, White);
+            block.Clear();
+        }
+
+        _body.Clear();
+    }
+
     protected override void OnDestroy()
     {
         if (_area != null)
