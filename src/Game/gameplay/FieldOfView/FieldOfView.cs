@@ -247,8 +247,8 @@ public class FieldOfView : Component
         var origin = RayOrigin;
         var forward = transform.Forward;
 
-        // One gathering of what the fan can meet, then each ray tests only that: the same ends, far fewer tree walks.
-        physics.BeginRayFan(origin, Distance);
+        // One gathering of what the fan can meet at its height, then each ray tests only that: the same ends, far fewer tree walks.
+        physics.BeginLevelRayFan(origin, Distance, forward, Fov / 2f);
         for (var a = -Fov / 2f; a < Fov / 2f; a += Step)
         {
             if (count == MaxRays)
