@@ -138,6 +138,7 @@ public sealed partial class PhysicsWorld
     /// <param name="halfAngle">How far a ray may turn from <paramref name="forward"/>, in degrees.</param>
     /// <param name="layerMask">As for <see cref="Raycast(Vector3, Vector3, float, int, bool)"/>; triggers are never hit.</param>
     /// <remarks>A ray that is not level or turns farther is still answered, by a cast of its own through the whole world.</remarks>
+    /// <seealso cref="SectorRayFans"/>
     public void BeginLevelRayFan(Vector3 origin, float reach, Vector3 forward, float halfAngle, int layerMask = AllLayers)
     {
         PhysicsChecks.Finite(origin, nameof(origin));
@@ -149,11 +150,23 @@ public sealed partial class PhysicsWorld
         }
 
         _fanMask = layerMask;
+        if (!SectorRayFans)
+        {
+            _fan.Begin(_world?.DynamicTree, origin.ToJ(), reach, FanMask(layerMask));
+            return;
+        }
+
         var flat = forward.X * forward.X + forward.Z * forward.Z;
         var heading = flat > 1e-12f ? MathF.Atan2(forward.X, forward.Z) : 0f;
         var half = flat > 1e-12f ? halfAngle * (MathF.PI / 180f) : MathF.PI;
         _fan.BeginSector(_world?.DynamicTree, origin.ToJ(), reach, FanMask(layerMask), heading, half);
     }
+
+    /// <summary>
+    /// Whether <see cref="BeginLevelRayFan"/> gathers for its level slice only (the default); off, it gathers all round
+    /// as <see cref="BeginRayFan"/> does, with the same answers: for measuring the two side by side.
+    /// </summary>
+    public bool SectorRayFans { get; set; } = true;
 
     private static uint FanMask(int layerMask) => (uint)layerMask & ~(1u << IgnoreRaycastLayer);
 
@@ -170,12 +183,12 @@ public sealed partial class PhysicsWorld
         }
 
         var jdir = dir.ToJ();
-        if (!_fan.Covers(jdir, maxDistance))
+        if (!_fan.Covers(jdir, maxDistance, out var bin))
         {
             return Raycast(_fan.Origin.ToNumerics(), dir, out hit, maxDistance, _fanMask);
         }
 
-        if (!_fan.Cast(jdir, maxDistance, out var shape, out var normal, out var distance))
+        if (!_fan.Cast(jdir, bin, maxDistance, out var shape, out var normal, out var distance))
         {
             hit = default;
             return false;

@@ -84,29 +84,28 @@ internal sealed class RayFan
 
             var bounds = OwnBox(shape);
 
-            // A ray ignores the shape it starts inside, and every ray of the fan starts here: such shapes are left out once.
-            if (Contains(shape, bounds, origin))
-            {
-                continue;
-            }
-
             // A level ray keeps to the origin's height: a shape wholly above or below it cannot be met.
             if (level && (bounds.Min.Y > origin.Y + LevelTolerance || bounds.Max.Y < origin.Y - LevelTolerance))
             {
                 continue;
             }
 
+            // A ray ignores the shape it starts inside, and every ray of the fan starts here: such shapes are left out once.
+            if (Contains(shape, bounds, origin))
+            {
+                continue;
+            }
+
             var centre = (bounds.Min + bounds.Max) * 0.5f;
+            var footprint = FootprintRadius(shape, bounds);
             float radius, near;
             if (level)
             {
                 // A level ray meets a shape only inside its footprint on the ground: the footprint's circle is a far
                 // tighter bound than the ball round the box (a standing capsule is twice as tall as it is wide).
-                var hx = 0.5f * (bounds.Max.X - bounds.Min.X);
-                var hz = 0.5f * (bounds.Max.Z - bounds.Min.Z);
                 var dx = centre.X - origin.X;
                 var dz = centre.Z - origin.Z;
-                radius = MathF.Sqrt(hx * hx + hz * hz);
+                radius = footprint;
                 near = MathF.Sqrt(dx * dx + dz * dz) - radius;
             }
             else
@@ -120,7 +119,7 @@ internal sealed class RayFan
                 continue;
             }
 
-            HeadingSpan(bounds, centre - origin, out var first, out var count);
+            HeadingSpan(footprint, centre - origin, out var first, out var count);
             if (!ClipToSector(ref first, ref count))
             {
                 continue;
@@ -168,27 +167,30 @@ internal sealed class RayFan
     /// </summary>
     /// <param name="direction">A unit vector.</param>
     /// <param name="maxDistance">How long the ray is.</param>
-    public bool Covers(in JVector direction, float maxDistance)
+    /// <param name="bin">The ray's heading bin for <see cref="Cast"/>; -1 for a ray straight up or down.</param>
+    public bool Covers(in JVector direction, float maxDistance, out int bin)
     {
+        var headed = direction.X * direction.X + direction.Z * direction.Z > 1e-12f;
+        bin = headed ? HeadingBin(direction.X, direction.Z) : -1;
         if (!_level)
         {
             return true;
         }
 
-        if (MathF.Abs(direction.Y) * maxDistance > LevelTolerance || direction.X * direction.X + direction.Z * direction.Z <= 1e-12f)
+        if (!headed || MathF.Abs(direction.Y) * maxDistance > LevelTolerance)
         {
             return false;
         }
 
-        return _sectorCount == Bins || Wrap(HeadingBin(direction.X, direction.Z) - _sectorFirst) < _sectorCount;
+        return _sectorCount == Bins || Wrap(bin - _sectorFirst) < _sectorCount;
     }
 
     /// <summary>The nearest accepted hit of a ray of the fan, no farther than <paramref name="maxDistance"/> (at most <see cref="Reach"/>).</summary>
     /// <remarks>
-    /// <paramref name="direction"/> is a unit vector; a shape the ray starts inside is not hit. Only for rays the fan
-    /// <see cref="Covers"/>; the caller casts others on its own.
+    /// <paramref name="direction"/> is a unit vector, <paramref name="bin"/> its heading bin as <see cref="Covers"/>
+    /// gave it; a shape the ray starts inside is not hit. Only for rays the fan covers; the caller casts others on its own.
     /// </remarks>
-    public bool Cast(in JVector direction, float maxDistance, out RigidBodyShape? nearest, out JVector normal, out float distance)
+    public bool Cast(in JVector direction, int bin, float maxDistance, out RigidBodyShape? nearest, out JVector normal, out float distance)
     {
         var inverse = new JVector(1f / direction.X, 1f / direction.Y, 1f / direction.Z);
         var best = maxDistance;
@@ -198,7 +200,7 @@ internal sealed class RayFan
         // A straight up or down ray has no heading: it looks at every shape. Otherwise at its bin's shapes and at the
         // wide ones round the origin, both nearest first, taken in turn by nearness.
         var flatSquared = direction.X * direction.X + direction.Z * direction.Z;
-        var anyHeading = flatSquared <= 1e-12f;
+        var anyHeading = bin < 0;
 
         // A level fan's bounds are on the ground, along the ray's heading (a covered ray always has one).
         var flatLength = anyHeading ? 1f : MathF.Sqrt(flatSquared);
@@ -208,7 +210,6 @@ internal sealed class RayFan
         var end = 0;
         if (!anyHeading)
         {
-            var bin = HeadingBin(direction.X, direction.Z);
             next = _binStart[bin];
             end = _binStart[bin + 1];
         }
@@ -293,11 +294,20 @@ internal sealed class RayFan
     private static JBoundingBox OwnBox(RigidBodyShape shape)
     {
         var box = shape.WorldBoundingBox;
-        if (shape is IPaddedShape { Margin: > 0f } padded)
+
+        // Exact types, as in the collider lookup; a shape not named keeps its tree box, only a looser bound.
+        var margin = shape switch
         {
-            var margin = new JVector(padded.Margin);
-            box.Min += margin;
-            box.Max -= margin;
+            ColliderCapsuleShape s => s.Margin,
+            ColliderBoxShape s => s.Margin,
+            ColliderSphereShape s => s.Margin,
+            _ => 0f,
+        };
+
+        if (margin > 0f)
+        {
+            box.Min += new JVector(margin);
+            box.Max -= new JVector(margin);
         }
 
         return box;
@@ -377,14 +387,26 @@ internal sealed class RayFan
         max = JVector.Max(max, end);
     }
 
-    // The bins a shape's footprint covers seen from the origin (all of them round the origin or when too wide to bin).
-    private static void HeadingSpan(in JBoundingBox bounds, in JVector offset, out int first, out int count)
+    // How far from its box's centre a shape reaches on the ground: the circle round the box's footprint, or for a
+    // capsule on a body of its own its radius beyond its axis's lean (a standing one, just its radius).
+    private static float FootprintRadius(RigidBodyShape shape, in JBoundingBox bounds)
     {
-        // Headings need only the box's footprint on the ground: a tall capsule covers no more headings than its width.
-        var flat = MathF.Sqrt(offset.X * offset.X + offset.Z * offset.Z);
+        if (shape is ColliderCapsuleShape capsule && capsule.RigidBody is { } body)
+        {
+            var axis = body.Orientation.GetBasisY() * (0.5f * capsule.Length);
+            return capsule.Radius + MathF.Sqrt(axis.X * axis.X + axis.Z * axis.Z);
+        }
+
         var hx = 0.5f * (bounds.Max.X - bounds.Min.X);
         var hz = 0.5f * (bounds.Max.Z - bounds.Min.Z);
-        var radius = MathF.Sqrt(hx * hx + hz * hz);
+        return MathF.Sqrt(hx * hx + hz * hz);
+    }
+
+    // The bins a footprint of this radius covers seen from the origin (all of them round the origin or when too wide to bin).
+    private static void HeadingSpan(float radius, in JVector offset, out int first, out int count)
+    {
+        // Headings need only the footprint on the ground: a tall capsule covers no more headings than its width.
+        var flat = MathF.Sqrt(offset.X * offset.X + offset.Z * offset.Z);
         first = 0;
         count = Bins;
         if (flat <= radius * 1.0001f + 1e-4f)

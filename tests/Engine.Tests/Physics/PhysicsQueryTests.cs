@@ -178,6 +178,11 @@ public sealed class PhysicsQueryTests
         f.Sphere("Zone", Vector3.Zero, 5f, trigger: true);
         f.Box("Ignored", new Vector3(-2f, 0f, 2f), Vector3.One).SceneObject.Layer = PhysicsWorld.IgnoreRaycastLayer;
 
+        // Leaning far over: its footprint reaches well beyond its radius.
+        var leaning = f.Object("Leaning", new Vector3(-3.2f, 0f, 1.2f));
+        leaning.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.Normalize(new Vector3(1f, 0f, 1f)), 1.1f);
+        leaning.AddComponent(new CapsuleCollider { Radius = 0.3f, Height = 3f });
+
         // Just under and just over the origin's height: met by tilted rays, never by level ones.
         f.Box("Low", new Vector3(-1.5f, -0.51f, -2.5f), Vector3.One);
         f.Box("High", new Vector3(2.5f, 0.51f, -1.5f), Vector3.One);
