@@ -18,7 +18,8 @@ namespace Formshift.Benchmarks.Physics;
 /// <remarks>
 /// <see cref="JitterFloor"/> is the same query on Jitter2's tree with the least work: triggers and layer 2 skipped
 /// before the shape test, a shape the ray starts inside skipped after it. <see cref="Engine"/> is the plain ray cast a
-/// cone used to make; <see cref="Fan"/> is the fan a cone casts now, the same answers.
+/// cone used to make; <see cref="Fan"/> is a fan gathered all round, <see cref="LevelFan"/> the level fan over the
+/// cone's own slice of headings that a cone casts now, the same answers.
 /// </remarks>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 12)]
@@ -32,6 +33,8 @@ public class CrowdConeRayBenchmarks
     private Vector3[] _directions = [];
     private float[] _reaches = [];
     private int[] _coneStarts = [];
+    private Vector3[] _forwards = [];
+    private float[] _halfAngles = [];
 
     [ParamsSource(nameof(Layouts))]
     public CrowdLayout Layout { get; set; }
@@ -51,6 +54,8 @@ public class CrowdConeRayBenchmarks
         var directions = new List<Vector3>();
         var reaches = new List<float>();
         var starts = new List<int>();
+        var forwards = new List<Vector3>();
+        var halfAngles = new List<float>();
         foreach (var level in levels)
         {
             foreach (var cone in level.GetComponentsInChildren<FieldOfView>(includeInactive: false))
@@ -58,6 +63,8 @@ public class CrowdConeRayBenchmarks
                 var t = cone.Transform;
                 var origin = cone.RayOrigin;
                 starts.Add(origins.Count);
+                forwards.Add(t.Forward);
+                halfAngles.Add(cone.Fov / 2f);
                 for (var a = -cone.Fov / 2f; a < cone.Fov / 2f; a += cone.Step)
                 {
                     origins.Add(origin);
@@ -72,6 +79,8 @@ public class CrowdConeRayBenchmarks
         _reaches = reaches.ToArray();
         starts.Add(origins.Count);
         _coneStarts = starts.ToArray();
+        _forwards = forwards.ToArray();
+        _halfAngles = halfAngles.ToArray();
     }
 
     [GlobalCleanup]
@@ -118,7 +127,7 @@ public class CrowdConeRayBenchmarks
         return sum;
     }
 
-    /// <summary>What a cone does now: one <see cref="PhysicsWorld.BeginRayFan"/> per cone, then its rays through <see cref="PhysicsWorld.RaycastFan"/>.</summary>
+    /// <summary>One <see cref="PhysicsWorld.BeginRayFan"/> per cone (gathered all round), then its rays through <see cref="PhysicsWorld.RaycastFan"/>.</summary>
     [Benchmark]
     public float Fan()
     {
@@ -128,6 +137,28 @@ public class CrowdConeRayBenchmarks
         {
             var first = _coneStarts[c];
             physics.BeginRayFan(_origins[first], _reaches[first]);
+            for (var i = first; i < _coneStarts[c + 1]; i++)
+            {
+                if (physics.RaycastFan(_directions[i], out var hit, _reaches[i]))
+                {
+                    sum += hit.Distance;
+                }
+            }
+        }
+
+        return sum;
+    }
+
+    /// <summary>What a cone does now: one <see cref="PhysicsWorld.BeginLevelRayFan"/> per cone over its own headings, then its rays.</summary>
+    [Benchmark]
+    public float LevelFan()
+    {
+        var physics = _app.Physics;
+        var sum = 0f;
+        for (var c = 0; c + 1 < _coneStarts.Length; c++)
+        {
+            var first = _coneStarts[c];
+            physics.BeginLevelRayFan(_origins[first], _reaches[first], _forwards[c], _halfAngles[c]);
             for (var i = first; i < _coneStarts[c + 1]; i++)
             {
                 if (physics.RaycastFan(_directions[i], out var hit, _reaches[i]))

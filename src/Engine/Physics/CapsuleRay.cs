@@ -44,8 +44,10 @@ internal static class CapsuleRay
             var y = oy + t * dy;
             if (t >= 0f && y >= -halfLength && y <= halfLength)
             {
-                best = t;
+                // The end spheres lie inside the cylinder, so the ray cannot meet them before it enters it.
                 normal = new JVector((ox + t * dx) / radius, 0f, (oz + t * dz) / radius);
+                lambda = t;
+                return true;
             }
         }
         else if (c > 0f)

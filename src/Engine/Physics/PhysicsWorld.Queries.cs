@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld
     private bool _taggedTooMany;
     private int _colliderVersion;
     private readonly RayFan _fan = new();
+    private int _fanMask = AllLayers;
     private uint _rayMask;
     private bool _rayTriggers;
     private JVector _rayOrigin;
@@ -122,8 +123,52 @@ public sealed partial class PhysicsWorld
     {
         PhysicsChecks.Finite(origin, nameof(origin));
         PhysicsChecks.NotNegative(reach, nameof(reach));
-        _fan.Begin(_world?.DynamicTree, origin.ToJ(), reach, (uint)layerMask & ~(1u << IgnoreRaycastLayer));
+        _fanMask = layerMask;
+        _fan.Begin(_world?.DynamicTree, origin.ToJ(), reach, FanMask(layerMask));
     }
+
+    /// <summary>
+    /// Readies <see cref="RaycastFan"/> as <see cref="BeginRayFan"/> does, for a fan of level rays (turned about +Y)
+    /// within <paramref name="halfAngle"/> degrees of <paramref name="forward"/>'s heading, as a view cone casts: only
+    /// what that slice of the reach holds at the origin's height is gathered, a fraction of what lies all round.
+    /// </summary>
+    /// <param name="origin">Start of every ray of the fan, in world space.</param>
+    /// <param name="reach">The longest ray of the fan; zero or more.</param>
+    /// <param name="forward">The heading the fan turns about; its height is ignored. Zero or straight up gathers all round.</param>
+    /// <param name="halfAngle">How far a ray may turn from <paramref name="forward"/>, in degrees.</param>
+    /// <param name="layerMask">As for <see cref="Raycast(Vector3, Vector3, float, int, bool)"/>; triggers are never hit.</param>
+    /// <remarks>A ray that is not level or turns farther is still answered, by a cast of its own through the whole world.</remarks>
+    /// <seealso cref="SectorRayFans"/>
+    public void BeginLevelRayFan(Vector3 origin, float reach, Vector3 forward, float halfAngle, int layerMask = AllLayers)
+    {
+        PhysicsChecks.Finite(origin, nameof(origin));
+        PhysicsChecks.Finite(forward, nameof(forward));
+        PhysicsChecks.NotNegative(reach, nameof(reach));
+        if (!float.IsFinite(halfAngle) || halfAngle < 0f)
+        {
+            throw new ArgumentOutOfRangeException(nameof(halfAngle), halfAngle, "the half angle must be a finite angle of zero or more degrees");
+        }
+
+        _fanMask = layerMask;
+        if (!SectorRayFans)
+        {
+            _fan.Begin(_world?.DynamicTree, origin.ToJ(), reach, FanMask(layerMask));
+            return;
+        }
+
+        var flat = forward.X * forward.X + forward.Z * forward.Z;
+        var heading = flat > 1e-12f ? MathF.Atan2(forward.X, forward.Z) : 0f;
+        var half = flat > 1e-12f ? halfAngle * (MathF.PI / 180f) : MathF.PI;
+        _fan.BeginSector(_world?.DynamicTree, origin.ToJ(), reach, FanMask(layerMask), heading, half);
+    }
+
+    /// <summary>
+    /// Whether <see cref="BeginLevelRayFan"/> gathers for its level slice only (the default); off, it gathers all round
+    /// as <see cref="BeginRayFan"/> does, with the same answers: for measuring the two side by side.
+    /// </summary>
+    public bool SectorRayFans { get; set; } = true;
+
+    private static uint FanMask(int layerMask) => (uint)layerMask & ~(1u << IgnoreRaycastLayer);
 
     /// <summary>Casts one ray of the fan readied by <see cref="BeginRayFan"/>; returns true when it met a collider.</summary>
     /// <param name="direction">Direction of the ray; any non-zero length.</param>
@@ -137,7 +182,13 @@ public sealed partial class PhysicsWorld
             throw new ArgumentOutOfRangeException(nameof(maxDistance), maxDistance, "the distance must be from zero to the fan's reach");
         }
 
-        if (!_fan.Cast(dir.ToJ(), maxDistance, out var shape, out var normal, out var distance))
+        var jdir = dir.ToJ();
+        if (!_fan.Covers(jdir, maxDistance, out var bin))
+        {
+            return Raycast(_fan.Origin.ToNumerics(), dir, out hit, maxDistance, _fanMask);
+        }
+
+        if (!_fan.Cast(jdir, bin, maxDistance, out var shape, out var normal, out var distance))
         {
             hit = default;
             return false;
@@ -344,13 +395,8 @@ public sealed partial class PhysicsWorld
 
     private bool RayPreFilter(IDynamicTreeProxy proxy)
     {
-        if (proxy is not IColliderShape shape)
-        {
-            return false;
-        }
-
-        var c = shape.Collider;
-        return (_rayTriggers || !c.IsTrigger) && (_rayMask & (1u << c.Layer)) != 0;
+        var c = ColliderOf(proxy);
+        return c != null && (_rayTriggers || !c.IsTrigger) && (_rayMask & (1u << c.Layer)) != 0;
     }
 
     // A ray that starts inside a shape reports it at zero distance with no normal: such a shape is not hit.

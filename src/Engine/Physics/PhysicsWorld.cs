@@ -407,7 +407,18 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         _bodies.Remove(b);
     }
 
-    internal static Collider? ColliderOf(IDynamicTreeProxy proxy) => (proxy as IColliderShape)?.Collider;
+    /// <remarks>
+    /// Exact type tests on the few sealed shape kinds: a query round a crowd sorts through hundreds of trigger volumes,
+    /// and an interface cast and call on each cost more than the rest of the sorting.
+    /// </remarks>
+    internal static Collider? ColliderOf(IDynamicTreeProxy proxy) => proxy switch
+    {
+        ColliderCapsuleShape s => s.Collider,
+        ColliderBoxShape s => s.Collider,
+        ColliderSphereShape s => s.Collider,
+        ColliderOffsetShape s => s.Collider,
+        _ => (proxy as IColliderShape)?.Collider,
+    };
 
     private static void CheckLayer(int layer, string name)
     {

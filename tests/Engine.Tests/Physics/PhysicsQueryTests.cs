@@ -149,11 +149,17 @@ public sealed class PhysicsQueryTests
     }
 
     // Walked: the crowd has moved by its transforms, so its capsules and the box round the origin keep padded tree boxes.
+    // A sector (heading, half angle, in degrees) readies a level fan for it; every heading and tilt is asked all the same,
+    // so the rays it does not cover are seen to be answered too. NaN: the fan all round.
     [Theory]
-    [InlineData(PhysicsWorld.AllLayers, false)]
-    [InlineData(~(1 << 5), false)]
-    [InlineData(PhysicsWorld.AllLayers, true)]
-    public void RaycastFan_CrowdAroundTheOrigin_SameHitsAsRaycast(int mask, bool walked)
+    [InlineData(PhysicsWorld.AllLayers, false, float.NaN, 0f)]
+    [InlineData(~(1 << 5), false, float.NaN, 0f)]
+    [InlineData(PhysicsWorld.AllLayers, true, float.NaN, 0f)]
+    [InlineData(PhysicsWorld.AllLayers, false, 0f, 30f)]
+    [InlineData(PhysicsWorld.AllLayers, true, 170f, 35f)]
+    [InlineData(~(1 << 5), false, -90f, 4f)]
+    [InlineData(PhysicsWorld.AllLayers, false, 45f, 180f)]
+    public void RaycastFan_CrowdAroundTheOrigin_SameHitsAsRaycast(int mask, bool walked, float heading, float halfAngle)
     {
         using var f = new PhysicsFixture();
         f.Floor(top: -1f);
@@ -171,6 +177,15 @@ public sealed class PhysicsQueryTests
         f.Sphere("Ball", new Vector3(-3f, 0f, -2f), 0.7f);
         f.Sphere("Zone", Vector3.Zero, 5f, trigger: true);
         f.Box("Ignored", new Vector3(-2f, 0f, 2f), Vector3.One).SceneObject.Layer = PhysicsWorld.IgnoreRaycastLayer;
+
+        // Leaning far over: its footprint reaches well beyond its radius.
+        var leaning = f.Object("Leaning", new Vector3(-3.2f, 0f, 1.2f));
+        leaning.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.Normalize(new Vector3(1f, 0f, 1f)), 1.1f);
+        leaning.AddComponent(new CapsuleCollider { Radius = 0.3f, Height = 3f });
+
+        // Just under and just over the origin's height: met by tilted rays, never by level ones.
+        f.Box("Low", new Vector3(-1.5f, -0.51f, -2.5f), Vector3.One);
+        f.Box("High", new Vector3(2.5f, 0.51f, -1.5f), Vector3.One);
         var crate = f.Object("Crate", new Vector3(0f, 0f, -4f));
         crate.AddComponent(new PhysicsBody { IsKinematic = true });
         crate.AddComponent(new BoxCollider { Size = Vector3.One, Center = new Vector3(1f, 0f, 0f) });
@@ -190,13 +205,22 @@ public sealed class PhysicsQueryTests
             }
         }
 
-        f.Physics.BeginRayFan(Vector3.Zero, 6f, mask);
-        for (var a = 0; a < 360; a += 3)
+        if (float.IsNaN(heading))
+        {
+            f.Physics.BeginRayFan(Vector3.Zero, 6f, mask);
+        }
+        else
+        {
+            var forward = Vector3.Transform(Vector3.UnitZ, Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * MathF.PI / 180f));
+            f.Physics.BeginLevelRayFan(Vector3.Zero, 6f, forward * 3f, halfAngle, mask);
+        }
+
+        for (var a = 0f; a < 360f; a += 1.5f)
         {
             for (var tilt = -0.4f; tilt <= 0.01f; tilt += 0.2f)
             {
                 var direction = Vector3.Transform(new Vector3(0f, tilt, 1f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, a * MathF.PI / 180f));
-                var reach = a % 2 == 0 ? 6f : 2.5f;
+                var reach = (int)(a / 1.5f) % 2 == 0 ? 6f : 2.5f;
                 var expected = f.Physics.Raycast(Vector3.Zero, direction, out var want, reach, mask);
 
                 Assert.Equal(expected, f.Physics.RaycastFan(direction, out var got, reach));

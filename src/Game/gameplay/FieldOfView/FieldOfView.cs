@@ -69,6 +69,11 @@ public class FieldOfView : Component
     private Mesh? _edge;
     private MaterialPropertyBlock? _edgeBlock;
     private Vector3[] _rayEnds = new Vector3[64];
+    private Quaternion[] _turns = new Quaternion[64];
+    private Vector3[] _headings = new Vector3[64];
+    private float _tableFov = float.NaN;
+    private float _tableStep = float.NaN;
+    private int _tableRays;
     private bool _swept;
     private bool _warnedStep;
     private bool _warnedRays;
@@ -137,7 +142,7 @@ public class FieldOfView : Component
         // A block makes the room for a property the first time it is set: here, not at the first sweep.
         _probBlock.SetColor(_colorPropertyID, default);
         _probBlock.SetColor(_emissionColorPropertyID, default);
-        Prepare(RayCount());
+        Prepare(RayTable());
     }
 
     // The fan's and the rim's meshes are made with the cone and kept while it is switched off, so switching it on
@@ -157,7 +162,7 @@ public class FieldOfView : Component
     }
 
     // Again for the angle and step the enemy gave it after it was made.
-    protected override void Start() => Prepare(RayCount());
+    protected override void Start() => Prepare(RayTable());
 
     protected override void OnDisable()
     {
@@ -247,24 +252,12 @@ public class FieldOfView : Component
         var origin = RayOrigin;
         var forward = transform.Forward;
 
-        // One gathering of what the fan can meet, then each ray tests only that: the same ends, far fewer tree walks.
-        physics.BeginRayFan(origin, Distance);
-        for (var a = -Fov / 2f; a < Fov / 2f; a += Step)
+        // One gathering of what the fan can meet at its height, then each ray tests only that: the same ends, far fewer tree walks.
+        physics.BeginLevelRayFan(origin, Distance, forward, Fov / 2f);
+        count = RayTable();
+        for (var i = 0; i < count; i++)
         {
-            if (count == MaxRays)
-            {
-                if (!_warnedRays)
-                {
-                    _warnedRays = true;
-                    Log.Warning($"view cone '{Name}': {Fov} degrees at {Step} a ray is more than {MaxRays} rays; the fan is cut short");
-                }
-
-                break;
-            }
-
-            var radians = a * Rotations.Deg2Rad;
-            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, radians);
-            var direction = Vector3.Transform(forward, turn);
+            var direction = Vector3.Transform(forward, _turns[i]);
             var length = Distance;
             if (physics.RaycastFan(direction, out var hit, Distance))
             {
@@ -277,32 +270,60 @@ public class FieldOfView : Component
                 }
             }
 
-            if (count == _rayEnds.Length)
-            {
-                Array.Resize(ref _rayEnds, Math.Min(_rayEnds.Length * 2, MaxRays));
-            }
-
-            _rayEnds[count++] = new Vector3(MathF.Sin(radians), 0f, MathF.Cos(radians)) * length;
+            _rayEnds[i] = _headings[i] * length;
         }
 
         PlayerInMe = seen;
         return count;
     }
 
-    // The rays a sweep of this angle and step casts, as Sweep counts them.
-    private int RayCount()
+    // Each ray's turn from the cone's forward and its unit end in the cone's space, for the angle and step the cone has
+    // now: made again only when either changes, so a sweep makes no turn of its own. Returns how many rays a sweep casts.
+    private int RayTable()
     {
-        if (!(Step > 0f) || !float.IsFinite(Step))
+        if (Fov.Equals(_tableFov) && Step.Equals(_tableStep))
         {
-            return 0;
+            return _tableRays;
         }
 
         var count = 0;
-        for (var a = -Fov / 2f; a < Fov / 2f && count < MaxRays; a += Step)
+        if (Step > 0f && float.IsFinite(Step))
         {
-            count++;
+            for (var a = -Fov / 2f; a < Fov / 2f; a += Step)
+            {
+                if (count == MaxRays)
+                {
+                    if (!_warnedRays)
+                    {
+                        _warnedRays = true;
+                        Log.Warning($"view cone '{Name}': {Fov} degrees at {Step} a ray is more than {MaxRays} rays; the fan is cut short");
+                    }
+
+                    break;
+                }
+
+                if (count == _turns.Length)
+                {
+                    var size = Math.Min(_turns.Length * 2, MaxRays);
+                    Array.Resize(ref _turns, size);
+                    Array.Resize(ref _headings, size);
+                }
+
+                var radians = a * Rotations.Deg2Rad;
+                _turns[count] = Quaternion.CreateFromAxisAngle(Vector3.UnitY, radians);
+                _headings[count] = new Vector3(MathF.Sin(radians), 0f, MathF.Cos(radians));
+                count++;
+            }
         }
 
+        if (_rayEnds.Length < count)
+        {
+            Array.Resize(ref _rayEnds, count);
+        }
+
+        _tableFov = Fov;
+        _tableStep = Step;
+        _tableRays = count;
         return count;
     }
 
