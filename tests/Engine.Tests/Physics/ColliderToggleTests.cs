@@ -54,13 +54,22 @@ public sealed class ColliderToggleTests
         f.RunSteps(2);
 
         Cycle(f, collider, how);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 5; i++)
+
+        // Jitter2's island and contact pools are shared by every world in the process: in a full run they can grow
+        // once under this test, whatever earlier tests left in them. What a cycle itself makes shows in every block.
+        var bytes = new long[3];
+        for (var block = 0; block < bytes.Length; block++)
         {
-            Cycle(f, collider, how);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 5; i++)
+            {
+                Cycle(f, collider, how);
+            }
+
+            bytes[block] = GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(bytes.Contains(0), $"every block of five cycles allocated: {string.Join(", ", bytes)} B");
         Assert.Equal(kind != Kind.TriggerSphere, f.Physics.Raycast(new Vector3(-3f, 1f, 0f), Vector3.UnitX, out var hit, 10f));
         if (kind != Kind.TriggerSphere)
         {
