@@ -75,6 +75,9 @@ public abstract class Collider : Component
     /// <summary>New for every registration, so a collider enabled again starts fresh trigger pairs.</summary>
     internal int Id { get; set; }
 
+    /// <summary>Counted among the colliders the world keeps room for (from its first registration until it is destroyed).</summary>
+    internal bool Counted { get; set; }
+
     internal int RegistryIndex { get; set; } = -1;
 
     internal RigidBodyShape? Shape { get; set; }
@@ -149,7 +152,7 @@ public abstract class Collider : Component
 
     protected internal sealed override void OnDisable() => World?.Unregister(this);
 
-    protected internal sealed override void OnDestroy() => Scene.Physics.DropParked(this);
+    protected internal sealed override void OnDestroy() => Scene.Physics.ColliderGone(this);
 
     /// <summary>Rebuilds the shape of a live collider after a size change; kept shapes of a switched-off one are not used again.</summary>
     private protected void ShapeChanged()

@@ -39,6 +39,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
     private World? _world;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
     private int _nextColliderId;
+    private int _knownColliders;
     private bool _disposed;
 
     internal PhysicsWorld(EngineContext context)
@@ -224,12 +225,26 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         c.RegistryIndex = _colliders.Count;
         _colliders.Add(c);
         _colliderVersion++;
-        ReserveTriggerPairs(_colliders.Count);
+
+        // Room by every collider alive, switched off or not: a level builds its pooled heaps one after the other, each
+        // switched off again at once, and their coins all out at the same time in play must grow nothing (the pair
+        // tables doubling took 114 KB in the frame of a drop).
+        if (!c.Counted)
+        {
+            c.Counted = true;
+            _knownColliders++;
+        }
+
+        ReserveTriggerPairs(_knownColliders);
+        if (_colliders.Capacity < _knownColliders)
+        {
+            _colliders.Capacity = Math.Max(_knownColliders, 2 * _colliders.Capacity);
+        }
 
         // Room for a body per collider, made while a level is built: a pooled heap's bodies coming back grow nothing.
-        if (_bodies.Capacity < _colliders.Count)
+        if (_bodies.Capacity < _knownColliders)
         {
-            _bodies.Capacity = Math.Max(_colliders.Count, 2 * _bodies.Capacity);
+            _bodies.Capacity = Math.Max(_knownColliders, 2 * _bodies.Capacity);
         }
         var body = c is CharacterController ? null : c.SceneObject.GetComponent<PhysicsBody>();
         if (body is { Rigid: not null })
@@ -239,6 +254,17 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         else if (!Unpark(c))
         {
             CreateOwnBody(c);
+        }
+    }
+
+    /// <summary>A collider destroyed: its parked body goes and it no longer counts towards the room kept for colliders.</summary>
+    internal void ColliderGone(Collider c)
+    {
+        DropParked(c);
+        if (c.Counted)
+        {
+            c.Counted = false;
+            _knownColliders--;
         }
     }
 

@@ -77,6 +77,39 @@ public sealed class ColliderToggleTests
         }
     }
 
+    // A level makes its pooled heaps one after the other, each switched off at once; in play several are out together.
+    // The room kept for the colliders counts the switched-off ones, so they all coming back grows nothing.
+    [Fact]
+    public void Colliders_MadeAndSwitchedOffInTurn_AllComeBackTogetherAllocatingNothing()
+    {
+        using var f = new PhysicsFixture(stepPerFrame: true);
+        f.Floor();
+        var heaps = new List<Formshift.Engine.Core.SceneObject>();
+        for (var h = 0; h < 4; h++)
+        {
+            var heap = f.Object("Heap" + h, new Vector3(4f * h, 1f, 0f));
+            for (var i = 0; i < 40; i++)
+            {
+                var coin = f.Object("Coin" + i, new Vector3(0.3f * (i % 6), 0.3f * (i / 6), 0f), heap.Transform);
+                coin.AddComponent(new SphereCollider { Radius = 0.1f });
+                coin.AddComponent<PhysicsBody>();
+            }
+
+            f.RunSteps(1);
+            heap.SetActive(false);
+            heaps.Add(heap);
+        }
+
+        f.RunSteps(2);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var heap in heaps)
+        {
+            heap.SetActive(true);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     public enum Change
     {
         Moved,
