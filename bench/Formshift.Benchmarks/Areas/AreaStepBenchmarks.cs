@@ -63,8 +63,7 @@ public class AreaStepBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        _app.Dispose();
-        Directory.Delete(_dataDirectory, recursive: true);
+        BenchGame.Dispose(_app, _dataDirectory);
     }
 
     [Benchmark]

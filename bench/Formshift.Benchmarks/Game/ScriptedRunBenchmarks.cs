@@ -78,8 +78,7 @@ public class ScriptedRunBenchmarks
     [IterationCleanup]
     public void Cleanup()
     {
-        _app.Dispose();
-        Directory.Delete(_dataDirectory, recursive: true);
+        BenchGame.Dispose(_app, _dataDirectory);
     }
 
     [Benchmark]

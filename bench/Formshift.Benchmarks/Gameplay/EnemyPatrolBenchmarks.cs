@@ -46,8 +46,7 @@ public class EnemyPatrolBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        _app.Dispose();
-        Directory.Delete(_dataDirectory, recursive: true);
+        BenchGame.Dispose(_app, _dataDirectory);
     }
 
     [Benchmark]

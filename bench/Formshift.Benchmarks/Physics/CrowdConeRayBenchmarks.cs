@@ -86,8 +86,7 @@ public class CrowdConeRayBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        _app.Dispose();
-        Directory.Delete(_dataDirectory, recursive: true);
+        BenchGame.Dispose(_app, _dataDirectory);
     }
 
     /// <summary>Jitter2's tree cast with only the filters the query needs.</summary>

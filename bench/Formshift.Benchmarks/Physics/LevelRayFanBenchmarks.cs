@@ -98,8 +98,7 @@ public class LevelRayFanBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        _app.Dispose();
-        Directory.Delete(_dataDirectory, recursive: true);
+        BenchGame.Dispose(_app, _dataDirectory);
     }
 
     /// <summary>Jitter2's ray cast over the level's tree with no filters (it also meets triggers and starts inside capsules).</summary>

@@ -68,8 +68,7 @@ public class RoomFrameBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        _app.Dispose();
-        Directory.Delete(_dataDirectory, recursive: true);
+        BenchGame.Dispose(_app, _dataDirectory);
     }
 
     [Benchmark]

@@ -10,9 +10,9 @@ namespace Formshift.Engine.Physics;
 /// </summary>
 /// <remarks>
 /// Each shape stands for a ball round its bounding box (for level rays the circle round its footprint); that is what
-/// is binned, sorted and tested first, so the shapes a ray skips are ones it cannot meet, and the ray's answer is the tree walk's. A fan gathered for a sector
-/// (level rays within a turn of one heading, as a view cone casts) gathers only what that sector can meet; it answers
-/// only rays <see cref="Covers"/> accepts. Allocation-free once warmed up.
+/// is binned, sorted and tested first, so the shapes a ray skips are ones it cannot meet, and the ray's answer is the
+/// tree walk's. A fan gathered for a sector (level rays within a turn of one heading, as a view cone casts) gathers
+/// only what that sector can meet; it answers only rays <see cref="Covers"/> accepts. Allocation-free once warmed up.
 /// </remarks>
 internal sealed class RayFan
 {
